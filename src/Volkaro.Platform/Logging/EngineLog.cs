@@ -1,0 +1,165 @@
+using System.Text;
+using Microsoft.Extensions.Logging;
+using ZLogger;
+using ZLogger.Formatters;
+using ZLogger.Providers;
+
+namespace Volkaro.Platform.Logging;
+
+/// <summary>
+/// The engine's logging: debug and above to a rolling file in the state folder
+/// ("volkaro-{date}_{seq}.log", a new file each day or every 4 MB), warnings and errors to the
+/// console (standard error, so standard output stays free for command output), and everything
+/// on the console with <c>verbose</c>. Built on ZLogger, so a filtered <c>ZLogDebug($"…")</c>
+/// costs a level check and nothing else, and an enabled one formats straight to UTF-8 on a
+/// background writer. Disposing flushes and closes both sinks.
+/// </summary>
+public sealed class EngineLog : IDisposable
+{
+    public const string RootCategory = "Volkaro";
+    public const string FilePrefix = "volkaro-";
+    public const int RollSizeKB = 4 * 1024;
+
+    readonly ILoggerFactory _factory;
+    bool _disposed;
+
+    EngineLog(ILoggerFactory factory, string? folder)
+    {
+        _factory = factory;
+        Folder = folder;
+        Log = factory.CreateLogger(RootCategory);
+    }
+
+    public ILoggerFactory Factory => _factory;
+
+    /// <summary>The root logger, category "Volkaro".</summary>
+    public ILogger Log { get; }
+
+    /// <summary>The folder that holds the log files; null when there is no file log.</summary>
+    public string? Folder { get; }
+
+    /// <param name="stateDir">Folder for the rolling log files (created if missing); null for no file.</param>
+    /// <param name="verbose">Show debug lines on the console too.</param>
+    /// <param name="console">Where console lines go; standard error when null.</param>
+    /// <param name="minimumLevel">Nothing below this level is logged anywhere.</param>
+    public static EngineLog Create(string? stateDir, bool verbose, TextWriter? console = null, LogLevel minimumLevel = LogLevel.Debug)
+    {
+        string? folder = null;
+        string? folderProblem = null;
+        if (stateDir != null)
+        {
+            try
+            {
+                folder = Path.GetFullPath(stateDir);
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                folderProblem = $"{stateDir}: {ex.Message}";
+                folder = null;
+            }
+        }
+
+        Stream consoleStream = console != null ? new TextWriterStream(console) : Console.OpenStandardError();
+        LogLevel consoleLevel = verbose ? LogLevel.Trace : LogLevel.Warning;
+
+        ILoggerFactory factory = LoggerFactory.Create(builder =>
+        {
+            builder.ClearProviders();
+            builder.SetMinimumLevel(minimumLevel);
+            builder.AddFilter<ZLoggerStreamLoggerProvider>(null, consoleLevel > minimumLevel ? consoleLevel : minimumLevel);
+            builder.AddZLoggerStream(consoleStream, options =>
+            {
+                options.UsePlainTextFormatter(static formatter =>
+                {
+                    formatter.SetPrefixFormatter($"{0:timeonly} {1:short} {2}: ",
+                        static (in MessageTemplate template, in LogInfo info) => template.Format(info.Timestamp, info.LogLevel, info.Category));
+                });
+            });
+
+            if (folder != null)
+            {
+                builder.AddFilter<ZLoggerRollingFileLoggerProvider>(null, minimumLevel);
+                builder.AddZLoggerRollingFile(options =>
+                {
+                    options.FilePathSelector = (opened, sequence) =>
+                        Path.Combine(folder, $"{FilePrefix}{opened.ToLocalTime():yyyy-MM-dd}_{sequence:000}.log");
+                    options.RollingInterval = RollingInterval.Day;
+                    options.RollingSizeKB = RollSizeKB;
+                    options.UsePlainTextFormatter(static formatter =>
+                    {
+                        formatter.SetPrefixFormatter($"{0:local-longdate} {1:short} {2}: ",
+                            static (in MessageTemplate template, in LogInfo info) => template.Format(info.Timestamp, info.LogLevel, info.Category));
+                    });
+                });
+            }
+        });
+
+        var log = new EngineLog(factory, folder);
+        if (folderProblem != null)
+            log.Log.ZLogWarning($"No log file: the log folder could not be made ({folderProblem})");
+        return log;
+    }
+
+    /// <summary>Flushes every pending line to the file and the console, then closes them.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+            return;
+        _disposed = true;
+        _factory.Dispose();
+    }
+
+    /// <summary>Lets the UTF-8 console sink write into a TextWriter (tests, an in-game console).</summary>
+    sealed class TextWriterStream(TextWriter target) : Stream
+    {
+        readonly Decoder _decoder = new UTF8Encoding(false).GetDecoder();
+        char[] _chars = new char[1024];
+
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            int needed = _decoder.GetCharCount(buffer, flush: false);
+            if (needed > _chars.Length)
+                _chars = new char[Math.Max(needed, _chars.Length * 2)];
+            int count = _decoder.GetChars(buffer, _chars, flush: false);
+            lock (target)
+                target.Write(_chars, 0, count);
+        }
+
+        public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
+        {
+            Write(buffer.Span);
+            return ValueTask.CompletedTask;
+        }
+
+        public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
+        {
+            Write(buffer.AsSpan(offset, count));
+            return Task.CompletedTask;
+        }
+
+        public override void Flush()
+        {
+            lock (target)
+                target.Flush();
+        }
+
+        public override Task FlushAsync(CancellationToken cancellationToken)
+        {
+            Flush();
+            return Task.CompletedTask;
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+}
