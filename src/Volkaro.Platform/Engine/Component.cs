@@ -1,0 +1,64 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Volkaro.Platform.Storage;
+
+namespace Volkaro.Platform;
+
+/// <summary>Anything attached to a game object. Behaviours add the engine's moments on top.</summary>
+public abstract class Component
+{
+    GameObject? _gameObject;
+
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+    public Transform transform => gameObject.transform;
+    public string name { get => gameObject.name; set => gameObject.name = value; }
+    public string tag { get => gameObject.tag; set => gameObject.tag = value; }
+    public bool CompareTag(string t) => gameObject.tag == t;
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    /// <summary>True once the component or its object has been removed.</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    // The engine's services, reached through the world the object lives in.
+    public World World => gameObject.World ?? throw new InvalidOperationException($"'{name}' is a template and has no world.");
+    public Engine Engine => World.Engine;
+    public GameTime Time => Engine.Time;
+    public InputState Input => Engine.Input;
+    public PreferenceStore Prefs => Engine.Prefs;
+    public ILogger Log => Engine.Log;
+    public GameRandom Random => Engine.Random;
+    public SceneManager Scenes => Engine.Scenes;
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component!);
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    public GameObject? FindWithTag(string t) => World.FindWithTag(t);
+    public GameObject? Find(string nameOrPath) => World.Find(nameOrPath);
+    public T? FindObjectOfType<T>() where T : class => World.FindObjectOfType<T>();
+
+    public GameObject Instantiate(GameObject template) => World.Instantiate(template);
+    public GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation) => World.Instantiate(template, position, rotation);
+    public void Destroy(GameObject obj, float delay = 0f) => World.Destroy(obj, delay);
+    public void Destroy(Component c) => World.Destroy(c);
+
+    /// <summary>Copies this component for a template clone; reference fields are remapped by the world afterwards.</summary>
+    internal virtual Component CloneShallow()
+    {
+        var c = (Component)MemberwiseClone();
+        c._gameObject = null;
+        c.IsDestroyed = false;
+        c.ResetForClone();
+        return c;
+    }
+
+    internal virtual void ResetForClone() { }
+
+    /// <summary>Called when the component is attached; engine components set themselves up here.</summary>
+    protected internal virtual void OnAttached() { }
+
+    /// <summary>Called when the component is removed, before it is detached.</summary>
+    protected internal virtual void OnRemoved() { }
+}

@@ -1,0 +1,166 @@
+using System.Runtime.ExceptionServices;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Abstractions;
+using Volkaro.Platform.Storage;
+using ZLogger;
+
+namespace Volkaro.Platform;
+
+public sealed class EngineOptions
+{
+    public required SceneRegistry Scenes { get; init; }
+    public PreferenceStore? Prefs { get; init; }
+    public ILogger? Log { get; init; }
+    public int Seed { get; init; }
+    public InputBindings? Bindings { get; init; }
+    /// <summary>Tests want a behaviour's exception to fail them; the game logs it and goes on.</summary>
+    public bool RethrowExceptions { get; init; }
+}
+
+/// <summary>
+/// The runtime: owns time, input, the loaded world, scheduling and the systems, and runs one frame
+/// in the order the game's behaviours rely on.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    readonly List<EngineSystem> _systems = new();
+    World? _world;
+
+    public Engine(EngineOptions options)
+    {
+        Log = options.Log ?? NullLogger.Instance;
+        Prefs = options.Prefs ?? new PreferenceStore(null, Log);
+        Random = new GameRandom(options.Seed);
+        Input = new InputState(options.Bindings ?? InputBindings.Default());
+        RethrowExceptions = options.RethrowExceptions;
+        Scheduler = new Scheduler(this);
+        Coroutines = new Coroutines(this);
+        Scenes = new SceneManager(this, options.Scenes);
+        Scenes.SceneLoaded += w => { foreach (var s in _systems) s.OnSceneLoaded(w); };
+    }
+
+    public GameTime Time { get; } = new();
+    public ScreenInfo Screen { get; } = new();
+    public InputState Input { get; }
+    public PreferenceStore Prefs { get; }
+    public ILogger Log { get; }
+    public GameRandom Random { get; }
+    public Scheduler Scheduler { get; }
+    public Coroutines Coroutines { get; }
+    public SceneManager Scenes { get; }
+    public bool RethrowExceptions { get; set; }
+    public World World => _world ?? throw new InvalidOperationException("No scene is loaded.");
+    internal World? WorldOrNull => _world;
+    internal void SetWorld(World w) => _world = w;
+    public IReadOnlyList<EngineSystem> Systems => _systems;
+    /// <summary>Set by a behaviour (the quit button) or the window; the host stops after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public void Quit() => QuitRequested = true;
+
+    public T AddSystem<T>(T system) where T : EngineSystem
+    {
+        system.Engine = this;
+        _systems.Add(system);
+        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        return system;
+    }
+
+    public T? GetSystem<T>() where T : EngineSystem
+    {
+        foreach (var s in _systems) if (s is T t) return t;
+        return null;
+    }
+
+    /// <summary>Loads the first scene at once; false (with an error logged) when it is unknown.</summary>
+    public bool Start(string nameOrIndex)
+    {
+        var def = Scenes.Registry.Resolve(nameOrIndex);
+        if (def is null)
+        {
+            Log.ZLogError($"Scene '{nameOrIndex}' is not in the build.");
+            return false;
+        }
+        return Scenes.LoadFirst(def);
+    }
+
+    /// <summary>
+    /// One frame, in this order:
+    /// 1. poll input (devices, scripts), latch it, dispatch touches and UI pointer events;
+    /// 2. second activation stage of newly activated behaviours;
+    /// 3. the fixed steps that are due: fixed-step updates, then the physics step and its contact events;
+    /// 4. per-frame updates;
+    /// 5. delayed calls and timed sequences that are due;
+    /// 6. post-frame updates, then engine components' per-frame simulation;
+    /// 7. draw cameras, then the screen-space UI;
+    /// 8. the GUI pass;
+    /// 9. end-of-frame waits, end-of-frame systems, then a pending scene change; the store saves if due.
+    /// Game time stops at time scale 0: fixed steps, delayed calls and timed waits stand still, while
+    /// post-frame updates and the GUI pass still run.
+    /// </summary>
+    public void Frame(double unscaledDt)
+    {
+        var world = World;
+        Time.BeginFrame(unscaledDt);
+
+        foreach (var s in _systems) s.PollInput(Input);
+        Input.Latch(Time.unscaledDeltaTime);
+        foreach (var s in _systems) s.AfterInput();
+
+        world.RunPendingStarts();
+
+        int steps = 0;
+        while (Time.TakeFixedStep(ref steps))
+        {
+            Time.InFixedStep = true;
+            try
+            {
+                world.RunFixedUpdate();
+                foreach (var s in _systems) s.FixedStep(Time.fixedDeltaTime);
+            }
+            finally { Time.InFixedStep = false; }
+            world.RunPendingStarts();
+        }
+
+        world.RunPendingStarts();
+        world.RunUpdate();
+
+        Scheduler.RunDue();
+        Coroutines.RunDue();
+
+        world.RunLateUpdate();
+        foreach (var s in _systems) s.AfterLateUpdate();
+
+        foreach (var s in _systems) s.Render();
+
+        foreach (var s in _systems) s.BeginGui();
+        world.RunGui();
+        foreach (var s in _systems) s.EndGui();
+
+        Coroutines.RunEndOfFrame();
+        foreach (var s in _systems) s.EndFrame();
+        Scenes.EndOfFrame();
+        Prefs.Tick(Time.realtimeSinceStartupAsDouble);
+    }
+
+    internal void ReportException(Component c, Exception e)
+    {
+        string where = c.IsDestroyed ? c.GetType().Name : $"{c.GetType().Name} on '{SafeName(c)}'";
+        Log.ZLogError($"{where} failed: {e}");
+        if (RethrowExceptions) ExceptionDispatchInfo.Capture(e).Throw();
+    }
+
+    static string SafeName(Component c)
+    {
+        try { return c.gameObject.Path; } catch (InvalidOperationException) { return "?"; }
+    }
+
+    public void Dispose()
+    {
+        foreach (var s in _systems)
+        {
+            try { s.Shutdown(); }
+            catch (Exception e) { Log.ZLogError($"{s.GetType().Name} failed to shut down: {e}"); }
+        }
+        Prefs.Flush();
+    }
+}
