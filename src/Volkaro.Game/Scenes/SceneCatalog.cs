@@ -1,0 +1,14 @@
+using Volkaro.Platform;
+
+namespace Volkaro.Game.Scenes;
+
+/// <summary>Every scene in the build, by build index and name. Game scenes use indices 0–24; tools and test scenes 100 and up.</summary>
+public static class SceneCatalog
+{
+    public static SceneRegistry Create()
+    {
+        var r = new SceneRegistry();
+        r.Add(100, "Sandbox", SandboxScene.Build);
+        return r;
+    }
+}
