@@ -1,0 +1,13 @@
+namespace Volkaro.Platform;
+
+/// <summary>
+/// The headless platform systems every run has, windowed or not (physics, UI events, simulation of
+/// engine components). The desktop host adds its device and drawing systems on top.
+/// </summary>
+public static class PlatformSystems
+{
+    public static void AddHeadless(Engine engine)
+    {
+        _ = engine;
+    }
+}
