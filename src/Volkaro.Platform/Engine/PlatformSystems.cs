@@ -9,5 +9,8 @@ public static class PlatformSystems
     public static void AddHeadless(Engine engine)
     {
         _ = engine;
+        engine.AddSystem(new ParticleSimulation());
+        engine.AddSystem(new VisibilitySystem());
+        engine.AddSystem(new DeviceLinks());
     }
 }

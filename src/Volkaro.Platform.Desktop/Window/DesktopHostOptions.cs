@@ -1,0 +1,15 @@
+namespace Volkaro.Platform.Desktop;
+
+/// <summary>How the desktop window starts.</summary>
+public sealed class DesktopHostOptions
+{
+    /// <summary>Written at the end of the run as a 24-bit PNG of the whole window (folders are made).</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>F12 screenshots go here.</summary>
+    public string DataDir { get; init; } = "";
+    /// <summary>settings.json (vsync, frame cap) is read from here.</summary>
+    public string ConfigDir { get; init; } = "";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public bool Fullscreen { get; init; }
+}

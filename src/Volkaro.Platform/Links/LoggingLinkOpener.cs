@@ -1,0 +1,24 @@
+using Microsoft.Extensions.Logging;
+using ZLogger;
+
+namespace Volkaro.Platform;
+
+/// <summary>Headless runs: links and vibration are only written to the log.</summary>
+public sealed class LoggingLinkOpener : ILinkOpener
+{
+    readonly ILogger _log;
+
+    public LoggingLinkOpener(ILogger log) => _log = log;
+
+    public void OpenURL(string url)
+    {
+        if (!WebLink.TryParse(url, out var uri))
+        {
+            _log.ZLogWarning($"Link refused (only http and https open): {url}");
+            return;
+        }
+        _log.ZLogInformation($"open link {uri.AbsoluteUri}");
+    }
+
+    public void Vibrate() => _log.ZLogDebug($"vibrate");
+}

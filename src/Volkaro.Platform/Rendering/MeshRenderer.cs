@@ -1,0 +1,49 @@
+namespace Volkaro.Platform;
+
+/// <summary>
+/// Draws a mesh with a material at its object's transform. A compound model is a tree of child
+/// objects, each with its own renderer.
+/// </summary>
+public sealed class MeshRenderer : Behaviour
+{
+    public Mesh? mesh;
+    public Material material = new();
+    /// <summary>Takes part in visibility reports (OnBecameVisible/Invisible on the object's behaviours).</summary>
+    public bool reportsVisibility = true;
+
+    /// <summary>Seen by at least one camera in the last drawn frame.</summary>
+    public bool isVisible { get; internal set; }
+
+    /// <summary>The mesh bounds in world space as of the last visibility pass.</summary>
+    public Bounds worldBounds { get; internal set; }
+    internal int BoundsTransformVersion = -1;
+    internal int BoundsMeshVersion = -1;
+    internal Mesh? BoundsMesh;
+
+    /// <summary>Draws if enabled, on an active object, with a mesh that has triangles.</summary>
+    public bool WillDraw => isActiveAndEnabled && mesh is { triangleCount: > 0 };
+
+    /// <summary>World bounds now, refreshed only when the transform or mesh moved.</summary>
+    public Bounds RefreshWorldBounds()
+    {
+        var m = mesh;
+        if (m is null) return worldBounds;
+        var t = transform;
+        if (BoundsTransformVersion != t.Version || BoundsMeshVersion != m.Version || !ReferenceEquals(BoundsMesh, m))
+        {
+            worldBounds = m.bounds.Transformed(t.localToWorldMatrix);
+            BoundsTransformVersion = t.Version;
+            BoundsMeshVersion = m.Version;
+            BoundsMesh = m;
+        }
+        return worldBounds;
+    }
+
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        isVisible = false;
+        BoundsTransformVersion = -1;
+        BoundsMesh = null;
+    }
+}
