@@ -12,5 +12,8 @@ public static class PlatformSystems
         engine.AddSystem(new ParticleSimulation());
         engine.AddSystem(new VisibilitySystem());
         engine.AddSystem(new DeviceLinks());
+        engine.AddSystem(new AccelerometerCalibrator());
+        engine.AddSystem(new TouchDispatcher());
+        engine.AddSystem(new TouchControls());
     }
 }
