@@ -15,5 +15,6 @@ public static class PlatformSystems
         engine.AddSystem(new AccelerometerCalibrator());
         engine.AddSystem(new TouchDispatcher());
         engine.AddSystem(new TouchControls());
+        engine.AddSystem(new AudioSystem());
     }
 }
