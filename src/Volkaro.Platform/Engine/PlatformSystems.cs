@@ -16,5 +16,7 @@ public static class PlatformSystems
         engine.AddSystem(new TouchDispatcher());
         engine.AddSystem(new TouchControls());
         engine.AddSystem(new AudioSystem());
+        engine.AddSystem(new UiEventSystem());
+        engine.AddSystem(new GuiSystem());
     }
 }

@@ -1,0 +1,64 @@
+using System.Numerics;
+
+namespace Volkaro.Platform;
+
+public enum CanvasScaleMode
+{
+    /// <summary>One reference pixel is one screen pixel times <see cref="Canvas.scaleFactor"/>.</summary>
+    ConstantPixelSize,
+    /// <summary>Blends the width and height ratios (in log space) by <see cref="Canvas.matchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+    /// <summary>The smaller ratio: the whole reference layout always fits on the screen.</summary>
+    Shrink,
+    /// <summary>The larger ratio: the reference layout always covers the screen.</summary>
+    Expand,
+}
+
+/// <summary>
+/// The root of a screen-space UI tree. Its children lay out with <see cref="RectTransform"/>s inside
+/// the whole screen; canvases draw and take input in <see cref="sortingOrder"/> (higher on top).
+/// </summary>
+public sealed class Canvas : Behaviour
+{
+    public static readonly Vector2 DefaultReferenceResolution = new(1280, 720);
+
+    public int sortingOrder;
+    public Vector2 referenceResolution = DefaultReferenceResolution;
+    public CanvasScaleMode scaleMode = CanvasScaleMode.MatchWidthOrHeight;
+    /// <summary>0 follows the width, 1 the height, 0.5 sits between (MatchWidthOrHeight only).</summary>
+    public float matchWidthOrHeight = 0.5f;
+    /// <summary>Used by ConstantPixelSize.</summary>
+    public float scaleFactor = 1f;
+
+    public RectTransform rectTransform => gameObject.GetComponent<RectTransform>()!;
+
+    protected internal override void OnAttached() => RectTransform.Ensure(gameObject);
+
+    /// <summary>Screen pixels per reference pixel on a screen of this size.</summary>
+    public float ScaleFor(int screenWidth, int screenHeight)
+    {
+        float rw = referenceResolution.X > 0 ? referenceResolution.X : DefaultReferenceResolution.X;
+        float rh = referenceResolution.Y > 0 ? referenceResolution.Y : DefaultReferenceResolution.Y;
+        float sx = screenWidth / rw, sy = screenHeight / rh;
+        return scaleMode switch
+        {
+            CanvasScaleMode.ConstantPixelSize => scaleFactor,
+            CanvasScaleMode.Shrink => MathF.Min(sx, sy),
+            CanvasScaleMode.Expand => MathF.Max(sx, sy),
+            _ => MathF.Pow(2f, Mathx.Lerp(MathF.Log2(sx), MathF.Log2(sy), matchWidthOrHeight)),
+        };
+    }
+
+    /// <summary>The current scale for the engine's screen.</summary>
+    public float currentScale
+    {
+        get
+        {
+            var (w, h) = RectTransform.ScreenSizeOf(gameObject);
+            return ScaleFor(w, h);
+        }
+    }
+
+    /// <summary>True when the canvas draws and takes input now.</summary>
+    public bool IsShown => isActiveAndEnabled;
+}
