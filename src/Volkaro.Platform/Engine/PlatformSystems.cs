@@ -18,6 +18,5 @@ public static class PlatformSystems
         engine.AddSystem(new AudioSystem());
         engine.AddSystem(new UiEventSystem());
         engine.AddSystem(new GuiSystem());
-        engine.AddSystem(new AnimationSystem());
     }
 }
