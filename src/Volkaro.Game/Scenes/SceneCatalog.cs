@@ -9,6 +9,7 @@ public static class SceneCatalog
     {
         var r = new SceneRegistry();
         r.Add(100, "Sandbox", SandboxScene.Build);
+        r.Add(101, "Bench", BenchScene.Build);
         r.Add(102, "Showcase", ShowcaseScene.Build);
         return r;
     }

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using System.Globalization;
+using Volkaro.Game.Scenes;
+using Volkaro.Platform;
+using Volkaro.Platform.Hosting;
+using Volkaro.Platform.Logging;
+using Volkaro.Platform.Storage;
+
+namespace Volkaro;
+
+public sealed class BenchRequest
+{
+    public required string Scene { get; init; }
+    public double Seconds { get; init; } = 10;
+    public double Dt { get; init; } = 1.0 / 30.0;
+    public int Warmup { get; init; } = 60;
+    public bool Window { get; init; }
+    public bool Verbose { get; init; }
+}
+
+/// <summary>
+/// Whole-frame figures for one scene: frame-time percentiles and bytes allocated per frame, after a
+/// warm-up. Preferences stay in memory and the log goes to the console only, so a bench leaves
+/// nothing behind. For the bench scene it also times the same work as plain virtual calls.
+/// </summary>
+public static class Bench
+{
+    public static int Run(BenchRequest request, TextWriter output, TextWriter error)
+    {
+        var registry = SceneCatalog.Create();
+        var scene = Composition.ResolveScene(registry, request.Scene);
+
+        using var engineLog = EngineLog.Create(null, request.Verbose);
+        var engine = new Engine(new EngineOptions
+        {
+            Scenes = registry,
+            Prefs = new PreferenceStore(null, engineLog.Log),
+            Log = engineLog.Log,
+            Seed = 0,
+        });
+        try
+        {
+            PlatformSystems.AddHeadless(engine);
+            int measured = HeadlessHost.FramesFor(request.Seconds, request.Dt);
+            IHost host;
+            RunLimits limits;
+            FrameStats stats;
+            if (request.Window)
+            {
+                host = WindowHosts.Create(new WindowRequest(DataFolders.Resolve(null), null, RunRequest.DefaultWidth, RunRequest.DefaultHeight, false));
+                // The window runs in real time: room for fast frames, stopped by the clock.
+                stats = new FrameStats(Math.Max(measured, (int)Math.Min(int.MaxValue / 2, request.Seconds * 2000)), 0);
+                limits = new RunLimits { Seconds = request.Seconds, FixedDt = request.Dt, OnFrame = stats.Add };
+            }
+            else
+            {
+                host = new HeadlessHost();
+                stats = new FrameStats(measured, 0);
+                limits = new RunLimits { Frames = measured, FixedDt = request.Dt, OnFrame = stats.Add };
+            }
+
+            if (!engine.Start(scene.Name))
+            {
+                error.WriteLine($"{Cli.ProgramName}: scene '{scene.Name}' did not start");
+                return ExitCodes.Failed;
+            }
+            int warmed = WarmUp(host, engine, request);
+            int code = engine.QuitRequested ? ExitCodes.Ok : host.Run(engine, limits);
+            var s = stats.Summarize();
+
+            output.WriteLine(Invariant($"bench: scene '{scene.Name}' (build index {scene.BuildIndex}), {(request.Window ? "window" : "headless")}, dt {request.Dt:0.####} s"));
+            output.WriteLine(Invariant($"frames: {s.Frames} measured after {warmed} warm-up"));
+            output.WriteLine(Invariant($"frame time: p50 {s.P50Ms:0.000} ms, p99 {s.P99Ms:0.000} ms, max {s.MaxMs:0.000} ms, mean {s.MeanMs:0.000} ms"));
+            output.WriteLine(Invariant($"allocated: {s.MeanBytes:0.#} bytes/frame (mean), {s.MaxBytes} bytes in the worst frame"));
+
+            if (scene.Name == "Bench")
+            {
+                var p = MeasurePlainLoop(request.Warmup, Math.Max(1, s.Frames), (float)request.Dt);
+                output.WriteLine(Invariant($"plain loop ({BenchScene.Behaviours} virtual calls/frame): p50 {p.P50Ms:0.000} ms, p99 {p.P99Ms:0.000} ms, max {p.MaxMs:0.000} ms, {p.MeanBytes:0.#} bytes/frame"));
+            }
+            return code;
+        }
+        finally
+        {
+            engine.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Long enough for the JIT to have replaced first-pass code with optimised code (it waits for
+    /// a quiet spell before doing so): at least the asked frames and at least <see cref="WarmupTime"/>.
+    /// </summary>
+    static int WarmUp(IHost host, Engine engine, BenchRequest request)
+    {
+        int chunk = Math.Max(1, Math.Min(request.Warmup, 60));
+        int frames = 0;
+        var clock = Stopwatch.StartNew();
+        if (request.Warmup == 0) return 0;
+        while ((frames < request.Warmup || clock.Elapsed < WarmupTime) && !engine.QuitRequested)
+        {
+            host.Run(engine, new RunLimits { Frames = chunk, FixedDt = request.Dt });
+            frames += chunk;
+        }
+        return frames;
+    }
+
+    static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1);
+
+    /// <summary>The bench scene's arithmetic without the engine, timed frame by frame the same way.</summary>
+    static FrameSummary MeasurePlainLoop(int warmup, int frames, float dt)
+    {
+        var loop = BenchScene.CreatePlainLoop();
+        var clock = Stopwatch.StartNew();
+        for (int i = 0; warmup > 0 && (i < warmup || clock.Elapsed < WarmupTime); i++) loop.RunFrame(dt);
+        var stats = new FrameStats(frames, 0);
+        double tick = 1.0 / Stopwatch.Frequency;
+        for (int i = 0; i < frames; i++)
+        {
+            long b0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            loop.RunFrame(dt);
+            long t1 = Stopwatch.GetTimestamp();
+            long b1 = GC.GetAllocatedBytesForCurrentThread();
+            stats.Add((t1 - t0) * tick, b1 - b0);
+        }
+        GC.KeepAlive(loop.Checksum());
+        return stats.Summarize();
+    }
+
+    static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,206 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Volkaro;
+
+/// <summary>Exit codes of the program.</summary>
+public static class ExitCodes
+{
+    public const int Ok = 0;
+    /// <summary>The run started but failed (an unwritable folder or dump, a crash).</summary>
+    public const int Failed = 1;
+    /// <summary>The command line, the scene or the input script was wrong; nothing ran.</summary>
+    public const int Usage = 2;
+}
+
+/// <summary>Thrown for mistakes in what the user asked for; Main prints the message as one line.</summary>
+public sealed class UsageException(string message) : Exception(message);
+
+/// <summary>The command line: options, the bench subcommand, and how each maps onto a run.</summary>
+public static class Cli
+{
+    public const string ProgramName = "volkaro";
+
+    public static int Run(string[] args, TextWriter output, TextWriter error)
+    {
+        ParseResult parsed;
+        try { parsed = Build(output, error).Parse(args); }
+        catch (Exception e)
+        {
+            error.WriteLine($"{ProgramName}: {OneLine(e.Message)}");
+            return ExitCodes.Usage;
+        }
+        if (parsed.Errors.Count > 0)
+        {
+            // One line, no help screen: scripts and tests read stderr.
+            error.WriteLine($"{ProgramName}: {OneLine(parsed.Errors[0].Message)}");
+            return ExitCodes.Usage;
+        }
+        try
+        {
+            return parsed.Invoke(new InvocationConfiguration { Output = output, Error = error, EnableDefaultExceptionHandler = false });
+        }
+        catch (UsageException e)
+        {
+            error.WriteLine($"{ProgramName}: {OneLine(e.Message)}");
+            return ExitCodes.Usage;
+        }
+        catch (Exception e)
+        {
+            error.WriteLine($"{ProgramName}: {OneLine(e.Message)}");
+            return ExitCodes.Failed;
+        }
+    }
+
+    static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
+
+    static RootCommand Build(TextWriter output, TextWriter error)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame length (see --dt)." };
+        var scene = new Option<string?>("--scene") { Description = "Scene to start, by name or build index (default: build index 0, else the first scene).", HelpName = "NAME|INDEX" };
+        var seconds = PositiveSeconds("--seconds", "Stop after S seconds of unscaled time.");
+        var frames = Parsed<int?>("--frames", "Stop after N frames.", "N", t => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : null, "a whole number of frames, 1 or more");
+        var dt = FrameLength();
+        var seed = Parsed<int?>("--seed", "Seed of the game's random numbers (default: 0 headless, a new one for each window run).", "N", t => int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : null, "a whole number");
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep preferences, log, screenshots and config under DIR instead of the XDG folders.", HelpName = "DIR" };
+        var prefs = new Option<string[]>("--prefs")
+        {
+            Description = "Set a preference before the first frame (saved to the preference file); repeatable. TYPE is int, float or string.",
+            HelpName = "TYPE:KEY=VALUE",
+            Arity = ArgumentArity.OneOrMore,
+            AllowMultipleArgumentsPerToken = false,
+        };
+        prefs.Validators.Add(r =>
+        {
+            foreach (var token in r.Tokens)
+                if (!PrefSeed.TryParse(token.Value, out _, out string why)) { r.AddError(why); return; }
+        });
+        var input = new Option<string?>("--input") { Description = "Play an input script (see README: Input scripts).", HelpName = "FILE" };
+        var dump = new Option<string?>("--dump-state") { Description = "Write the state of the run as JSON to FILE when it ends.", HelpName = "FILE" };
+        var listScenes = new Option<bool>("--list-scenes") { Description = "Print the scenes as INDEX<TAB>NAME lines (aliases too) and exit." };
+        var verbose = new Option<bool>("--verbose") { Description = "Show debug lines of the log on the console." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Window runs: save a screenshot to FILE when the run ends.", HelpName = "FILE" };
+        var width = WindowSize("--width", "Window width in pixels (default 1280; headless: the screen size scripts see).");
+        var height = WindowSize("--height", "Window height in pixels (default 720; headless: the screen size scripts see).");
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start the window fullscreen." };
+
+        var root = new RootCommand("Volkaro: a single-player 3D arcade flight-combat game.");
+        foreach (var o in new Option[] { headless, scene, seconds, frames, dt, seed, dataDir, prefs, input, dump, listScenes, verbose, screenshot, width, height, fullscreen })
+            root.Options.Add(o);
+        root.SetAction(r =>
+        {
+            if (r.GetValue(listScenes))
+            {
+                Composition.ListScenes(output);
+                return ExitCodes.Ok;
+            }
+            var request = new RunRequest
+            {
+                Headless = r.GetValue(headless),
+                Scene = r.GetValue(scene),
+                Seconds = r.GetValue(seconds),
+                Frames = r.GetValue(frames),
+                Dt = r.GetValue(dt) ?? DefaultDt,
+                Seed = r.GetValue(seed),
+                DataDir = r.GetValue(dataDir),
+                Prefs = ParseSeeds(r.GetValue(prefs)),
+                InputFile = r.GetValue(input),
+                DumpFile = r.GetValue(dump),
+                Verbose = r.GetValue(verbose),
+                ScreenshotFile = r.GetValue(screenshot),
+                Width = r.GetValue(width) ?? RunRequest.DefaultWidth,
+                Height = r.GetValue(height) ?? RunRequest.DefaultHeight,
+                Fullscreen = r.GetValue(fullscreen),
+            };
+            if (request.Headless && request.ScreenshotFile is not null)
+                throw new UsageException("--screenshot needs a window; drop --headless");
+            return Composition.Run(request, output, error);
+        });
+
+        // The bench has its own options so that a typo in them is caught rather than ignored.
+        var benchScene = new Option<string>("--scene") { Description = "Scene to measure, by name or build index.", HelpName = "NAME|INDEX", Required = true };
+        var benchSeconds = PositiveSeconds("--seconds", "Seconds of frames to measure after the warm-up (default 10).");
+        var benchDt = FrameLength();
+        var warmup = Parsed<int?>("--warmup", "Frames run before measuring (default 60).", "N", t => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : null, "a whole number of frames, 0 or more");
+        var window = new Option<bool>("--window") { Description = "Measure in the window instead of headless." };
+        var benchVerbose = new Option<bool>("--verbose") { Description = "Show debug lines of the log on the console." };
+        var bench = new Command("bench", "Run a scene and print frame-time percentiles and bytes allocated per frame.");
+        foreach (var o in new Option[] { benchScene, benchSeconds, benchDt, warmup, window, benchVerbose })
+            bench.Options.Add(o);
+        bench.SetAction(r => Bench.Run(new BenchRequest
+        {
+            Scene = r.GetValue(benchScene)!,
+            Seconds = r.GetValue(benchSeconds) ?? 10.0,
+            Dt = r.GetValue(benchDt) ?? DefaultDt,
+            Warmup = r.GetValue(warmup) ?? 60,
+            Window = r.GetValue(window),
+            Verbose = r.GetValue(benchVerbose),
+        }, output, error));
+        root.Subcommands.Add(bench);
+        return root;
+    }
+
+    public const double DefaultDt = 1.0 / 30.0;
+
+    /// <summary>An option whose value is read by <paramref name="parse"/>; null from it is a one-line error.</summary>
+    static Option<T?> Parsed<T>(string name, string description, string helpName, Func<string, T?> parse, string expected)
+    {
+        return new Option<T?>(name)
+        {
+            Description = description,
+            HelpName = helpName,
+            CustomParser = r =>
+            {
+                string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+                T? value = parse(text);
+                if (value is null) r.AddError($"{name} '{text}' is not {expected}");
+                return value;
+            },
+        };
+    }
+
+    static Option<double?> PositiveSeconds(string name, string description)
+        => Parsed<double?>(name, description, "S",
+            t => double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 && double.IsFinite(v) ? v : null,
+            "a positive number of seconds");
+
+    static Option<double?> FrameLength()
+        => Parsed<double?>("--dt", "Headless frame length in seconds, like 0.02 or 1/60 (default 1/30).", "SECONDS",
+            t => TryParseDt(t, out double v) ? v : null, "a frame length in seconds (like 0.02 or 1/60), above 0 and at most 1");
+
+    /// <summary>"0.02" or "1/60"; above 0 and at most a second.</summary>
+    public static bool TryParseDt(string text, out double dt)
+    {
+        dt = 0;
+        int slash = text.IndexOf('/');
+        if (slash >= 0)
+        {
+            if (!double.TryParse(text[..slash], NumberStyles.Float, CultureInfo.InvariantCulture, out double num)
+                || !double.TryParse(text[(slash + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double den)
+                || den == 0)
+                return false;
+            dt = num / den;
+        }
+        else if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out dt))
+            return false;
+        return dt > 0 && dt <= 1;
+    }
+
+    static Option<int?> WindowSize(string name, string description)
+        => Parsed<int?>(name, description, "PIXELS",
+            t => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v >= 64 && v <= 16384 ? v : null,
+            "a size from 64 to 16384 pixels");
+
+    static IReadOnlyList<PrefSeed> ParseSeeds(string[]? texts)
+    {
+        var seeds = new List<PrefSeed>();
+        if (texts is null) return seeds;
+        foreach (var t in texts)
+        {
+            if (!PrefSeed.TryParse(t, out var s, out string why)) throw new UsageException(why);
+            seeds.Add(s);
+        }
+        return seeds;
+    }
+}

@@ -1,0 +1,223 @@
+using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
+using Volkaro.Game.Scenes;
+using Volkaro.Platform;
+using Volkaro.Platform.Hosting;
+using Volkaro.Platform.Logging;
+using Volkaro.Platform.Scripting;
+using Volkaro.Platform.Storage;
+using ZLogger;
+
+namespace Volkaro;
+
+/// <summary>What the command line asked a game run to do.</summary>
+public sealed class RunRequest
+{
+    public const int DefaultWidth = 1280, DefaultHeight = 720;
+    public bool Headless { get; init; }
+    public string? Scene { get; init; }
+    public double? Seconds { get; init; }
+    public int? Frames { get; init; }
+    public double Dt { get; init; } = 1.0 / 30.0;
+    public int? Seed { get; init; }
+    public string? DataDir { get; init; }
+    public IReadOnlyList<PrefSeed> Prefs { get; init; } = Array.Empty<PrefSeed>();
+    public string? InputFile { get; init; }
+    public string? DumpFile { get; init; }
+    public bool Verbose { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public bool Fullscreen { get; init; }
+}
+
+/// <summary>
+/// Puts a run together: folders, log, preferences, engine, platform systems, the input script and
+/// the host; takes it apart again at the end, on Ctrl+C, on SIGTERM and at process exit, so the
+/// preferences are always flushed.
+/// </summary>
+public static class Composition
+{
+    public static void ListScenes(TextWriter output)
+    {
+        foreach (var def in SceneCatalog.Create().All)
+        {
+            output.WriteLine($"{def.BuildIndex}\t{def.Name}");
+            foreach (var alias in def.Aliases) output.WriteLine($"{def.BuildIndex}\t{alias}");
+        }
+    }
+
+    /// <summary>The scene a run starts in: the one asked for, else build index 0, else the first registered.</summary>
+    public static SceneDefinition ResolveScene(SceneRegistry registry, string? asked)
+    {
+        if (asked is not null)
+            return registry.Resolve(asked) ?? throw new UsageException($"unknown scene '{asked}' (see --list-scenes)");
+        var first = registry.Get(0);
+        if (first is not null) return first;
+        foreach (var def in registry.All) return def;
+        throw new UsageException("the build has no scenes");
+    }
+
+    public static int Run(RunRequest request, TextWriter output, TextWriter error)
+    {
+        var registry = SceneCatalog.Create();
+        var scene = ResolveScene(registry, request.Scene);
+        InputScript? script = null;
+        if (request.InputFile is not null)
+        {
+            try { script = InputScript.Load(request.InputFile); }
+            catch (InputScriptException e) { throw new UsageException(e.Message); }
+        }
+
+        var folders = DataFolders.Resolve(request.DataDir);
+        try { folders.Create(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{Cli.ProgramName}: cannot make the data folders under {folders.Data}: {e.Message}");
+            return ExitCodes.Failed;
+        }
+
+        using var session = new Session(folders, request.Verbose);
+        var log = session.Log;
+        int seed = request.Seed ?? (request.Headless ? 0 : Environment.TickCount);
+        log.ZLogDebug($"Starting '{scene.Name}' {(request.Headless ? "headless" : "in a window")}, seed {seed}, data in {folders.Data}");
+
+        var prefs = new PreferenceStore(folders.PrefsFile, log);
+        session.Prefs = prefs;
+        foreach (var p in request.Prefs) p.ApplyTo(prefs);
+        if (request.Prefs.Count > 0) prefs.Flush();
+
+        var engine = new Engine(new EngineOptions { Scenes = registry, Prefs = prefs, Log = log, Seed = seed });
+        session.Engine = engine;
+        engine.Screen.Resize(request.Width, request.Height);
+        engine.Screen.fullScreen = request.Fullscreen;
+        PlatformSystems.AddHeadless(engine);
+        if (script is not null)
+        {
+            try { script.CheckNames(engine.Input.Bindings); }
+            catch (InputScriptException e) { throw new UsageException(e.Message); }
+            engine.AddSystem(new InputScriptPlayer(script));
+        }
+
+        IHost host;
+        if (request.Headless)
+        {
+            var headless = new HeadlessHost();
+            session.OnStop = headless.Stop;
+            host = headless;
+        }
+        else
+        {
+            host = WindowHosts.Create(new WindowRequest(folders, request.ScreenshotFile, request.Width, request.Height, request.Fullscreen));
+        }
+
+        if (!engine.Start(scene.Name))
+        {
+            error.WriteLine($"{Cli.ProgramName}: scene '{scene.Name}' did not start");
+            return ExitCodes.Failed;
+        }
+
+        var limits = new RunLimits { Frames = request.Frames, Seconds = request.Seconds, FixedDt = request.Dt };
+        int code = host.Run(engine, limits);
+
+        if (request.DumpFile is not null)
+        {
+            try { StateDump.Write(engine, request.DumpFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                log.ZLogError($"The state dump could not be written to {request.DumpFile}: {e.Message}");
+                error.WriteLine($"{Cli.ProgramName}: cannot write the state dump {request.DumpFile}: {e.Message}");
+                code = code == ExitCodes.Ok ? ExitCodes.Failed : code;
+            }
+        }
+        return code;
+    }
+
+    /// <summary>
+    /// Owns what a run has to close and makes sure it closes exactly once: on the normal way out,
+    /// or from a signal or process-exit handler when the main path cannot get there.
+    /// </summary>
+    sealed class Session : IDisposable
+    {
+        readonly object _gate = new();
+        readonly EngineLog _engineLog;
+        readonly PosixSignalRegistration? _sigterm;
+        bool _closed;
+        int _interrupts;
+
+        public Session(DataFolders folders, bool verbose)
+        {
+            _engineLog = EngineLog.Create(folders.State, verbose);
+            Log = _engineLog.Log;
+            Console.CancelKeyPress += OnCancelKey;
+            AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
+            try { _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate); }
+            catch (PlatformNotSupportedException) { _sigterm = null; }
+        }
+
+        public ILogger Log { get; }
+        public PreferenceStore? Prefs { get; set; }
+        public Engine? Engine { get; set; }
+        public Action? OnStop { get; set; }
+
+        /// <summary>The first Ctrl+C ends the run after the current frame; a second one ends the process.</summary>
+        void OnCancelKey(object? sender, ConsoleCancelEventArgs e)
+        {
+            if (Interlocked.Increment(ref _interrupts) == 1)
+            {
+                e.Cancel = true;
+                RequestStop("Ctrl+C");
+            }
+        }
+
+        void OnTerminate(PosixSignalContext context)
+        {
+            if (Interlocked.Increment(ref _interrupts) == 1)
+            {
+                context.Cancel = true;
+                RequestStop("SIGTERM");
+            }
+        }
+
+        void RequestStop(string why)
+        {
+            Log.ZLogInformation($"{why}: stopping after this frame");
+            OnStop?.Invoke();
+            Engine?.Quit();
+        }
+
+        // Reached when the process ends without the main path closing the run (Environment.Exit,
+        // a second Ctrl+C): save what can be saved.
+        void OnProcessExit(object? sender, EventArgs e) => Close();
+
+        public void Dispose()
+        {
+            Console.CancelKeyPress -= OnCancelKey;
+            AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
+            _sigterm?.Dispose();
+            Close();
+        }
+
+        void Close()
+        {
+            lock (_gate)
+            {
+                if (_closed) return;
+                _closed = true;
+                try
+                {
+                    Engine?.Dispose();
+                    Prefs?.Dispose();
+                }
+                catch (Exception e)
+                {
+                    Log.ZLogError($"Shutting down failed: {e}");
+                }
+                finally
+                {
+                    _engineLog.Dispose();
+                }
+            }
+        }
+    }
+}
