@@ -48,9 +48,10 @@ public static class Bench
             if (request.Window)
             {
                 host = WindowHosts.Create(new WindowRequest(DataFolders.Resolve(null), null, RunRequest.DefaultWidth, RunRequest.DefaultHeight, false));
-                // The window runs in real time: room for fast frames, stopped by the clock.
-                stats = new FrameStats(Math.Max(measured, (int)Math.Min(int.MaxValue / 2, request.Seconds * 2000)), 0);
-                limits = new RunLimits { Seconds = request.Seconds, FixedDt = request.Dt, OnFrame = stats.Add };
+                // One window for the whole bench: its first frames are the warm-up, and it runs in
+                // real time, so the arrays have room for fast frames and the clock stops it.
+                stats = new FrameStats(Math.Max(measured, (int)Math.Min(int.MaxValue / 2, request.Seconds * 2000)), request.Warmup);
+                limits = new RunLimits { Seconds = request.Seconds + WarmupTime.TotalSeconds, FixedDt = request.Dt, OnFrame = stats.Add };
             }
             else
             {
@@ -64,9 +65,11 @@ public static class Bench
                 error.WriteLine($"{Cli.ProgramName}: scene '{scene.Name}' did not start");
                 return ExitCodes.Failed;
             }
-            int warmed = WarmUp(host, engine, request);
+            int warmed = request.Window ? 0 : WarmUp(host, engine, request);
             int code = engine.QuitRequested ? ExitCodes.Ok : host.Run(engine, limits);
+            if (code != ExitCodes.Ok) return code; // the host has said why (no display, …)
             var s = stats.Summarize();
+            if (request.Window) warmed = Math.Min(request.Warmup, stats.Seen);
 
             output.WriteLine(Invariant($"bench: scene '{scene.Name}' (build index {scene.BuildIndex}), {(request.Window ? "window" : "headless")}, dt {request.Dt:0.####} s"));
             output.WriteLine(Invariant($"frames: {s.Frames} measured after {warmed} warm-up"));

@@ -1,3 +1,4 @@
+using Volkaro.Platform.Desktop;
 using Volkaro.Platform.Hosting;
 
 namespace Volkaro;
@@ -8,9 +9,13 @@ public sealed record WindowRequest(DataFolders Folders, string? ScreenshotFile, 
 /// <summary>Makes the host for window runs.</summary>
 public static class WindowHosts
 {
-    public static IHost Create(WindowRequest request)
+    public static IHost Create(WindowRequest request) => new DesktopHost(new DesktopHostOptions
     {
-        _ = request;
-        throw new UsageException("window runs are not available in this build yet; use --headless");
-    }
+        ScreenshotPath = request.ScreenshotFile is null ? null : Path.GetFullPath(request.ScreenshotFile),
+        DataDir = request.Folders.Data,
+        ConfigDir = request.Folders.Config,
+        Width = request.Width,
+        Height = request.Height,
+        Fullscreen = request.Fullscreen,
+    });
 }

@@ -44,7 +44,10 @@ static class VolkaroProgram
     static string DotnetHost => Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } p ? p : "dotnet";
 
     /// <summary>Starts the program with a throw-away HOME and XDG folders so nothing touches the real ones.</summary>
-    public static Process Start(string home, params string[] args)
+    public static Process Start(string home, params string[] args) => Start(home, null, args);
+
+    /// <summary>As <see cref="Start(string, string[])"/>, with a last word on the child's environment.</summary>
+    public static Process Start(string home, Action<IDictionary<string, string?>>? env, params string[] args)
     {
         var psi = new ProcessStartInfo(DotnetHost)
         {
@@ -62,6 +65,7 @@ static class VolkaroProgram
         psi.Environment["XDG_STATE_HOME"] = System.IO.Path.Combine(home, "xdg-state");
         psi.Environment["XDG_CONFIG_HOME"] = System.IO.Path.Combine(home, "xdg-config");
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
+        env?.Invoke(psi.Environment);
         return Process.Start(psi)!;
     }
 
