@@ -18,5 +18,6 @@ public static class PlatformSystems
         engine.AddSystem(new AudioSystem());
         engine.AddSystem(new UiEventSystem());
         engine.AddSystem(new GuiSystem());
+        engine.AddSystem(new PhysicsWorld());
     }
 }

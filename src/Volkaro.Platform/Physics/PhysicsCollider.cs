@@ -1,0 +1,135 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Volkaro.Platform;
+
+/// <summary>
+/// Base of every concrete collider. The physics world turns it into collision shapes on the body of
+/// the nearest <see cref="Rigidbody"/> above it (a compound), or on a body of its own when there is
+/// none: such a collider is static until its transform is moved, then it is moved kinematically.
+/// World scale is applied as a linear map, so a non-uniformly scaled sphere is an ellipsoid.
+/// </summary>
+public abstract class PhysicsCollider : Collider
+{
+    /// <summary>
+    /// Contacts with any collider under this transform (itself included) are skipped, and ray casts
+    /// made through <see cref="Physics"/> with this collider's ignore root skip them too. A projectile
+    /// sets it to its shooter so that it never hits the craft that fired it.
+    /// </summary>
+    public Transform? ignoreRoot;
+
+    /// <summary>
+    /// Sweep the collider from its last to its new position when it was moved by its transform further
+    /// than its own half size in one step, so that a fast projectile cannot pass through a thin target.
+    /// </summary>
+    public bool continuous = true;
+
+    internal int Id;
+    internal PhysicsWorld? Sim;
+    internal PhysicsBody? Body;
+    internal List<RigidBodyShape> Shapes = new(1);
+    internal Matrix4x4 Placement;           // collider local → body owner frame (scale included)
+    internal int SeenVersion = int.MinValue;
+    internal Transform? SeenParent;
+    internal int SeenRigidbodyEpoch = -1;
+    internal bool ShapesStale = true;
+    internal int QueryStamp;
+    internal bool Registered;
+
+    /// <summary>The rigidbody whose body carries this collider, or null for a collider of its own.</summary>
+    public Rigidbody? attachedRigidbody => Body?.Rigidbody;
+
+    /// <summary>Whether the collider takes part now: not removed, switched on, and its object shown.</summary>
+    public bool isLive => !IsDestroyed && enabled && gameObject.activeInHierarchy;
+
+    /// <summary>The world-space box around the collider's shapes (empty before its first physics sync).</summary>
+    public (Vector3 min, Vector3 max) bounds
+    {
+        get
+        {
+            if (Shapes.Count == 0) return (transform.position, transform.position);
+            var b = Shapes[0].WorldBoundingBox;
+            for (int i = 1; i < Shapes.Count; i++) b = JBoundingBox.CreateMerged(b, Shapes[i].WorldBoundingBox);
+            return (b.Min, b.Max);
+        }
+    }
+
+    /// <summary>Forget the last position, so that the next step does not sweep from it (after a teleport or a respawn).</summary>
+    public void ResetMotion() { if (Body is not null) Body.SkipSweep = true; }
+
+    /// <summary>Call after changing the shape's own numbers; setters do it for you.</summary>
+    protected void ShapeChanged()
+    {
+        ShapesStale = true;
+    }
+
+    protected internal override void OnAttached()
+    {
+        if (gameObject.World is { } w) w.Engine.GetSystem<PhysicsWorld>()?.Register(this);
+    }
+
+    protected internal override void OnRemoved() => Sim?.Unregister(this);
+
+    internal override void ResetForClone()
+    {
+        Id = 0; Sim = null; Body = null; Registered = false;
+        SeenVersion = int.MinValue; SeenParent = null; SeenRigidbodyEpoch = -1; ShapesStale = true;
+        Shapes = new List<RigidBodyShape>(1);   // the shallow copy shares the original's list
+    }
+
+    /// <summary>Builds the collision shapes in the body frame; <paramref name="toBody"/> maps collider-local points into it.</summary>
+    internal abstract void CreateShapes(in Matrix4x4 toBody, List<RigidBodyShape> into);
+
+    /// <summary>
+    /// Moves already built shapes to a new placement without rebuilding them; false when the shape
+    /// kind needs a rebuild (baked triangle meshes).
+    /// </summary>
+    internal virtual bool TryMoveShapes(in Matrix4x4 toBody) => false;
+
+    /// <summary>Half of the smallest extent, in collider units before scale; moves above it are swept.</summary>
+    internal abstract float SweepSize { get; }
+
+    /// <summary>Convex shapes can be swept and can carry mass; triangle soups cannot.</summary>
+    internal virtual bool IsConvex => true;
+}
+
+/// <summary>A convex collider shape that knows its collider.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public readonly PhysicsCollider Collider;
+    public readonly Matrix4x4 Local;   // base shape → collider local
+
+    public ColliderShape(RigidBodyShape inner, in Matrix4x4 local, in Matrix4x4 toBody, PhysicsCollider collider)
+        : base(inner, TranslationOf(local * toBody), JitterMath.Linear(local * toBody))
+    {
+        Collider = collider;
+        Local = local;
+    }
+
+    static JVector TranslationOf(in Matrix4x4 m) => m.Translation;
+
+    public void Place(in Matrix4x4 toBody)
+    {
+        var m = Local * toBody;
+        Translation = m.Translation;
+        Transformation = JitterMath.Linear(m);
+    }
+}
+
+/// <summary>One triangle of a collider's static mesh.</summary>
+internal sealed class ColliderTriangle : TriangleShape
+{
+    public readonly PhysicsCollider Collider;
+    public ColliderTriangle(TriangleMesh mesh, int index, PhysicsCollider collider) : base(mesh, index) => Collider = collider;
+}
+
+internal static class ShapeOwner
+{
+    public static PhysicsCollider? Of(object? proxy) => proxy switch
+    {
+        ColliderShape s => s.Collider,
+        ColliderTriangle t => t.Collider,
+        _ => null,
+    };
+}

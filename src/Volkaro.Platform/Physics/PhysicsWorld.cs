@@ -1,0 +1,1013 @@
+using System.Diagnostics;
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+using JWorld = Jitter2.World;
+
+namespace Volkaro.Platform;
+
+/// <summary>
+/// Collision and rigid bodies for the engine. Each fixed step it
+/// 1. brings the bodies in line with the components (added, removed, switched off, hidden, reparented)
+///    and pushes poses of objects moved by their transform or kinematically;
+/// 2. steps the dynamic bodies (drag, forces, gravity) and writes their poses back to the transforms;
+/// 3. finds every touching pair of colliders, static and kinematic ones included, from the broad
+///    phase and the narrow phase, and sweeps colliders that moved further than their own size;
+/// 4. delivers enter / stay / exit to the behaviours of both objects (and of the rigidbody's object
+///    for a collider of a compound body).
+/// </summary>
+public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
+{
+    readonly JWorld _jw;
+    readonly List<PhysicsCollider> _colliders = new(256);
+    readonly List<Rigidbody> _rigidbodies = new(32);
+    readonly List<PhysicsBody> _bodies = new(256);
+    readonly Dictionary<long, ContactPair> _pairs = new(256);
+    readonly List<ContactPair> _activePairs = new(256);
+    readonly Stack<ContactPair> _pairPool = new(64);
+    readonly HashSet<long> _ignored = new();
+    readonly List<RigidBodyShape> _shapeScratch = new(64);
+    readonly List<Behaviour> _behaviourScratch = new(16);
+    readonly List<IDynamicTreeProxy> _proxyScratch = new(64);
+    readonly Collision _collision = new();
+    readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _onPair;
+    readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    readonly DynamicTree.RayCastFilterPre _rayPre;
+    readonly DynamicTree.RayCastFilterPost _rayPostAll;
+    readonly SphereShape _querySphere = new(1f);
+    int _nextId = 1, _rigidbodyEpoch, _step, _queryStamp;
+    bool _inContacts;
+    float _dt = 0.02f;
+
+    // State of the query running now (the filters are cached delegates reading these).
+    PhysicsBody? _sweepBody;
+    PhysicsCollider? _sweepCollider;
+    int _queryMask;
+    bool _queryTriggers;
+    Transform? _queryIgnore;
+    List<RaycastHit>? _queryAll;
+    Vector3 _queryOrigin, _queryDir;
+    float _queryMax;
+
+    public PhysicsWorld()
+    {
+        _jw = new JWorld { AllowDeactivation = false, NarrowPhaseFilter = this };
+        _onPair = OnPair;
+        _sweepPre = SweepPre;
+        _rayPre = RayPre;
+        _rayPostAll = RayPostAll;
+    }
+
+    /// <summary>Runs after the fixed-step updates of behaviours; other systems rarely care.</summary>
+    public override int Order => -100;
+
+    /// <summary>Gravity of this world; null follows <see cref="Physics.gravity"/>.</summary>
+    public Vector3? gravity { get; set; }
+
+    /// <summary>Surfaces closer than this count as touching, so resting bodies do not flicker between enter and exit.</summary>
+    public float contactOffset { get; set; } = 0.01f;
+
+    /// <summary>Cost of the last steps: <c>StepStats.Percentile(50/99)</c>, <c>LastBytes</c>, <see cref="LastStepSeconds"/>.</summary>
+    public PhysicsStepStats StepStats { get; } = new();
+
+    /// <summary>Seconds the last fixed step spent in physics (sync, simulation, contacts; not the behaviours' events).</summary>
+    public double LastStepSeconds => StepStats.LastSeconds;
+
+    public int BodyCount => _bodies.Count;
+    public int ColliderCount => _colliders.Count;
+    public int TouchingPairCount { get; private set; }
+
+    // ---- registration ----------------------------------------------------------------------
+
+    internal void Register(PhysicsCollider c)
+    {
+        if (c.Registered) return;
+        c.Registered = true;
+        c.Sim = this;
+        c.Id = _nextId++;
+        _colliders.Add(c);
+    }
+
+    internal void Unregister(PhysicsCollider c)
+    {
+        if (!c.Registered) return;
+        c.Registered = false;
+        _colliders.Remove(c);
+        Detach(c);
+    }
+
+    internal void Register(Rigidbody rb)
+    {
+        if (rb.Registered) return;
+        rb.Registered = true;
+        rb.Sim = this;
+        _rigidbodies.Add(rb);
+    }
+
+    internal void Unregister(Rigidbody rb)
+    {
+        if (!rb.Registered) return;
+        rb.Registered = false;
+        _rigidbodies.Remove(rb);
+        if (rb.Body is not null) DestroyBody(rb.Body);
+    }
+
+    // ---- the step --------------------------------------------------------------------------
+
+    public override void FixedStep(float dt)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        _dt = dt > 0f ? dt : 0.02f;
+        _step++;
+
+        Sync(inStep: true);
+        PrepareDynamics();
+        _jw.Gravity = gravity ?? Physics.gravity;
+        _jw.Step(_dt, false);
+        AfterSimulation();
+        FindContacts();
+        SweepFastMovers();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            b.LastStepBodyPos = b.J.Position;
+            b.PrevStepOwnerPos = b.OwnerPos;
+            b.SkipSweep = false;
+        }
+
+        long a1 = GC.GetAllocatedBytesForCurrentThread();
+        long t1 = Stopwatch.GetTimestamp();
+        StepStats.Record((t1 - t0) / (double)Stopwatch.Frequency, a1 - a0);
+
+        DeliverEvents();
+        StepStats.LastEventSeconds = (Stopwatch.GetTimestamp() - t1) / (double)Stopwatch.Frequency;
+    }
+
+    public override void Shutdown()
+    {
+        _jw.Dispose();
+    }
+
+    /// <summary>Brings the library's bodies in line with the components; queries call it too.</summary>
+    internal void Sync(bool inStep)
+    {
+        if (_inContacts) return;
+        SyncRigidbodies();
+        SyncColliders();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.ShapesStale) RebuildShapes(b);
+            SyncPose(b, inStep);
+        }
+    }
+
+    void SyncRigidbodies()
+    {
+        for (int i = 0; i < _rigidbodies.Count; i++)
+        {
+            var rb = _rigidbodies[i];
+            bool live = rb.isLive;
+            if (live && rb.Body is null)
+            {
+                var j = _jw.CreateRigidBody();
+                var body = new PhysicsBody(j, rb.gameObject, rb);
+                j.Tag = body;
+                j.Damping = (0f, 0f);
+                rb.Body = body;
+                AddBody(body);
+                _rigidbodyEpoch++;
+            }
+            else if (!live && rb.Body is not null)
+            {
+                DestroyBody(rb.Body);
+                _rigidbodyEpoch++;
+            }
+        }
+    }
+
+    void SyncColliders()
+    {
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.isLive)
+            {
+                if (c.Body is not null) Detach(c);
+                continue;
+            }
+            var parent = c.transform.parent;
+            if (c.Body is null || c.SeenParent != parent || c.SeenRigidbodyEpoch != _rigidbodyEpoch)
+            {
+                c.SeenParent = parent;
+                c.SeenRigidbodyEpoch = _rigidbodyEpoch;
+                var target = BodyFor(c);
+                if (target is null || target != c.Body)
+                {
+                    Detach(c);
+                    target ??= CreateLoneBody(c);
+                    c.Body = target;
+                    target.Colliders.Add(c);
+                    target.ShapesStale = true;
+                    c.ShapesStale = true;
+                }
+            }
+            if (c.ShapesStale && c.Body is not null) c.Body.ShapesStale = true;
+        }
+    }
+
+    /// <summary>The body of the nearest live rigidbody at or above the collider; null for a lone collider.</summary>
+    static PhysicsBody? BodyFor(PhysicsCollider c)
+    {
+        for (var t = c.transform; t is not null; t = t.parent)
+        {
+            var rb = t.gameObject.GetComponent<Rigidbody>();
+            if (rb?.Body is { Live: true } b) return b;
+        }
+        return c.Body is { Rigidbody: null } own ? own : null;
+    }
+
+    PhysicsBody CreateLoneBody(PhysicsCollider c)
+    {
+        var j = _jw.CreateRigidBody();
+        j.MotionType = MotionType.Static;
+        var body = new PhysicsBody(j, c.gameObject, null);
+        j.Tag = body;
+        AddBody(body);
+        return body;
+    }
+
+    void AddBody(PhysicsBody b)
+    {
+        b.Index = _bodies.Count;
+        _bodies.Add(b);
+    }
+
+    void Detach(PhysicsCollider c)
+    {
+        var b = c.Body;
+        if (b is null) return;
+        c.Body = null;
+        b.Colliders.Remove(c);
+        if (b.Live)
+            foreach (var s in c.Shapes) if (s.RigidBody is not null) b.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        c.Shapes.Clear();
+        c.ShapesStale = true;
+        c.SeenVersion = int.MinValue;
+        b.ShapesStale = true;
+        if (b.Rigidbody is null && b.Colliders.Count == 0) DestroyBody(b);
+    }
+
+    void DestroyBody(PhysicsBody b)
+    {
+        if (!b.Live) return;
+        b.Live = false;
+        if (b.Rigidbody is { } rb)
+        {
+            rb.Store(b.J.Velocity, b.J.AngularVelocity);
+            rb.Body = null;
+        }
+        for (int i = b.Colliders.Count - 1; i >= 0; i--)
+        {
+            var c = b.Colliders[i];
+            c.Body = null;
+            c.Shapes.Clear();
+            c.ShapesStale = true;
+            c.SeenVersion = int.MinValue;
+        }
+        b.Colliders.Clear();
+        _jw.Remove(b.J);
+        int idx = b.Index, last = _bodies.Count - 1;
+        _bodies[idx] = _bodies[last];
+        _bodies[idx].Index = idx;
+        _bodies.RemoveAt(last);
+        _rigidbodyEpoch++;
+    }
+
+    /// <summary>Where a collider's local frame sits in its body owner's frame (scale included).</summary>
+    static Matrix4x4 PlacementOf(PhysicsCollider c, PhysicsBody b)
+    {
+        var owner = b.Owner.transform;
+        return c.transform.localToWorldMatrix * JitterMath.InverseRigid(owner.position, owner.rotation);
+    }
+
+    void RebuildShapes(PhysicsBody b)
+    {
+        b.ShapesStale = false;
+        var j = b.J;
+        j.ClearShapes(MassInertiaUpdateMode.Preserve);
+        var owner = b.Owner.transform;
+        b.OwnerPos = owner.position;
+        b.OwnerRot = owner.rotation;
+        b.SeenVersion = owner.Version;
+
+        // Shapes first at the owner frame, to find the centre of mass.
+        float totalMass = 0f;
+        Vector3 weighted = Vector3.Zero;
+        float sweep = float.PositiveInfinity;
+        for (int i = 0; i < b.Colliders.Count; i++)
+        {
+            var c = b.Colliders[i];
+            c.Shapes.Clear();
+            c.Placement = PlacementOf(c, b);
+            c.SeenVersion = c.transform.Version;
+            c.ShapesStale = false;
+            if (!JitterMath.IsFinite(c.Placement)) continue;
+            try { c.CreateShapes(c.Placement, c.Shapes); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+            {
+                Engine?.ReportException(c, e);
+                c.Shapes.Clear();
+                continue;
+            }
+            if (c.IsConvex && c.continuous && c.Shapes.Count > 0)
+            {
+                var s = c.transform.lossyScale;
+                float minScale = MathF.Min(MathF.Abs(s.X), MathF.Min(MathF.Abs(s.Y), MathF.Abs(s.Z)));
+                sweep = MathF.Min(sweep, c.SweepSize * minScale);
+            }
+            if (b.IsDynamic && c.IsConvex && !c.isTrigger)
+                foreach (var s in c.Shapes)
+                {
+                    s.CalculateMassInertia(out _, out var com, out float m);
+                    if (m > 0f && float.IsFinite(m)) { totalMass += m; weighted += (Vector3)com * m; }
+                }
+        }
+        b.SweepSize = float.IsPositiveInfinity(sweep) ? 0f : sweep;
+
+        var rb = b.Rigidbody;
+        Vector3 com0 = rb is null ? Vector3.Zero
+            : rb.CenterOfMassSet ? rb.CenterOfMassValue
+            : totalMass > 0f ? weighted / totalMass : Vector3.Zero;
+        b.CenterOfMass = com0;
+        if (com0 != Vector3.Zero)
+        {
+            var shift = Matrix4x4.CreateTranslation(-com0);
+            for (int i = 0; i < b.Colliders.Count; i++)
+            {
+                var c = b.Colliders[i];
+                if (c.Shapes.Count == 0) continue;
+                if (!c.TryMoveShapes(c.Placement * shift))
+                {
+                    c.Shapes.Clear();
+                    c.CreateShapes(c.Placement * shift, c.Shapes);
+                }
+            }
+        }
+
+        _shapeScratch.Clear();
+        for (int i = 0; i < b.Colliders.Count; i++) _shapeScratch.AddRange(b.Colliders[i].Shapes);
+        if (_shapeScratch.Count > 0) j.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        _shapeScratch.Clear();
+
+        j.Position = b.OwnerPos + Vector3.Transform(com0, b.OwnerRot);
+        j.Orientation = b.OwnerRot;
+        b.MassStale = true;
+        ApplySettings(b, force: true);
+        if (rb is not null && !b.HasAppliedSettings)
+        {
+            j.Velocity = rb.StoredVelocity;
+            j.AngularVelocity = rb.StoredAngularVelocity;
+        }
+        b.HasAppliedSettings = true;
+        b.LastStepBodyPos = j.Position;
+        b.PrevStepOwnerPos = b.OwnerPos;
+        b.SkipSweep = true;
+        UpdateTree(b);
+    }
+
+    void ApplySettings(PhysicsBody b, bool force)
+    {
+        var rb = b.Rigidbody;
+        var j = b.J;
+        if (rb is null)
+        {
+            var want = b.EverMoved ? MotionType.Kinematic : MotionType.Static;
+            if (j.MotionType != want) j.MotionType = want;
+            return;
+        }
+        if (force || rb.isKinematic != b.AppliedKinematic)
+        {
+            var want = rb.isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+            if (j.MotionType != want)
+            {
+                var v = j.Velocity; var w = j.AngularVelocity;
+                j.MotionType = want;
+                if (want == MotionType.Dynamic) { j.Velocity = v; j.AngularVelocity = w; }
+            }
+            b.AppliedKinematic = rb.isKinematic;
+            b.MassStale = true;
+        }
+        if (b.MassStale)
+        {
+            b.MassStale = false;
+            if (!rb.isKinematic) SetMass(b, rb.mass);
+        }
+        if (force || rb.constraints != b.AppliedConstraints)
+        {
+            j.AllowedMotion = PhysicsBody.AxesFor(rb.constraints);
+            b.AppliedConstraints = rb.constraints;
+        }
+        if (j.AffectedByGravity != rb.useGravity) j.AffectedByGravity = rb.useGravity;
+    }
+
+    static void SetMass(PhysicsBody b, float mass)
+    {
+        bool convexOnly = b.J.Shapes.Count > 0;
+        foreach (var c in b.Colliders) if (!c.IsConvex || c.isTrigger) { convexOnly = false; break; }
+        if (convexOnly)
+        {
+            try { b.J.SetMassInertia(mass); return; }
+            catch (ArgumentException) { }
+        }
+        // Triangle soups and triggers carry no volume: a unit-sphere-like inertia keeps the body sane.
+        float i = 0.4f * mass;
+        b.J.SetMassInertia(new JSymmetricMatrix(i, 0, 0, i, 0, i), mass);
+    }
+
+    void SyncPose(PhysicsBody b, bool inStep)
+    {
+        var owner = b.Owner.transform;
+        bool ownerMoved = owner.Version != b.SeenVersion;
+        if (ownerMoved)
+        {
+            b.OwnerPos = owner.position;
+            b.OwnerRot = owner.rotation;
+            b.SeenVersion = owner.Version;
+        }
+
+        // Colliders that moved relative to their body (or were rescaled) get new placements.
+        bool shapesMoved = false;
+        for (int i = 0; i < b.Colliders.Count; i++)
+        {
+            var c = b.Colliders[i];
+            if (c.transform.Version == c.SeenVersion) continue;
+            var placement = PlacementOf(c, b);
+            c.SeenVersion = c.transform.Version;
+            if (JitterMath.NearlyEqual(placement, c.Placement)) continue;
+            c.Placement = placement;
+            var shifted = b.CenterOfMass == Vector3.Zero ? placement : placement * Matrix4x4.CreateTranslation(-b.CenterOfMass);
+            if (!c.TryMoveShapes(shifted)) { b.ShapesStale = true; }
+            shapesMoved = true;
+        }
+        if (b.ShapesStale) { RebuildShapes(b); return; }
+        if (shapesMoved && b.IsDynamic) b.MassStale = true;
+
+        var rb = b.Rigidbody;
+        if (inStep) b.MovedThisStep = false;
+        if (rb is null)
+        {
+            if (ownerMoved)
+            {
+                if (!b.EverMoved) { b.EverMoved = true; b.J.MotionType = MotionType.Kinematic; }
+                Teleport(b);
+                b.J.Velocity = JVector.Zero;
+                b.J.AngularVelocity = JVector.Zero;
+            }
+            if (inStep)
+            {
+                b.MovedThisStep = b.OwnerPos != b.PrevStepOwnerPos;
+                b.EstimatedVelocity = (b.OwnerPos - b.PrevStepOwnerPos) / _dt;
+            }
+            else if (shapesMoved) UpdateTree(b);
+            return;
+        }
+
+        if (rb.isKinematic)
+        {
+            if (inStep)
+            {
+                if (rb.HasMovePosition) { b.OwnerPos = rb.MoveTargetPosition; }
+                if (rb.HasMoveRotation) { b.OwnerRot = rb.MoveTargetRotation; }
+                var target = b.OwnerPos + Vector3.Transform(b.CenterOfMass, b.OwnerRot);
+                Vector3 from = b.J.Position;
+                Quaternion fromRot = b.J.Orientation;
+                b.J.Velocity = (target - from) / _dt;
+                b.J.AngularVelocity = AngularVelocityBetween(fromRot, b.OwnerRot, _dt);
+                b.MovedThisStep = target != from || fromRot != b.OwnerRot;
+                if (b.MovedThisStep) Teleport(b);
+            }
+            else if (ownerMoved || shapesMoved) Teleport(b);
+            return;
+        }
+
+        // Dynamic: the transform is written by the simulation; a change from outside is a teleport.
+        if (ownerMoved || shapesMoved) Teleport(b);
+        if (inStep && (rb.HasMovePosition || rb.HasMoveRotation))
+        {
+            if (rb.HasMovePosition) b.OwnerPos = rb.MoveTargetPosition;
+            if (rb.HasMoveRotation) b.OwnerRot = rb.MoveTargetRotation;
+            rb.HasMovePosition = rb.HasMoveRotation = false;
+            Teleport(b);
+        }
+    }
+
+    void Teleport(PhysicsBody b)
+    {
+        b.J.Position = b.OwnerPos + Vector3.Transform(b.CenterOfMass, b.OwnerRot);
+        b.J.Orientation = b.OwnerRot;
+        UpdateTree(b);
+    }
+
+    void UpdateTree(PhysicsBody b)
+    {
+        var shapes = b.J.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            s.UpdateWorldBoundingBox();
+            _jw.DynamicTree.Update(s);
+        }
+    }
+
+    static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)
+    {
+        var d = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (d.W < 0f) d = new Quaternion(-d.X, -d.Y, -d.Z, -d.W);
+        float sinHalf = MathF.Sqrt(d.X * d.X + d.Y * d.Y + d.Z * d.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, d.W);
+        return new Vector3(d.X, d.Y, d.Z) / sinHalf * (angle / dt);
+    }
+
+    /// <summary>Forces, torques, drag and settings go in just before the simulation runs.</summary>
+    void PrepareDynamics()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var rb = b.Rigidbody;
+            if (rb is null) continue;
+            ApplySettings(b, force: false);
+            if (rb.isKinematic) { rb.StepAcceleration = rb.StepTorque = Vector3.Zero; continue; }
+            var j = b.J;
+            Vector3 v = j.Velocity, w = j.AngularVelocity;
+            v += rb.StepAcceleration * _dt;
+            if (rb.StepTorque != Vector3.Zero) w += AngularFromTorque(b, rb.StepTorque) * _dt;
+            rb.StepAcceleration = rb.StepTorque = Vector3.Zero;
+            if (rb.drag > 0f) v *= 1f / (1f + rb.drag * _dt);
+            if (rb.angularDrag > 0f) w *= 1f / (1f + rb.angularDrag * _dt);
+            j.Velocity = v;
+            j.AngularVelocity = w;
+        }
+    }
+
+    internal Vector3 AngularFromTorque(Rigidbody rb, Vector3 torque)
+        => rb.Body is { Live: true } b && !rb.isKinematic ? AngularFromTorque(b, torque) : torque / rb.mass;
+
+    internal Vector3 TorqueFromAngularAcceleration(Rigidbody rb, Vector3 alpha)
+    {
+        // Acceleration mode ignores mass: convert back to the torque that gives it.
+        if (rb.Body is not { Live: true } b || rb.isKinematic) return alpha * rb.mass;
+        var probe = AngularFromTorque(b, alpha);
+        float ratio = probe.Length() > 1e-12f ? alpha.Length() / probe.Length() : rb.mass;
+        return alpha * ratio;
+    }
+
+    static Vector3 AngularFromTorque(PhysicsBody b, Vector3 torque)
+    {
+        var q = (Quaternion)b.J.Orientation;
+        var local = Vector3.Transform(torque, Quaternion.Conjugate(q));
+        var inv = b.J.InverseInertia;
+        var wl = (Vector3)JVector.Transform(local, inv);
+        return Vector3.Transform(wl, q);
+    }
+
+    void AfterSimulation()
+    {
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            var rb = b.Rigidbody;
+            if (rb is null)
+            {
+                // Lone colliders moved by their transform stay exactly where the game put them.
+                if (b.EverMoved && b.MovedThisStep) { b.J.Velocity = JVector.Zero; Teleport(b); }
+                continue;
+            }
+            var t = b.Owner.transform;
+            if (rb.isKinematic)
+            {
+                if (b.MovedThisStep) Teleport(b);
+                if (rb.HasMovePosition || rb.HasMoveRotation)
+                {
+                    rb.HasMovePosition = rb.HasMoveRotation = false;
+                    t.SetPositionAndRotation(b.OwnerPos, b.OwnerRot);
+                    ReadBack(b);
+                }
+                continue;
+            }
+            b.OwnerRot = b.J.Orientation;
+            b.OwnerPos = b.OwnerPosition();
+            b.MovedThisStep = true;
+            t.SetPositionAndRotation(b.OwnerPos, b.OwnerRot);
+            ReadBack(b);
+        }
+    }
+
+    /// <summary>After writing a transform, note its version (and the colliders') so it does not count as moved from outside.</summary>
+    static void ReadBack(PhysicsBody b)
+    {
+        var t = b.Owner.transform;
+        _ = t.localToWorldMatrix;
+        b.SeenVersion = t.Version;
+        for (int i = 0; i < b.Colliders.Count; i++)
+        {
+            var ct = b.Colliders[i].transform;
+            _ = ct.localToWorldMatrix;
+            b.Colliders[i].SeenVersion = ct.Version;
+        }
+    }
+
+    // ---- contacts --------------------------------------------------------------------------
+
+    void FindContacts()
+    {
+        _inContacts = true;
+        try { _jw.DynamicTree.EnumerateOverlaps(_onPair, false); }
+        finally { _inContacts = false; }
+    }
+
+    void OnPair(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
+    {
+        if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return;
+        var ca = ShapeOwner.Of(sa);
+        var cb = ShapeOwner.Of(sb);
+        if (ca is null || cb is null || ca == cb) return;
+        var ba = ca.Body; var bb = cb.Body;
+        if (ba is null || bb is null || ba == bb) return;
+        if (ca.Id > cb.Id) { (ca, cb) = (cb, ca); (sa, sb) = (sb, sa); (ba, bb) = (bb, ba); }
+        if (!BoxesNear(sa.WorldBoundingBox, sb.WorldBoundingBox, contactOffset)) return;
+        if (IsIgnored(ca, cb)) return;
+
+        var ja = ba.J; var jb = bb.J;
+        JQuaternion oa = ja.Orientation, ob = jb.Orientation;
+        JVector posA = ja.Position, posB = jb.Position;
+        bool trigger = ca.isTrigger || cb.isTrigger;
+        if (trigger)
+        {
+            if (NarrowPhase.Overlap(sa, sb, oa, ob, posA, posB)) Touch(ca, cb, true);
+            return;
+        }
+        if (!NarrowPhase.Collision(sa, sb, oa, ob, posA, posB, out var pA, out var pB, out var n, out float pen)) return;
+        if (pen < -contactOffset) return;
+        var pair = Touch(ca, cb, false);
+        // n points from A into B; seen from A the surface pushes back along -n.
+        Vector3 normalA = -(Vector3)n;
+        CollisionManifold m = default;
+        m.BuildManifold(sa, sb, pA, pB, n);
+        if (m.Count == 0)
+        {
+            pair.Points.Add(new ContactPoint(ca, cb, ((Vector3)pA + (Vector3)pB) * 0.5f, normalA, -pen));
+            return;
+        }
+        var ma = m.ManifoldA; var mb = m.ManifoldB;
+        for (int i = 0; i < m.Count; i++)
+            pair.Points.Add(new ContactPoint(ca, cb, ((Vector3)ma[i] + (Vector3)mb[i]) * 0.5f, normalA, -pen));
+    }
+
+    static bool BoxesNear(in JBoundingBox a, in JBoundingBox b, float margin)
+        => a.Min.X - margin <= b.Max.X && b.Min.X - margin <= a.Max.X
+        && a.Min.Y - margin <= b.Max.Y && b.Min.Y - margin <= a.Max.Y
+        && a.Min.Z - margin <= b.Max.Z && b.Min.Z - margin <= a.Max.Z;
+
+    static long KeyOf(PhysicsCollider a, PhysicsCollider b)
+    {
+        int lo = Math.Min(a.Id, b.Id), hi = Math.Max(a.Id, b.Id);
+        return ((long)lo << 32) | (uint)hi;
+    }
+
+    /// <summary>Marks the pair touching this step; the first touch of a step clears last step's points.</summary>
+    ContactPair Touch(PhysicsCollider a, PhysicsCollider b, bool trigger)
+    {
+        long key = KeyOf(a, b);
+        if (!_pairs.TryGetValue(key, out var p))
+        {
+            p = _pairPool.Count > 0 ? _pairPool.Pop() : new ContactPair();
+            p.Key = key;
+            p.A = a.Id < b.Id ? a : b;
+            p.B = a.Id < b.Id ? b : a;
+            p.WasTouching = false;
+            p.Stamp = -1;
+            _pairs.Add(key, p);
+            _activePairs.Add(p);
+        }
+        if (p.Stamp != _step)
+        {
+            p.Stamp = _step;
+            p.Points.Clear();
+            p.Trigger = trigger;
+            // Kept for the exit, which may come after the collider has left its body.
+            p.RigidbodyA = p.A.Body?.Rigidbody?.gameObject;
+            p.RigidbodyB = p.B.Body?.Rigidbody?.gameObject;
+        }
+        return p;
+    }
+
+    bool IsIgnored(PhysicsCollider a, PhysicsCollider b)
+    {
+        if (a.ignoreRoot is { } ra && b.transform.IsChildOf(ra)) return true;
+        if (b.ignoreRoot is { } rb && a.transform.IsChildOf(rb)) return true;
+        return _ignored.Count > 0 && _ignored.Contains(KeyOf(a, b));
+    }
+
+    internal void SetIgnored(PhysicsCollider a, PhysicsCollider b, bool ignore)
+    {
+        if (a == b) return;
+        if (ignore) _ignored.Add(KeyOf(a, b)); else _ignored.Remove(KeyOf(a, b));
+    }
+
+    internal bool GetIgnored(PhysicsCollider a, PhysicsCollider b) => a != b && _ignored.Contains(KeyOf(a, b));
+
+    /// <summary>Keeps the solver from pushing triggers and ignored pairs apart.</summary>
+    bool INarrowPhaseFilter.Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+    {
+        var ca = ShapeOwner.Of(shapeA);
+        var cb = ShapeOwner.Of(shapeB);
+        if (ca is null || cb is null) return true;
+        if (ca.isTrigger || cb.isTrigger) return false;
+        return !IsIgnored(ca, cb);
+    }
+
+    /// <summary>Colliders moved by their transform further than their own size this step are swept from where they were.</summary>
+    void SweepFastMovers()
+    {
+        var tree = _jw.DynamicTree;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsDynamic || !b.MovedThisStep || b.SkipSweep || b.SweepSize <= 0f) continue;
+            Vector3 from = b.LastStepBodyPos;
+            Vector3 d = (Vector3)b.J.Position - from;
+            if (d.Length() <= b.SweepSize) continue;
+            JQuaternion orientation = b.J.Orientation;
+            JVector start = from, dir = d;
+            for (int k = 0; k < b.Colliders.Count; k++)
+            {
+                var c = b.Colliders[k];
+                if (!c.continuous || !c.IsConvex) continue;
+                _sweepBody = b;
+                _sweepCollider = c;
+                for (int s = 0; s < c.Shapes.Count; s++)
+                {
+                    var shape = c.Shapes[s];
+                    if (!tree.SweepCast(shape, orientation, start, dir, 1f, _sweepPre, null,
+                            out var proxy, out _, out var pointB, out var normal, out _)) continue;
+                    var other = ShapeOwner.Of(proxy);
+                    if (other is null) continue;
+                    if (_pairs.TryGetValue(KeyOf(c, other), out var existing) && existing.Stamp == _step) continue;
+                    Vector3 n = normal;
+                    if (Vector3.Dot(n, d) > 0f) n = -n;   // seen from the mover the surface faces back along its path
+                    var pair = Touch(c, other, c.isTrigger || other.isTrigger);
+                    if (pair.A == c) pair.Points.Add(new ContactPoint(c, other, pointB, n));
+                    else pair.Points.Add(new ContactPoint(other, c, pointB, -n));
+                }
+            }
+        }
+        _sweepBody = null;
+        _sweepCollider = null;
+    }
+
+    bool SweepPre(IDynamicTreeProxy proxy)
+    {
+        var c = ShapeOwner.Of(proxy);
+        if (c is null || c.Body is null || c.Body == _sweepBody || c.isTrigger) return false;
+        return !IsIgnored(_sweepCollider!, c);
+    }
+
+    // ---- events ----------------------------------------------------------------------------
+
+    void DeliverEvents()
+    {
+        int n = _activePairs.Count;
+        int touching = 0;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var p = _activePairs[i];
+                if (p.Stamp == _step)
+                {
+                    touching++;
+                    var phase = p.WasTouching ? ContactPhase.Stay : ContactPhase.Enter;
+                    p.WasTouching = true;
+                    Deliver(p, phase);
+                }
+                else if (p.WasTouching)
+                {
+                    p.WasTouching = false;
+                    p.Points.Clear();
+                    Deliver(p, ContactPhase.Exit);
+                }
+            }
+        }
+        finally
+        {
+            TouchingPairCount = touching;
+            // Pairs not touching this step have had their exit; they go back to the pool.
+            int w = 0;
+            for (int r = 0; r < _activePairs.Count; r++)
+            {
+                var p = _activePairs[r];
+                if (p.Stamp == _step) { _activePairs[w++] = p; continue; }
+                _pairs.Remove(p.Key);
+                p.A = p.B = null!;
+                p.RigidbodyA = p.RigidbodyB = null;
+                p.Points.Clear();
+                _pairPool.Push(p);
+            }
+            _activePairs.RemoveRange(w, _activePairs.Count - w);
+        }
+    }
+
+    enum ContactPhase { Enter, Stay, Exit }
+
+    void Deliver(ContactPair p, ContactPhase phase)
+    {
+        if (p.Trigger)
+        {
+            SendTrigger(p.A, p.RigidbodyA, p.B, phase);
+            SendTrigger(p.B, p.RigidbodyB, p.A, phase);
+            return;
+        }
+        Vector3 va = p.A.Body?.ReportedVelocity ?? Vector3.Zero;
+        Vector3 vb = p.B.Body?.ReportedVelocity ?? Vector3.Zero;
+
+        _collision.Reset(p.B, vb - va);
+        for (int i = 0; i < p.Points.Count; i++) _collision.AddContact(p.Points[i]);
+        SendCollision(p.A, p.RigidbodyA, phase);
+
+        _collision.Reset(p.A, va - vb);
+        for (int i = 0; i < p.Points.Count; i++)
+        {
+            var c = p.Points[i];
+            _collision.AddContact(new ContactPoint(p.B, p.A, c.point, -c.normal, c.separation));
+        }
+        SendCollision(p.B, p.RigidbodyB, phase);
+    }
+
+    void SendCollision(PhysicsCollider self, GameObject? rbGo, ContactPhase phase)
+    {
+        var go = self.gameObject;
+        SendCollisionTo(go, phase);
+        if (rbGo is not null && rbGo != go) SendCollisionTo(rbGo, phase);
+    }
+
+    void SendCollisionTo(GameObject go, ContactPhase phase)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy) return;
+        _behaviourScratch.Clear();
+        go.GetComponents(_behaviourScratch);
+        for (int i = 0; i < _behaviourScratch.Count; i++)
+        {
+            var b = _behaviourScratch[i];
+            if (!b.Live || b.IsDestroyed) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Enter: b.OnCollisionEnter(_collision); break;
+                    case ContactPhase.Stay: b.OnCollisionStay(_collision); break;
+                    default: b.OnCollisionExit(_collision); break;
+                }
+            }
+            catch (Exception e) { Engine.ReportException(b, e); }
+        }
+        _behaviourScratch.Clear();
+    }
+
+    void SendTrigger(PhysicsCollider self, GameObject? rbGo, PhysicsCollider other, ContactPhase phase)
+    {
+        var go = self.gameObject;
+        SendTriggerTo(go, other, phase);
+        if (rbGo is not null && rbGo != go) SendTriggerTo(rbGo, other, phase);
+    }
+
+    void SendTriggerTo(GameObject go, PhysicsCollider other, ContactPhase phase)
+    {
+        if (go.IsDestroyed || !go.activeInHierarchy) return;
+        _behaviourScratch.Clear();
+        go.GetComponents(_behaviourScratch);
+        for (int i = 0; i < _behaviourScratch.Count; i++)
+        {
+            var b = _behaviourScratch[i];
+            if (!b.Live || b.IsDestroyed) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Enter: b.OnTriggerEnter(other); break;
+                    case ContactPhase.Stay: b.OnTriggerStay(other); break;
+                    default: b.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { Engine.ReportException(b, e); }
+        }
+        _behaviourScratch.Clear();
+    }
+
+    // ---- queries ---------------------------------------------------------------------------
+
+    bool PassesQuery(PhysicsCollider? c)
+    {
+        if (c is null || c.Body is null || !c.isLive) return false;
+        if ((_queryMask & (1 << (c.gameObject.layer & 31))) == 0) return false;
+        if (c.isTrigger && !_queryTriggers) return false;
+        if (_queryIgnore is not null && c.transform.IsChildOf(_queryIgnore)) return false;
+        return true;
+    }
+
+    bool RayPre(IDynamicTreeProxy proxy) => PassesQuery(ShapeOwner.Of(proxy));
+
+    bool RayPostAll(DynamicTree.RayCastResult r)
+    {
+        var c = ShapeOwner.Of(r.Entity)!;
+        float dist = r.Lambda;
+        if (dist > _queryMax) return false;
+        _queryAll!.Add(new RaycastHit { collider = c, distance = dist, point = _queryOrigin + _queryDir * dist, normal = r.Normal });
+        return false;   // keep looking: every hit is wanted
+    }
+
+    void BeginQuery(int layerMask, QueryTriggerInteraction triggers, Transform? ignore)
+    {
+        Sync(inStep: false);
+        _queryMask = layerMask;
+        _queryTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && Physics.queriesHitTriggers);
+        _queryIgnore = ignore;
+    }
+
+    internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Transform? ignore)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(len)) return false;
+        var dir = direction / len;
+        BeginQuery(layerMask, triggers, ignore);
+        bool found = float.IsPositiveInfinity(maxDistance)
+            ? _jw.DynamicTree.RayCast(origin, dir, _rayPre, null, out var proxy, out var normal, out float lambda)
+            : _jw.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+        _queryIgnore = null;
+        if (!found || ShapeOwner.Of(proxy) is not { } c) return false;
+        hit = new RaycastHit { collider = c, distance = lambda, point = origin + dir * lambda, normal = normal };
+        return true;
+    }
+
+    internal int RaycastAll(Vector3 origin, Vector3 direction, List<RaycastHit> results, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Transform? ignore)
+    {
+        results.Clear();
+        float len = direction.Length();
+        if (!(len > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(len)) return 0;
+        var dir = direction / len;
+        BeginQuery(layerMask, triggers, ignore);
+        _queryAll = results;
+        _queryOrigin = origin;
+        _queryDir = dir;
+        _queryMax = maxDistance;
+        _jw.DynamicTree.RayCast(origin, dir, _rayPre, _rayPostAll, out _, out _, out _);
+        _queryAll = null;
+        _queryIgnore = null;
+        // One entry per collider (a terrain answers from several triangles), nearest first.
+        results.Sort(static (a, b) => a.distance.CompareTo(b.distance));
+        _queryStamp++;
+        int w = 0;
+        for (int i = 0; i < results.Count; i++)
+        {
+            var c = (PhysicsCollider)results[i].collider;
+            if (c.QueryStamp == _queryStamp) continue;
+            c.QueryStamp = _queryStamp;
+            results[w++] = results[i];
+        }
+        results.RemoveRange(w, results.Count - w);
+        return w;
+    }
+
+    internal int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, QueryTriggerInteraction triggers)
+    {
+        results.Clear();
+        if (!(radius > 0f)) return 0;
+        BeginQuery(layerMask, triggers, null);
+        _proxyScratch.Clear();
+        var box = new JBoundingBox(center - new Vector3(radius), center + new Vector3(radius));
+        _jw.DynamicTree.Query(_proxyScratch, box);
+        _querySphere.Radius = radius;
+        _queryStamp++;
+        JQuaternion identity = JQuaternion.Identity;
+        JVector c0 = center;
+        for (int i = 0; i < _proxyScratch.Count; i++)
+        {
+            if (_proxyScratch[i] is not RigidBodyShape s) continue;
+            var c = ShapeOwner.Of(s);
+            if (!PassesQuery(c) || c!.QueryStamp == _queryStamp) continue;
+            var j = c.Body!.J;
+            if (!NarrowPhase.Overlap(_querySphere, s, identity, j.Orientation, c0, j.Position)) continue;
+            c.QueryStamp = _queryStamp;
+            results.Add(c);
+        }
+        _proxyScratch.Clear();
+        return results.Count;
+    }
+}
