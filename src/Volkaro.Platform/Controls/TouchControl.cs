@@ -26,8 +26,16 @@ public abstract class TouchControl : Behaviour
     public int fingerId => _finger;
     public bool IsDragged => _finger >= 0;
 
-    /// <summary>Shown controls answer fingers and axes; hidden ones read 0.</summary>
-    public virtual bool IsShown => isActiveAndEnabled;
+    /// <summary>Shown controls answer fingers and axes; hidden ones (or ones on a switched-off canvas) read 0.</summary>
+    public bool IsShown
+    {
+        get
+        {
+            if (!isActiveAndEnabled) return false;
+            var canvas = gameObject.GetComponentInParent<Canvas>();
+            return canvas is null || canvas.isActiveAndEnabled;
+        }
+    }
 
     public float GetAxis(string axis)
         => axis == horizontalAxisName ? value.X : axis == verticalAxisName ? value.Y : 0f;
@@ -37,6 +45,9 @@ public abstract class TouchControl : Behaviour
 
     /// <summary>The value a finger at this screen position gives.</summary>
     protected abstract Vector2 ValueAt(Vector2 screenPosition);
+
+    /// <summary>After the value is set for the frame: move the look.</summary>
+    protected virtual void OnValueUpdated() { }
 
     public override void OnEnable()
     {
@@ -61,7 +72,7 @@ public abstract class TouchControl : Behaviour
 
     internal void Step(IReadOnlyList<Touch> pointers, InputState input)
     {
-        if (!IsShown) { _finger = -1; value = Vector2.Zero; return; }
+        if (!IsShown) { _finger = -1; value = Vector2.Zero; OnValueUpdated(); return; }
         if (_finger >= 0)
         {
             bool found = false;
@@ -82,5 +93,6 @@ public abstract class TouchControl : Behaviour
                 ? new Vector2(Math.Clamp(input.GetAxis(horizontalInput), -1f, 1f), Math.Clamp(input.GetAxis(verticalInput), -1f, 1f))
                 : Vector2.Zero;
         }
+        OnValueUpdated();
     }
 }

@@ -19,5 +19,6 @@ public static class PlatformSystems
         engine.AddSystem(new UiEventSystem());
         engine.AddSystem(new GuiSystem());
         engine.AddSystem(new PhysicsWorld());
+        engine.AddSystem(new AnimationSystem());
     }
 }

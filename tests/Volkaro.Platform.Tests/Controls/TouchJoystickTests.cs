@@ -185,13 +185,65 @@ public class TouchJoystickTests
     }
 
     [Fact]
-    public void The_stick_scales_with_the_screen_height()
+    public void On_a_canvas_the_stick_scales_with_the_screen_and_its_knob_follows_the_axes()
     {
-        var (k, stick) = Build();
-        using var _k = k;
+        TouchJoystick stick = null!;
+        Canvas canvas = null!;
+        using var k = new KitEngine(w =>
+        {
+            canvas = Ui.CreateCanvas(w, "Joystick");
+            stick = TouchJoystick.Create(canvas.transform);
+        });
         k.Engine.Screen.Resize(2560, 1440);
         Assert.Equal(new Vector2(300, 300), stick.screenCenter);
+        Assert.Equal(180f, stick.screenRadius);
         k.Touch(1, 300 + 90, 300); k.Step(2);
         Assert.Equal(0.5f, H, 4);
+        Assert.Equal(new Vector2(45, 0), stick.knob!.anchoredPosition);
+        k.Touch(1, 300, 300 - 1000); k.Step();
+        Assert.Equal(new Vector2(0, -90), stick.knob.anchoredPosition);
+        k.Input.ReleaseTouch(1); k.Step();
+        Assert.Equal(Vector2.Zero, stick.knob.anchoredPosition);
+    }
+
+    [Fact]
+    public void Switching_its_canvas_off_hides_the_stick()
+    {
+        TouchJoystick stick = null!;
+        Canvas canvas = null!;
+        using var k = new KitEngine(w =>
+        {
+            canvas = Ui.CreateCanvas(w, "Joystick");
+            stick = TouchJoystick.Create(canvas.transform);
+        });
+        k.Input.SetKey(Key.A, true);
+        k.StepSeconds(0.5f);
+        Assert.Equal(-1f, H);
+        canvas.enabled = false;
+        k.Step();
+        Assert.Equal(0f, H);
+        k.Touch(1, Middle.X, Middle.Y); k.Step();
+        Assert.Equal(-1, stick.fingerId);
+        canvas.enabled = true;
+        k.Step();
+        Assert.Equal(-1f, H);
+    }
+
+    [Fact]
+    public void A_ui_button_over_the_stick_takes_the_finger_first()
+    {
+        Button button = null!;
+        using var k = new KitEngine(w =>
+        {
+            var canvas = Ui.CreateCanvas(w, "Hud");
+            TouchJoystick.Create(canvas.transform);
+            button = Ui.CreateButton(canvas.transform, "Fire");
+            button.GetComponent<RectTransform>()!.Place(Vector2.Zero, new Vector2(0.5f, 0.5f), Middle + new Vector2(60, 0), new Vector2(40, 40));
+        });
+        k.Step(); // the UI lays out once before it can hit anything
+        k.Touch(1, Middle.X + 60, Middle.Y); k.Step();
+        k.Touch(1, Middle.X + 70, Middle.Y); k.Step();
+        Assert.Equal(0f, H);
+        Assert.True(k.Engine.GetSystem<UiEventSystem>()!.IsTouchOverUi(1));
     }
 }
