@@ -1,0 +1,157 @@
+using Microsoft.Extensions.Logging;
+using Volkaro.Platform;
+using Volkaro.Platform.Desktop.Audio;
+
+// Prints "device: raylib|null", then one "check NAME ok|FAIL detail" line per check; exits 1 on any failure.
+// Real time passes between frames here: the device consumes sound at its own pace.
+var log = new LineLogger();
+int failures = 0;
+void Check(string name, bool ok, string detail = "")
+{
+    Console.WriteLine($"check {name} {(ok ? "ok" : "FAIL")} {detail}".TrimEnd());
+    if (!ok) failures++;
+}
+
+static AudioClip Tone(string name, float seconds, int channels = 1)
+{
+    const int rate = 22050;
+    int frames = (int)(seconds * rate);
+    var pcm = new short[frames * channels];
+    for (int i = 0; i < frames; i++)
+        for (int c = 0; c < channels; c++)
+            pcm[i * channels + c] = (short)(8000 * Math.Sin(2 * Math.PI * 440 * i / rate));
+    return AudioClip.Create(name, pcm, channels, rate);
+}
+
+static void Wait(IAudioDevice d, double seconds)
+{
+    var end = DateTime.UtcNow.AddSeconds(seconds);
+    while (DateTime.UtcNow < end) { d.Update(); Thread.Sleep(10); }
+}
+
+var reg = new SceneRegistry();
+reg.Add(0, "Probe", _ => { });
+using (var engine = new Engine(new EngineOptions { Scenes = reg, Log = log, RethrowExceptions = true }))
+{
+    PlatformSystems.AddHeadless(engine);
+    RaylibAudioDevice.AttachTo(engine);
+    var device = engine.Audio.Device;
+    bool real = device is RaylibAudioDevice;
+    Console.WriteLine($"device: {(real ? "raylib" : "null")}");
+    Check("one-info-line-when-silent", real ? log.Infos.Count == 0 : log.Infos.Count == 1 && log.Infos[0].Contains("No sound device"), string.Join(" | ", log.Infos));
+
+    if (device is RaylibAudioDevice rd)
+    {
+        // The null sound card takes samples far faster than real time, so checks listen to what the
+        // mixer actually sends out (per channel) rather than timing playback.
+        Meter.Attach();
+        var shot = Tone("tone", 0.5f);
+        var (l, r) = Meter.Listen(rd, () => { int v = rd.CreateVoice(shot, false); rd.SetPan(v, -1f); rd.Start(v); return v; }, 0.15);
+        Check("pan-left-is-left", l > 0.01 && r < 0.05 * l, $"L {l:0.###} R {r:0.###}");
+        (l, r) = Meter.Listen(rd, () => { int v = rd.CreateVoice(shot, false); rd.SetPan(v, 1f); rd.Start(v); return v; }, 0.15);
+        Check("pan-right-is-right", r > 0.01 && l < 0.05 * r, $"L {l:0.###} R {r:0.###}");
+        (l, r) = Meter.Listen(rd, () => { int v = rd.CreateVoice(shot, false); rd.SetVolume(v, 0f); rd.Start(v); return v; }, 0.15);
+        Check("volume-zero-is-silent", l + r < 1e-4, $"L {l:0.###} R {r:0.###}");
+        // Voices of one clip are independent: one held paused while its twin plays, then heard itself.
+        int a = rd.CreateVoice(shot, false), b = rd.CreateVoice(shot, false);
+        rd.Start(a);
+        rd.Pause(a);
+        (l, r) = Meter.Listen(rd, () => { rd.Start(b); return b; }, 0.15);
+        bool twinHeard = l > 0.01 && !rd.IsFinished(a) && !rd.IsSounding(a);
+        (l, r) = Meter.Listen(rd, () => { rd.Resume(a); return a; }, 0.15);
+        Check("two-voices-of-one-clip", twinHeard && l > 0.01 && rd.IsFinished(a), $"twin {twinHeard}, then L {l:0.###}");
+
+        var hum = Tone("hum", 0.1f, channels: 2);
+        int loopVoice = rd.CreateVoice(hum, true);
+        rd.Start(loopVoice);
+        Wait(rd, 0.3);
+        Check("loop-keeps-sounding", rd.IsSounding(loopVoice) && !rd.IsFinished(loopVoice));
+        (l, r) = Meter.Listen(rd, () => loopVoice, 0.15);
+        Check("loop-is-heard-after-many-passes", l > 0.01 && r > 0.01, $"L {l:0.###} R {r:0.###}");
+        rd.Pause(loopVoice);
+        (l, r) = Meter.Listen(rd, () => loopVoice, 0.15);
+        Check("pause-silences", l + r < 1e-4 && !rd.IsSounding(loopVoice) && !rd.IsFinished(loopVoice), $"L {l:0.###} R {r:0.###}");
+        rd.Resume(loopVoice);
+        (l, r) = Meter.Listen(rd, () => loopVoice, 0.15);
+        Check("resume-sounds", l > 0.01 && rd.IsSounding(loopVoice), $"L {l:0.###}");
+        rd.SetPitch(loopVoice, 0f);
+        (l, r) = Meter.Listen(rd, () => loopVoice, 0.15);
+        Check("pitch-zero-holds", l + r < 1e-4 && !rd.IsFinished(loopVoice), $"L {l:0.###}");
+        rd.SetPitch(loopVoice, 2f);
+        (l, r) = Meter.Listen(rd, () => loopVoice, 0.15);
+        Check("pitch-back-sounds", l > 0.01, $"L {l:0.###}");
+        rd.Stop(loopVoice);
+        rd.ReleaseVoice(loopVoice);
+        Meter.Detach();
+    }
+
+    // The same clock with either device: a 0.3 s clip ends after 0.3 s of frames.
+    engine.Start("Probe");
+    var src = engine.World.CreateObject("S").AddComponent<AudioSource>(s => { s.playOnAwake = false; s.clip = Tone("cue", 0.3f); });
+    var loop = engine.World.CreateObject("L").AddComponent<AudioSource>(s => { s.playOnAwake = false; s.loop = true; s.clip = Tone("engine", 0.12f); });
+    src.Play();
+    loop.Play();
+    src.PlayOneShot(Tone("shot", 0.1f));
+    int frames = 0;
+    while (src.isPlaying && frames < 100)
+    {
+        Thread.Sleep(33);
+        engine.Frame(1.0 / 30.0);
+        frames++;
+    }
+    Check("source-ends-on-its-clock", frames == 9, $"{frames} frames");
+    Check("loop-still-playing", loop.isPlaying);
+    engine.Audio.ListenerPaused = true;
+    for (int i = 0; i < 5; i++) { Thread.Sleep(33); engine.Frame(1.0 / 30.0); }
+    engine.Audio.ListenerPaused = false;
+    Check("listener-pause-round-trip", loop.isPlaying);
+}
+Console.WriteLine($"probe done, {failures} failed");
+return failures == 0 ? 0 : 1;
+
+sealed class LineLogger : ILogger
+{
+    public readonly List<string> Infos = new();
+    public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+    public bool IsEnabled(LogLevel level) => level >= LogLevel.Information;
+    public void Log<TState>(LogLevel level, EventId id, TState state, Exception? e, Func<TState, Exception?, string> format)
+    {
+        var line = format(state, e);
+        if (level == LogLevel.Information) Infos.Add(line);
+        Console.WriteLine($"log {level}: {line}");
+    }
+}
+
+static unsafe class Meter
+{
+    static volatile bool _armed;
+    static double _l, _r;
+    static readonly object Gate = new();
+
+    public static void Attach() => Raylib_cs.Raylib.AttachAudioMixedProcessor(&Process);
+    public static void Detach() => Raylib_cs.Raylib.DetachAudioMixedProcessor(&Process);
+
+    /// <summary>Runs <paramref name="start"/>, then keeps the loudest sample the mixer sends to each channel for a while.</summary>
+    public static (double left, double right) Listen(IAudioDevice d, Func<int> start, double seconds)
+    {
+        _armed = false;
+        Thread.Sleep(30);
+        lock (Gate) { _l = _r = 0; }
+        _armed = true;
+        start();
+        var end = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < end) { d.Update(); Thread.Sleep(5); }
+        _armed = false;
+        lock (Gate) return (_l, _r);
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void Process(void* data, uint frames)
+    {
+        if (!_armed) return;
+        var f = (float*)data;
+        double l = 0, r = 0;
+        for (uint i = 0; i < frames; i++) { l = Math.Max(l, Math.Abs(f[2 * i])); r = Math.Max(r, Math.Abs(f[2 * i + 1])); }
+        lock (Gate) { _l = Math.Max(_l, l); _r = Math.Max(_r, r); }
+    }
+}
