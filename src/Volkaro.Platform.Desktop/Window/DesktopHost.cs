@@ -20,6 +20,7 @@ public sealed class DesktopHost : IHost
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_options.Width, _options.Height, "Volkaro");
         Raylib.SetExitKey(KeyboardKey.Null);
+        Audio.RaylibAudioDevice.AttachTo(engine);
         var renderer = engine.AddSystem(new Renderer3D());
         _ = renderer;
         int frames = 0;
