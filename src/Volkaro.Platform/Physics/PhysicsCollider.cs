@@ -122,6 +122,39 @@ internal sealed class ColliderTriangle : TriangleShape
 {
     public readonly PhysicsCollider Collider;
     public ColliderTriangle(TriangleMesh mesh, int index, PhysicsCollider collider) : base(mesh, index) => Collider = collider;
+
+    /// <summary>
+    /// Front faces only, with a sliver of tolerance on the edges: a ray through a shared edge or
+    /// vertex (a point at whole grid coordinates on a terrain) must hit one of the triangles there.
+    /// </summary>
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        normal = JVector.Zero;
+        lambda = 0f;
+        ref readonly var tri = ref Mesh.Indices[Index];
+        var verts = Mesh.Vertices;
+        JVector a = verts[tri.IndexA], b = verts[tri.IndexB], c = verts[tri.IndexC];
+        JVector e1 = b - a, e2 = c - a;
+        JVector n = JVector.Cross(e1, e2);
+        float facing = JVector.Dot(n, direction);
+        if (facing >= 0f) return false;   // parallel or from behind
+        JVector p = JVector.Cross(direction, e2);
+        float det = JVector.Dot(e1, p);
+        if (MathF.Abs(det) < 1e-20f) return false;
+        float inv = 1f / det;
+        JVector s = origin - a;
+        float u = JVector.Dot(s, p) * inv;
+        const float eps = 1e-5f;
+        if (u < -eps || u > 1f + eps) return false;
+        JVector q = JVector.Cross(s, e1);
+        float v = JVector.Dot(direction, q) * inv;
+        if (v < -eps || u + v > 1f + eps) return false;
+        float t = JVector.Dot(e2, q) * inv;
+        if (t < 0f) return false;
+        lambda = t;
+        normal = JVector.Normalize(n);
+        return true;
+    }
 }
 
 internal static class ShapeOwner

@@ -54,7 +54,8 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
 
     public PhysicsWorld()
     {
-        _jw = new JWorld { AllowDeactivation = false, NarrowPhaseFilter = this };
+        // Gravity is ours (applied with drag and forces before the step) so that velocity reads back exactly.
+        _jw = new JWorld { AllowDeactivation = false, NarrowPhaseFilter = this, Gravity = JVector.Zero };
         _onPair = OnPair;
         _sweepPre = SweepPre;
         _rayPre = RayPre;
@@ -126,7 +127,6 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
 
         Sync(inStep: true);
         PrepareDynamics();
-        _jw.Gravity = gravity ?? Physics.gravity;
         _jw.Step(_dt, false);
         AfterSimulation();
         FindContacts();
@@ -374,6 +374,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             j.AngularVelocity = rb.StoredAngularVelocity;
         }
         b.HasAppliedSettings = true;
+        if (rb is not null) j.SetActivationState(true);
         b.LastStepBodyPos = j.Position;
         b.PrevStepOwnerPos = b.OwnerPos;
         b.SkipSweep = true;
@@ -412,7 +413,6 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             j.AllowedMotion = PhysicsBody.AxesFor(rb.constraints);
             b.AppliedConstraints = rb.constraints;
         }
-        if (j.AffectedByGravity != rb.useGravity) j.AffectedByGravity = rb.useGravity;
     }
 
     static void SetMass(PhysicsBody b, float mass)
@@ -537,6 +537,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     /// <summary>Forces, torques, drag and settings go in just before the simulation runs.</summary>
     void PrepareDynamics()
     {
+        Vector3 g = gravity ?? Physics.gravity;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
@@ -547,6 +548,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             var j = b.J;
             Vector3 v = j.Velocity, w = j.AngularVelocity;
             v += rb.StepAcceleration * _dt;
+            if (rb.useGravity) v += g * _dt;
             if (rb.StepTorque != Vector3.Zero) w += AngularFromTorque(b, rb.StepTorque) * _dt;
             rb.StepAcceleration = rb.StepTorque = Vector3.Zero;
             if (rb.drag > 0f) v *= 1f / (1f + rb.drag * _dt);

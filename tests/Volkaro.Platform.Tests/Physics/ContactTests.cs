@@ -30,7 +30,7 @@ public class ContactTests
     public void Craft_on_runway_enters_once_stays_while_touching_and_exits_when_lifted(CraftKind kind)
     {
         var (t, craft, craftLog, runwayLog) = Landing(kind);
-        using var _ = t;
+        using var fixture = t;
         t.Step(3);
         Assert.Empty(craftLog.Lines);
 
@@ -56,7 +56,7 @@ public class ContactTests
     public void Contact_points_lie_on_the_runway_top_with_normals_facing_each_side()
     {
         var (t, craft, craftLog, runwayLog) = Landing(CraftKind.TransformOnly);
-        using var _ = t;
+        using var fixture = t;
         craft.transform.position = new Vector3(1, 0.49f, 2);
         t.Step(1);
 
