@@ -81,4 +81,20 @@ public static class HudAnimations
         filling.AddTransition(idle).When(Fill, false);
         return ring.AddComponent<Animator>(a => a.runtimeAnimatorController = ctl);
     }
+
+    public const float HintSeconds = 1.6f;
+    public const float HintSwing = 40f;
+
+    /// <summary>
+    /// The joystick hint: a legacy player that, whenever it is switched on, slides the hint image
+    /// left and right about where it stands, as a thumb working the stick.
+    /// </summary>
+    public static Animation AddJoystickHint(GameObject hint)
+    {
+        var rt = hint.GetComponent<RectTransform>() ?? throw new ArgumentException($"'{hint.name}' is not a UI object.", nameof(hint));
+        float x = rt.anchoredPosition.X;
+        var clip = new AnimationClip("JoystickHint", HintSeconds, WrapMode.Loop).SetCurve("", typeof(RectTransform), "anchoredPosition.x",
+            AnimationCurve.Smooth((0f, x), (HintSeconds * 0.25f, x + HintSwing), (HintSeconds * 0.75f, x - HintSwing), (HintSeconds, x)));
+        return hint.AddComponent<Animation>(a => a.clip = clip);
+    }
 }

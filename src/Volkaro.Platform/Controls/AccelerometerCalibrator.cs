@@ -14,6 +14,8 @@ public sealed class AccelerometerCalibrator : EngineSystem
         Current = this;
         Reference = Vector3.Zero;
         CalibratedInput = Vector3.Zero;
+        CalibrationCount = 0;
+        _requested = false;
     }
 
     public static AccelerometerCalibrator? Current { get; private set; }
@@ -26,6 +28,11 @@ public sealed class AccelerometerCalibrator : EngineSystem
 
     public override int Order => 40;
 
+    static bool _requested;
+
+    /// <summary>Calibrations so far in this run; a HUD can show a cue when it changes.</summary>
+    public static int CalibrationCount { get; private set; }
+
     /// <summary>The present acceleration becomes the reference, so the present tilt reads zero.</summary>
     public static void Calibrate()
     {
@@ -33,10 +40,22 @@ public sealed class AccelerometerCalibrator : EngineSystem
         if (engine is null) return;
         Reference = engine.Input.acceleration;
         CalibratedInput = Vector3.Zero;
+        CalibrationCount++;
     }
+
+    /// <summary>
+    /// For devices (the desktop tilt source's recalibrate key): calibrates right after the next
+    /// latch, against the acceleration of that frame rather than the last one.
+    /// </summary>
+    public static void RequestCalibration() => _requested = true;
 
     public override void AfterInput()
     {
+        if (_requested)
+        {
+            _requested = false;
+            Calibrate();
+        }
         CalibratedInput = Engine.Input.acceleration - Reference;
     }
 

@@ -16,6 +16,9 @@ public sealed class TouchControls : EngineSystem, ITouchFilter
     /// <summary>The running engine's controls (the newest registry made).</summary>
     public static TouchControls? Current { get; private set; }
 
+    /// <summary>This engine's controls; unlike <see cref="Current"/> it stays right with several engines alive (tests).</summary>
+    public static TouchControls? Of(Engine engine) => engine.GetSystem<TouchControls>();
+
     public override int Order => 60;
 
     public IReadOnlyList<TouchControl> Controls => _controls;

@@ -24,6 +24,9 @@ public sealed class TouchDispatcher : EngineSystem
     /// <summary>The running engine's dispatcher (the newest one made).</summary>
     public static TouchDispatcher? Instance { get; private set; }
 
+    /// <summary>This engine's dispatcher; unlike <see cref="Instance"/> it stays right with several engines alive (tests).</summary>
+    public static TouchDispatcher? Of(Engine engine) => engine.GetSystem<TouchDispatcher>();
+
     /// <summary>Class-wide: the mouse produces touch events. Stays as set across scenes.</summary>
     public static bool MouseAsTouch { get; set; }
 

@@ -178,26 +178,25 @@ public class CraftAnimationsTests
 [Collection("effects")]
 public class HudAnimationsTests
 {
-    static (EffectsEngine, Image) Hud(string name, Func<GameObject, Animator> add, out Animator animator)
+    /// <summary>An 80×100 green HUD image under a canvas, with the builder's animation added.</summary>
+    static (EffectsEngine, Image) Hud(string name, Action<GameObject> add)
     {
         Image image = null!;
-        Animator a = null!;
         var e = new EffectsEngine(w =>
         {
             var canvas = Ui.CreateCanvas(w, "HUD");
             image = Ui.CreateImage(canvas.transform, name, Color.green);
             image.rectTransform.sizeDelta = new Vector2(80, 100);
-            a = add(image.gameObject);
+            add(image.gameObject);
         });
-        animator = a;
         return (e, image);
     }
 
     [Fact]
     public void The_gear_button_flips_over_to_the_gear_up_look_and_back()
     {
-        var (e, image, gear) = (default(EffectsEngine)!, default(Image)!, default(Animator)!);
-        (e, image) = Hud("LandGearButton", HudAnimations.AddGearButtonController, out gear);
+        var (e, image) = Hud("LandGearButton", g => HudAnimations.AddGearButtonController(g));
+        var gear = image.GetComponent<Animator>()!;
         using var _e = e;
         e.StepSeconds(0.2f);
         Assert.Equal(Color.green, image.color);
@@ -218,7 +217,8 @@ public class HudAnimationsTests
     [Fact]
     public void A_missile_icon_pulses_while_blink_is_set_and_stands_steady_after()
     {
-        var (e, image) = Hud("leftmissile", HudAnimations.AddBlinkController, out var icon);
+        var (e, image) = Hud("leftmissile", g => HudAnimations.AddBlinkController(g));
+        var icon = image.GetComponent<Animator>()!;
         using var _e = e;
         float lowest = 1f, highest = 0f;
         icon.SetBool(HudAnimations.Blink, true);
@@ -238,7 +238,8 @@ public class HudAnimationsTests
     [Fact]
     public void The_refill_ring_fills_from_empty_each_time_fill_is_set()
     {
-        var (e, image) = Hud("GuidedFireFiller", HudAnimations.AddFillController, out var filler);
+        var (e, image) = Hud("GuidedFireFiller", g => HudAnimations.AddFillController(g));
+        var filler = image.GetComponent<Animator>()!;
         using var _e = e;
         Assert.Equal(ImageType.Filled, image.type);
         e.StepSeconds(0.1f);
@@ -253,5 +254,27 @@ public class HudAnimationsTests
             filler.SetBool(HudAnimations.Fill, false);
             e.StepSeconds(0.1f);
         }
+    }
+
+    [Fact]
+    public void The_joystick_hint_sways_while_its_player_is_on()
+    {
+        var (e, image) = Hud("JoystickHelp", g => HudAnimations.AddJoystickHint(g));
+        using var _e = e;
+        var player = image.GetComponent<Animation>()!;
+        float min = float.MaxValue, max = float.MinValue;
+        for (int i = 0; i < 100; i++)
+        {
+            e.StepSeconds(EffectsEngine.Dt);
+            min = MathF.Min(min, image.rectTransform.anchoredPosition.X);
+            max = MathF.Max(max, image.rectTransform.anchoredPosition.X);
+        }
+        Assert.InRange(max, HudAnimations.HintSwing - 5f, HudAnimations.HintSwing + 5f);
+        Assert.InRange(min, -HudAnimations.HintSwing - 5f, -HudAnimations.HintSwing + 5f);
+
+        player.enabled = false;
+        float held = image.rectTransform.anchoredPosition.X;
+        e.StepSeconds(0.5f);
+        Assert.Equal(held, image.rectTransform.anchoredPosition.X);
     }
 }

@@ -210,3 +210,38 @@ public class AnimatorTests
         Assert.Equal(0.5f, an.transform.localPosition.X, 1);
     }
 }
+
+[Collection("class-wide")]
+public class AnimationAllocationTests
+{
+    [Fact]
+    public void Steady_animation_allocates_nothing()
+    {
+        var c = new AnimatorController("loop").AddBool("on");
+        var idle = c.AddState("Idle");
+        var spin = c.AddState("Spin", new AnimationClip("spin", 0.5f, WrapMode.Loop)
+            .SetCurve("", "localEulerAngles.z", AnimationCurve.Linear((0f, 0f), (0.5f, 360f)))
+            .SetCurve("", "localPosition.y", AnimationCurve.Smooth((0f, 0f), (0.25f, 1f), (0.5f, 0f)))
+            .AddEvent(0.1f, "Hit"));
+        idle.AddTransition(spin).When("on", true);
+        spin.AddTransition(idle).When("on", false);
+        using var k = Clips.Engine(out var go);
+        go.AddComponent<EventSink>();
+        var an = go.AddComponent<Animator>(a => a.runtimeAnimatorController = c);
+        var legacy = go.CreateChild("wheel").AddComponent<Animation>(a => a.clip = Clips.SlideX("s", 1f, 1f, WrapMode.PingPong));
+        an.SetBool("on", true);
+        k.Step(10);
+
+        var system = k.Engine.GetSystem<AnimationSystem>()!;
+        var sink = go.GetComponent<EventSink>()!;
+        sink.Calls.Capacity = 1000;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 120; i++)
+        {
+            an.SetBool("on", true);
+            system.AfterLateUpdate();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(legacy.isPlaying);
+    }
+}

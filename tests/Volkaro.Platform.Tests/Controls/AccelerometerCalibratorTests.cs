@@ -42,4 +42,21 @@ public class AccelerometerCalibratorTests
         Assert.Equal(Vector3.Zero, AccelerometerCalibrator.Reference);
         Assert.Equal(new Vector3(0, 0, -1), AccelerometerCalibrator.CalibratedInput);
     }
+
+    [Fact]
+    public void A_requested_calibration_uses_the_acceleration_of_the_next_frame()
+    {
+        using var k = new KitEngine();
+        k.Input.SetAcceleration(new Vector3(0, 0, -1)); k.Step();
+        // The device asks while polling, before the new tilt is latched.
+        k.Input.SetAcceleration(new Vector3(0.5f, 0, -0.8f));
+        AccelerometerCalibrator.RequestCalibration();
+        Assert.Equal(0, AccelerometerCalibrator.CalibrationCount);
+        k.Step();
+        Assert.Equal(new Vector3(0.5f, 0, -0.8f), AccelerometerCalibrator.Reference);
+        Assert.Equal(Vector3.Zero, AccelerometerCalibrator.CalibratedInput);
+        Assert.Equal(1, AccelerometerCalibrator.CalibrationCount);
+        k.Step();
+        Assert.Equal(1, AccelerometerCalibrator.CalibrationCount);
+    }
 }

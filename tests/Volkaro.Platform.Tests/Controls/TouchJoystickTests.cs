@@ -247,3 +247,35 @@ public class TouchJoystickTests
         Assert.True(k.Engine.GetSystem<UiEventSystem>()!.IsTouchOverUi(1));
     }
 }
+
+[Collection("class-wide")]
+public class TouchKitAllocationTests
+{
+    [Fact]
+    public void Driving_the_stick_and_dispatching_allocates_nothing()
+    {
+        using var k = new KitEngine(w => TouchJoystick.Create(Ui.CreateCanvas(w, "Joystick").transform));
+        int calls = 0;
+        Action<int, Vector2> h = (_, _) => calls++;
+        k.Dispatcher.TouchesMoved.Add(h);
+        k.Touch(1, 150, 150); k.Touch(2, 900, 400);
+        k.Step(3);
+
+        var dispatcher = k.Dispatcher;
+        var controls = k.Engine.GetSystem<TouchControls>()!;
+        var ui = k.Engine.GetSystem<UiEventSystem>()!;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            k.Input.SetTouch(1, new Vector2(150 + i % 40, 150));
+            k.Input.SetTouch(2, new Vector2(900, 401 + i));
+            k.Input.Latch(KitEngine.Dt);
+            ui.AfterInput();
+            dispatcher.AfterInput();
+            controls.AfterInput();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(100, calls);
+        Assert.True(TouchControls.GetAxis("JoyStick", "Horizontal") > 0f);
+    }
+}

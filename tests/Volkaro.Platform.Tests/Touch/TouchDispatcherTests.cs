@@ -229,7 +229,12 @@ public class TouchDispatcherTests
     {
         using var k = new KitEngine();
         Assert.Same(k.Dispatcher, TouchDispatcher.Instance);
-        k.Dispose();
+        using (var other = new KitEngine())
+        {
+            Assert.Same(other.Dispatcher, TouchDispatcher.Instance);
+            Assert.Same(k.Dispatcher, TouchDispatcher.Of(k.Engine));
+        }
+        // The newer engine's dispatcher went with it; no stale instance is left behind.
         Assert.Null(TouchDispatcher.Instance);
     }
 
