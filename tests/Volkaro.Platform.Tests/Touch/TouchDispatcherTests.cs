@@ -224,6 +224,37 @@ public class TouchDispatcherTests
         Assert.Equal(new[] { "began:1@1000,100" }, l.Take());
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_touch_that_lands_on_a_ui_button_reaches_the_game_only_if_it_passes_touches_through(bool passThrough, bool reaches)
+    {
+        Button button = null!;
+        using var k = new KitEngine(w =>
+        {
+            var canvas = Ui.CreateCanvas(w, "HUD");
+            button = Ui.CreateButton(canvas.transform, "Fire");
+            button.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100));
+            button.passThrough = passThrough;
+        });
+        var l = new Listener();
+        l.Attach(k.Dispatcher);
+        TouchDispatcher.MouseAsTouch = true;
+        k.Step(); // one layout pass before anything can be hit
+
+        k.Touch(5, 150, 150); k.Step();
+        k.Input.ReleaseTouch(5); k.Step();
+        k.Input.SetMousePosition(new Vector2(120, 120)); k.Input.SetMouseButton(0, true); k.Step();
+        k.Input.SetMouseButton(0, false); k.Step();
+        // Off the button everything reaches the game.
+        k.Touch(6, 600, 600); k.Step();
+
+        var expected = new List<string>();
+        if (reaches) expected.AddRange(new[] { "began:5@150,150", "ended:5@150,150", "began:0@120,120", "ended:0@120,120" });
+        expected.Add("began:6@600,600");
+        Assert.Equal(expected, l.Take());
+    }
+
     [Fact]
     public void The_engine_dispatcher_is_the_shared_instance()
     {
