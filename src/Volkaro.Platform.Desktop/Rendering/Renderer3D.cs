@@ -1,15 +1,595 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
 namespace Volkaro.Platform.Desktop;
 
-/// <summary>Draws every enabled camera's view of the world, by camera depth.</summary>
-public sealed class Renderer3D : EngineSystem
+/// <summary>
+/// Draws every enabled camera's view of the world, lowest depth first: the sky (or a clear), opaque
+/// meshes front to back, then transparent meshes back to front, particles as camera-facing quads and
+/// lines as camera-facing strips. Everything is drawn with the cameras' own matrices, so what the
+/// platform's projection maths says is where things appear. No allocation per frame once the meshes
+/// are uploaded.
+/// </summary>
+public sealed unsafe class Renderer3D : EngineSystem
 {
+    const int UniformFloat = 0, UniformVec2 = 1, UniformVec3 = 2, UniformVec4 = 3, UniformInt = 4;
+    const int CullFront = 0, CullBack = 1;
+    const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
+    const int MaxQuads = 16000;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct SpriteVertex
+    {
+        public Vector3 Position;
+        public Vector2 Uv;
+        public uint Color;
+    }
+
+    struct LitShader
+    {
+        public Shader S;
+        public int Mvp, Model, Normal, Diffuse, Emissive, TexScale, SunDir, SunColor, Ambient, Unlit, UseFog, CamPos, FogColor, FogParams, Texture;
+    }
+
+    struct SkyShader
+    {
+        public Shader S;
+        public int InvViewProj, CamPos, Top, Horizon, Ground, SunDir, SunColor;
+    }
+
+    struct SpriteShader
+    {
+        public Shader S;
+        public int Mvp, Additive, CamPos, FogColor, FogParams, Texture;
+    }
+
+    bool _ready;
+    LitShader _lit;
+    SkyShader _sky;
+    SpriteShader _sprite;
+    readonly GpuCache _cache = new();
+    uint _skyVao, _skyVbo, _skyEbo;
+    uint _batchVao, _batchVbo, _batchEbo;
+    uint _softTexture;
+    readonly SpriteVertex[] _batch = new SpriteVertex[MaxQuads * 4];
+    int _batchQuads;
+
+    Camera[] _cams = new Camera[4];
+    MeshRenderer[] _opaque = new MeshRenderer[256], _transparent = new MeshRenderer[64];
+    float[] _opaqueKeys = new float[256], _transparentKeys = new float[64];
+    ParticleEmitter[] _emitters = new ParticleEmitter[32];
+    float[] _emitterKeys = new float[32];
+    int _opaqueCount, _transparentCount, _emitterCount;
+
+    RenderTexture2D _sceneTarget, _historyTarget;
+    int _targetW, _targetH;
+    bool _historyValid;
+    Camera? _historyCamera;
+
+    // Per-camera state used while drawing.
+    Matrix4x4 _viewProj;
+    Vector3 _camPos, _camRight, _camUp;
+    Frustum _frustum;
+
     public override int Order => 0;
+
+    /// <summary>Set by the host while the window is minimised: nothing is drawn.</summary>
+    public bool Suspended { get; set; }
 
     /// <summary>Triangles sent to the GPU in the last frame (meshes, particles and lines).</summary>
     public int TrianglesDrawn { get; private set; }
+    public int DrawCalls { get; private set; }
+    public int CamerasDrawn { get; private set; }
+    /// <summary>Mesh uploads since start (a mesh uploads again only when it changes).</summary>
+    public int MeshUploads => _cache.Uploads;
 
     public override void Render()
     {
         TrianglesDrawn = 0;
+        DrawCalls = 0;
+        CamerasDrawn = 0;
+        var world = Engine.WorldOrNull;
+        if (world is null || Suspended || !Raylib.IsWindowReady()) return;
+        EnsureReady();
+        Rlgl.DrawRenderBatchActive();
+        _cache.BeginFrame();
+
+        int camCount = GatherCameras(world);
+        if (camCount == 0) return;
+        var settings = RenderSettings.Find(world);
+        var light = Light.Find(world);
+        int fbw = Raylib.GetRenderWidth(), fbh = Raylib.GetRenderHeight();
+
+        for (int i = 0; i < camCount; i++) DrawCamera(world, _cams[i], settings, light, fbw, fbh);
+        Array.Clear(_cams, 0, camCount);
+        RestoreState(fbw, fbh);
+    }
+
+    int GatherCameras(World world)
+    {
+        var all = world.AllOfType(typeof(Camera));
+        int n = 0;
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not Camera c || !c.isActiveAndEnabled) continue;
+            if (n == _cams.Length) Array.Resize(ref _cams, n * 2);
+            // Insertion by depth keeps equal depths in creation order.
+            int j = n++;
+            while (j > 0 && _cams[j - 1].depth > c.depth) { _cams[j] = _cams[j - 1]; j--; }
+            _cams[j] = c;
+        }
+        return n;
+    }
+
+    void DrawCamera(World world, Camera cam, RenderSettings? settings, Light? light, int fbw, int fbh)
+    {
+        CamerasDrawn++;
+        var (px, py, pw, ph) = cam.PixelRect(Engine.Screen.width, Engine.Screen.height);
+        int x0 = (int)MathF.Round(px), y0 = (int)MathF.Round(py);
+        int w = Math.Max(1, (int)MathF.Round(pw)), h = Math.Max(1, (int)MathF.Round(ph));
+
+        var blur = cam.GetComponent<MotionBlur>();
+        bool blurred = blur is { isActiveAndEnabled: true, amount: > 0f };
+        if (blurred)
+        {
+            EnsureTargets(fbw, fbh);
+            if (!ReferenceEquals(_historyCamera, cam)) { _historyValid = false; _historyCamera = cam; }
+            Rlgl.EnableFramebuffer(_sceneTarget.Id);
+        }
+
+        Rlgl.Viewport(x0, y0, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, y0, w, h);
+
+        var view = cam.worldToCameraMatrix;
+        var proj = Camera.Projection(cam.fieldOfView, (float)w / h, cam.nearClipPlane, cam.farClipPlane);
+        _viewProj = view * proj;
+        _frustum = Frustum.FromMatrix(_viewProj);
+        _camPos = cam.transform.position;
+        _camRight = cam.transform.right;
+        _camUp = cam.transform.up;
+
+        Vector3 sunDir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(light.direction);
+        Vector3 sunColor = light is null ? new Vector3(1f) : Rgb(light.color) * light.intensity;
+        Vector3 ambient = light is null ? new Vector3(0.45f) : Rgb(light.ambientColor);
+
+        switch (cam.clearFlags)
+        {
+            case CameraClearFlags.Sky:
+                Rlgl.DisableDepthTest();
+                var horizon = settings?.skyHorizonColor ?? Color.FromHex(0xBFD9EE);
+                Rlgl.ClearColor(horizon.R8, horizon.G8, horizon.B8, 255);
+                Rlgl.ClearScreenBuffers();
+                DrawSky(settings, sunDir, sunColor);
+                break;
+            case CameraClearFlags.SolidColor:
+                var bg = cam.backgroundColor;
+                Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, 255);
+                Rlgl.ClearScreenBuffers();
+                break;
+            default:
+                if (blurred)
+                {
+                    Rlgl.ClearColor(0, 0, 0, 255);
+                    Rlgl.ClearScreenBuffers();
+                }
+                else GlNative.Clear(GlNative.DepthBufferBit);
+                break;
+        }
+
+        GatherRenderers(world);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullFront); // our front faces are GL's back faces (mirrored z)
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+
+        Rlgl.EnableShader(_lit.S.Id);
+        SetVec3(_lit.SunDir, sunDir);
+        SetVec3(_lit.SunColor, sunColor);
+        SetVec3(_lit.Ambient, ambient);
+        SetVec3(_lit.CamPos, _camPos);
+        SetFog(_lit.FogColor, _lit.FogParams, settings);
+        SetInt(_lit.Texture, 0);
+        Rlgl.ActiveTextureSlot(0);
+
+        for (int i = 0; i < _opaqueCount; i++) DrawMesh(_opaque[i]);
+
+        if (_transparentCount > 0)
+        {
+            Rlgl.DisableDepthMask();
+            SetBlendSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOne);
+            for (int i = 0; i < _transparentCount; i++) DrawMesh(_transparent[i]);
+        }
+        Rlgl.DisableVertexArray();
+
+        DrawSprites(world, settings);
+
+        Rlgl.EnableDepthMask();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableShader();
+        Array.Clear(_opaque, 0, _opaqueCount);
+        Array.Clear(_transparent, 0, _transparentCount);
+
+        if (blurred)
+        {
+            Rlgl.DisableFramebuffer();
+            RestoreState(fbw, fbh);
+            CompositeBlur(blur!.amount, x0, y0, w, h, fbw, fbh);
+        }
+    }
+
+    void GatherRenderers(World world)
+    {
+        _opaqueCount = _transparentCount = 0;
+        var all = world.AllOfType(typeof(MeshRenderer));
+        for (int i = 0; i < all.Count; i++)
+        {
+            if (all[i] is not MeshRenderer r || !r.WillDraw) continue;
+            var b = r.RefreshWorldBounds();
+            if (!_frustum.Intersects(b)) continue;
+            float d = (b.center - _camPos).LengthSquared();
+            if (r.material is { transparent: true })
+            {
+                if (_transparentCount == _transparent.Length) { Array.Resize(ref _transparent, _transparentCount * 2); Array.Resize(ref _transparentKeys, _transparentCount * 2); }
+                _transparent[_transparentCount] = r;
+                _transparentKeys[_transparentCount++] = -d;
+            }
+            else
+            {
+                if (_opaqueCount == _opaque.Length) { Array.Resize(ref _opaque, _opaqueCount * 2); Array.Resize(ref _opaqueKeys, _opaqueCount * 2); }
+                _opaque[_opaqueCount] = r;
+                _opaqueKeys[_opaqueCount++] = d;
+            }
+        }
+        // Opaque front to back (hidden pixels are skipped early), transparent back to front.
+        Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
+        Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
+    }
+
+    void DrawMesh(MeshRenderer r)
+    {
+        var g = _cache.Get(r.mesh!);
+        if (g is null) return;
+        var mat = r.material ?? DefaultMaterial;
+        var world = r.transform.localToWorldMatrix;
+        Matrix4x4.Invert(world, out var inv);
+        SetMatrix(_lit.Mvp, world * _viewProj);
+        SetMatrix(_lit.Model, world);
+        SetMatrix(_lit.Normal, Matrix4x4.Transpose(inv));
+        var c = mat.color;
+        SetVec4(_lit.Diffuse, new Vector4(c.r, c.g, c.b, mat.EffectiveAlpha));
+        SetVec3(_lit.Emissive, Rgb(mat.emissive));
+        SetVec2(_lit.TexScale, mat.textureScale);
+        SetFloat(_lit.Unlit, mat.unlit ? 1f : 0f);
+        SetFloat(_lit.UseFog, mat.fog ? 1f : 0f);
+        Rlgl.EnableTexture(mat.texture is null ? Rlgl.GetTextureIdDefault() : _cache.Get(mat.texture));
+        if (mat.doubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableVertexArray(g.Vao);
+        Rlgl.DrawVertexArrayElements(0, g.IndexCount, null);
+        TrianglesDrawn += g.IndexCount / 3;
+        DrawCalls++;
+    }
+
+    static readonly Material DefaultMaterial = new();
+
+    void DrawSky(RenderSettings? s, Vector3 sunDir, Vector3 sunColor)
+    {
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableShader(_sky.S.Id);
+        Matrix4x4.Invert(_viewProj, out var inv);
+        SetMatrix(_sky.InvViewProj, inv);
+        SetVec3(_sky.CamPos, _camPos);
+        SetVec3(_sky.Top, Rgb(s?.skyTopColor ?? Color.FromHex(0x2F6FC4)));
+        SetVec3(_sky.Horizon, Rgb(s?.skyHorizonColor ?? Color.FromHex(0xBFD9EE)));
+        SetVec3(_sky.Ground, Rgb(s?.skyGroundColor ?? Color.FromHex(0x8FA7B8)));
+        SetVec3(_sky.SunDir, sunDir);
+        SetVec3(_sky.SunColor, sunColor);
+        Rlgl.EnableVertexArray(_skyVao);
+        Rlgl.DrawVertexArrayElements(0, 6, null);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.EnableDepthMask();
+        TrianglesDrawn += 2;
+        DrawCalls++;
+    }
+
+    // ---- particles and lines ------------------------------------------------------------------
+
+    void DrawSprites(World world, RenderSettings? settings)
+    {
+        var emitters = world.AllOfType(typeof(ParticleEmitter));
+        var lines = world.AllOfType(typeof(LineRenderer));
+        if (emitters.Count == 0 && lines.Count == 0) return;
+
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableShader(_sprite.S.Id);
+        SetMatrix(_sprite.Mvp, _viewProj);
+        SetVec3(_sprite.CamPos, _camPos);
+        SetFog(_sprite.FogColor, _sprite.FogParams, settings);
+        SetInt(_sprite.Texture, 0);
+        Rlgl.ActiveTextureSlot(0);
+
+        // Smoke and other alpha-blended emitters back to front, then the glowing ones.
+        _emitterCount = 0;
+        for (int i = 0; i < emitters.Count; i++)
+        {
+            if (emitters[i] is not ParticleEmitter e || !e.isActiveAndEnabled || e.particleCount == 0) continue;
+            if (_emitterCount == _emitters.Length) { Array.Resize(ref _emitters, _emitterCount * 2); Array.Resize(ref _emitterKeys, _emitterCount * 2); }
+            float d = (e.transform.position - _camPos).LengthSquared();
+            _emitters[_emitterCount] = e;
+            _emitterKeys[_emitterCount++] = e.additive ? float.MaxValue : -d;
+        }
+        Array.Sort(_emitterKeys, _emitters, 0, _emitterCount);
+
+        Rlgl.EnableTexture(_softTexture);
+        bool additive = false;
+        SetBlendSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOne);
+        SetFloat(_sprite.Additive, 0f);
+        for (int i = 0; i < _emitterCount; i++)
+        {
+            var e = _emitters[i];
+            if (e.additive != additive)
+            {
+                Flush();
+                additive = e.additive;
+                if (additive) SetBlendSeparate(GlSrcAlpha, GlOne, GlZero, GlOne);
+                else SetBlendSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOne);
+                SetFloat(_sprite.Additive, additive ? 1f : 0f);
+            }
+            AddParticles(e);
+        }
+        Flush();
+        Array.Clear(_emitters, 0, _emitterCount);
+
+        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool add = pass == 1;
+            if (add) SetBlendSeparate(GlSrcAlpha, GlOne, GlZero, GlOne);
+            else SetBlendSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOne);
+            SetFloat(_sprite.Additive, add ? 1f : 0f);
+            for (int i = 0; i < lines.Count; i++)
+                if (lines[i] is LineRenderer l && l.isActiveAndEnabled && l.additive == add && l.positionCount >= 2) AddLine(l);
+            Flush();
+        }
+        Rlgl.DisableShader();
+    }
+
+    void AddParticles(ParticleEmitter e)
+    {
+        var live = e.LiveParticles;
+        bool local = e.simulationSpace == SimulationSpace.Local;
+        var m = local ? e.transform.localToWorldMatrix : Matrix4x4.Identity;
+        for (int i = 0; i < live.Length; i++)
+        {
+            ref readonly var p = ref live[i];
+            var pos = local ? Vector3.Transform(p.position, m) : p.position;
+            float half = e.SizeAt(p) * 0.5f;
+            if (!_frustum.Intersects(new Bounds { center = pos, extents = new Vector3(half) })) continue;
+            float rad = p.rotation * Mathx.Deg2Rad;
+            float cs = MathF.Cos(rad) * half, sn = MathF.Sin(rad) * half;
+            var ax = _camRight * cs + _camUp * sn;
+            var ay = _camUp * cs - _camRight * sn;
+            uint col = GpuCache.Pack(e.ColorAt(p));
+            Quad(pos - ax - ay, pos - ax + ay, pos + ax + ay, pos + ax - ay, col, col);
+        }
+    }
+
+    void AddLine(LineRenderer l)
+    {
+        int n = l.positionCount;
+        float inv = 1f / (n - 1);
+        var prev = l.WorldPosition(0);
+        var prevSide = Side(l, 0, n);
+        for (int i = 1; i < n; i++)
+        {
+            var cur = l.WorldPosition(i);
+            var side = Side(l, i, n);
+            float t0 = (i - 1) * inv, t1 = i * inv;
+            var w0 = prevSide * (Mathx.Lerp(l.startWidth, l.endWidth, t0) * 0.5f);
+            var w1 = side * (Mathx.Lerp(l.startWidth, l.endWidth, t1) * 0.5f);
+            uint c0 = GpuCache.Pack(Color.Lerp(l.startColor, l.endColor, t0));
+            uint c1 = GpuCache.Pack(Color.Lerp(l.startColor, l.endColor, t1));
+            Quad(prev - w0, prev + w0, cur + w1, cur - w1, c0, c1);
+            prev = cur;
+            prevSide = side;
+        }
+    }
+
+    /// <summary>Unit vector across the line at point i, facing the camera; joints use the mean direction.</summary>
+    Vector3 Side(LineRenderer l, int i, int n)
+    {
+        var a = l.WorldPosition(Math.Max(0, i - 1));
+        var b = l.WorldPosition(Math.Min(n - 1, i + 1));
+        var dir = b - a;
+        var p = l.WorldPosition(i);
+        var side = Vector3.Cross(dir, p - _camPos);
+        float len = side.Length();
+        return len > 1e-8f ? side / len : _camUp;
+    }
+
+    void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, uint colAB, uint colCD)
+    {
+        if (_batchQuads == MaxQuads) Flush();
+        int v = _batchQuads * 4;
+        _batch[v] = new SpriteVertex { Position = a, Uv = new Vector2(0, 0), Color = colAB };
+        _batch[v + 1] = new SpriteVertex { Position = b, Uv = new Vector2(0, 1), Color = colAB };
+        _batch[v + 2] = new SpriteVertex { Position = c, Uv = new Vector2(1, 1), Color = colCD };
+        _batch[v + 3] = new SpriteVertex { Position = d, Uv = new Vector2(1, 0), Color = colCD };
+        _batchQuads++;
+    }
+
+    void Flush()
+    {
+        if (_batchQuads == 0) return;
+        fixed (SpriteVertex* p = _batch) Rlgl.UpdateVertexBuffer(_batchVbo, p, _batchQuads * 4 * sizeof(SpriteVertex), 0);
+        Rlgl.EnableVertexArray(_batchVao);
+        Rlgl.DrawVertexArrayElements(0, _batchQuads * 6, null);
+        Rlgl.DisableVertexArray();
+        TrianglesDrawn += _batchQuads * 2;
+        DrawCalls++;
+        _batchQuads = 0;
+    }
+
+    // ---- motion blur --------------------------------------------------------------------------
+
+    void EnsureTargets(int fbw, int fbh)
+    {
+        if (_targetW == fbw && _targetH == fbh && _sceneTarget.Id != 0) return;
+        if (_sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(_sceneTarget); Raylib.UnloadRenderTexture(_historyTarget); }
+        _sceneTarget = Raylib.LoadRenderTexture(fbw, fbh);
+        _historyTarget = Raylib.LoadRenderTexture(fbw, fbh);
+        _targetW = fbw; _targetH = fbh;
+        _historyValid = false;
+    }
+
+    void CompositeBlur(float amount, int x0, int y0, int w, int h, int fbw, int fbh)
+    {
+        // history = new × (1 − k) + history × k, then history to the screen.
+        float k = _historyValid ? MathF.Min(amount, 0.92f) : 0f;
+        var src = new Rectangle(x0, y0, w, -h);
+        var dst = new Rectangle(x0, fbh - y0 - h, w, h);
+        Raylib.BeginTextureMode(_historyTarget);
+        Raylib.DrawTexturePro(_sceneTarget.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, (int)MathF.Round((1f - k) * 255f)));
+        Raylib.EndTextureMode();
+        Raylib.DrawTexturePro(_historyTarget.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        _historyValid = true;
+    }
+
+    // ---- set-up -------------------------------------------------------------------------------
+
+    void EnsureReady()
+    {
+        if (_ready) return;
+        _ready = true;
+        _lit.S = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit.Mvp = Loc(_lit.S, "mvp"); _lit.Model = Loc(_lit.S, "matModel"); _lit.Normal = Loc(_lit.S, "matNormal");
+        _lit.Diffuse = Loc(_lit.S, "colDiffuse"); _lit.Emissive = Loc(_lit.S, "emissive"); _lit.TexScale = Loc(_lit.S, "texScale");
+        _lit.SunDir = Loc(_lit.S, "sunDir"); _lit.SunColor = Loc(_lit.S, "sunColor"); _lit.Ambient = Loc(_lit.S, "ambient");
+        _lit.Unlit = Loc(_lit.S, "unlit"); _lit.UseFog = Loc(_lit.S, "useFog"); _lit.CamPos = Loc(_lit.S, "camPos");
+        _lit.FogColor = Loc(_lit.S, "fogColor"); _lit.FogParams = Loc(_lit.S, "fogParams"); _lit.Texture = Loc(_lit.S, "texture0");
+
+        _sky.S = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
+        _sky.InvViewProj = Loc(_sky.S, "invViewProj"); _sky.CamPos = Loc(_sky.S, "camPos"); _sky.Top = Loc(_sky.S, "skyTop");
+        _sky.Horizon = Loc(_sky.S, "skyHorizon"); _sky.Ground = Loc(_sky.S, "skyGround"); _sky.SunDir = Loc(_sky.S, "sunDir");
+        _sky.SunColor = Loc(_sky.S, "sunColor");
+
+        _sprite.S = Raylib.LoadShaderFromMemory(Shaders.SpriteVertex, Shaders.SpriteFragment);
+        _sprite.Mvp = Loc(_sprite.S, "mvp"); _sprite.Additive = Loc(_sprite.S, "additive"); _sprite.CamPos = Loc(_sprite.S, "camPos");
+        _sprite.FogColor = Loc(_sprite.S, "fogColor"); _sprite.FogParams = Loc(_sprite.S, "fogParams"); _sprite.Texture = Loc(_sprite.S, "texture0");
+
+        // Full-screen quad for the sky.
+        var quad = stackalloc Vector3[4] { new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0) };
+        var quadIdx = stackalloc ushort[6] { 0, 1, 2, 0, 2, 3 };
+        _skyVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_skyVao);
+        _skyVbo = Rlgl.LoadVertexBuffer(quad, 4 * sizeof(Vector3), false);
+        Rlgl.SetVertexAttribute(GpuCache.AttribPosition, 3, GpuCache.GlFloat, false, 0, 0);
+        Rlgl.EnableVertexAttribute(GpuCache.AttribPosition);
+        _skyEbo = Rlgl.LoadVertexBufferElement(quadIdx, 6 * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+
+        // One dynamic buffer of quads for particles and lines.
+        var idx = new ushort[MaxQuads * 6];
+        for (int q = 0; q < MaxQuads; q++)
+        {
+            int v = q * 4, i = q * 6;
+            idx[i] = (ushort)v; idx[i + 1] = (ushort)(v + 1); idx[i + 2] = (ushort)(v + 2);
+            idx[i + 3] = (ushort)v; idx[i + 4] = (ushort)(v + 2); idx[i + 5] = (ushort)(v + 3);
+        }
+        _batchVao = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_batchVao);
+        fixed (SpriteVertex* p = _batch) _batchVbo = Rlgl.LoadVertexBuffer(p, _batch.Length * sizeof(SpriteVertex), true);
+        int stride = sizeof(SpriteVertex);
+        Rlgl.SetVertexAttribute(GpuCache.AttribPosition, 3, GpuCache.GlFloat, false, stride, 0);
+        Rlgl.EnableVertexAttribute(GpuCache.AttribPosition);
+        Rlgl.SetVertexAttribute(GpuCache.AttribTexCoord, 2, GpuCache.GlFloat, false, stride, 12);
+        Rlgl.EnableVertexAttribute(GpuCache.AttribTexCoord);
+        Rlgl.SetVertexAttribute(GpuCache.AttribColor, 4, GpuCache.GlUnsignedByte, true, stride, 20);
+        Rlgl.EnableVertexAttribute(GpuCache.AttribColor);
+        fixed (ushort* p = idx) _batchEbo = Rlgl.LoadVertexBufferElement(p, idx.Length * sizeof(ushort), false);
+        Rlgl.DisableVertexArray();
+
+        _softTexture = MakeSoftDot(64);
+    }
+
+    /// <summary>White with a round, soft-edged alpha: the particle sprite.</summary>
+    static uint MakeSoftDot(int size)
+    {
+        var px = new byte[size * size * 4];
+        float c = (size - 1) * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
+                float a = Mathx.Clamp01(1f - d);
+                a = a * a * (3f - 2f * a);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255f);
+            }
+        uint id;
+        fixed (byte* p = px) id = Rlgl.LoadTexture(p, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
+        return id;
+    }
+
+    static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
+
+    void RestoreState(int fbw, int fbh)
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        Rlgl.DisableScissorTest();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.Viewport(0, 0, fbw, fbh);
+    }
+
+    static void SetBlendSeparate(int srcRgb, int dstRgb, int srcAlpha, int dstAlpha)
+    {
+        Rlgl.SetBlendFactorsSeparate(srcRgb, dstRgb, srcAlpha, dstAlpha, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+    }
+
+    static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
+
+    /// <summary>Uploads a row-vector matrix so that the shader's column-vector maths gives the same result.</summary>
+    static void SetMatrix(int loc, in Matrix4x4 m) { if (loc >= 0) Rlgl.SetUniformMatrix(loc, Matrix4x4.Transpose(m)); }
+    static void SetFloat(int loc, float v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, UniformFloat, 1); }
+    static void SetInt(int loc, int v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, UniformInt, 1); }
+    static void SetVec2(int loc, Vector2 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, UniformVec2, 1); }
+    static void SetVec3(int loc, Vector3 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, UniformVec3, 1); }
+    static void SetVec4(int loc, Vector4 v) { if (loc >= 0) Rlgl.SetUniform(loc, &v, UniformVec4, 1); }
+
+    static void SetFog(int colorLoc, int paramsLoc, RenderSettings? s)
+    {
+        if (s is null || !s.fog) { SetVec4(paramsLoc, Vector4.Zero); SetVec3(colorLoc, Vector3.Zero); return; }
+        float mode = s.fogMode switch { FogMode.Linear => 1f, FogMode.Exponential => 2f, _ => 3f };
+        SetVec3(colorLoc, Rgb(s.fogColor));
+        SetVec4(paramsLoc, new Vector4(mode, s.fogStartDistance, s.fogEndDistance, s.fogDensity));
+    }
+
+    public override void Shutdown()
+    {
+        if (!_ready || !Raylib.IsWindowReady()) return;
+        _cache.Dispose();
+        Raylib.UnloadShader(_lit.S);
+        Raylib.UnloadShader(_sky.S);
+        Raylib.UnloadShader(_sprite.S);
+        Rlgl.UnloadVertexArray(_skyVao); Rlgl.UnloadVertexBuffer(_skyVbo); Rlgl.UnloadVertexBuffer(_skyEbo);
+        Rlgl.UnloadVertexArray(_batchVao); Rlgl.UnloadVertexBuffer(_batchVbo); Rlgl.UnloadVertexBuffer(_batchEbo);
+        Rlgl.UnloadTexture(_softTexture);
+        if (_sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(_sceneTarget); Raylib.UnloadRenderTexture(_historyTarget); }
+        _ready = false;
     }
 }

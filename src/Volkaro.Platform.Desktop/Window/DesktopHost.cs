@@ -1,48 +1,264 @@
+using System.Diagnostics;
+using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using Volkaro.Platform.Hosting;
+using ZLogger;
+using RlImage = Raylib_cs.Image;
 
 namespace Volkaro.Platform.Desktop;
 
-/// <summary>Runs the engine in a window.</summary>
+/// <summary>
+/// Runs the engine in a window: 1280×720 by default, resizable, F11 or Alt+Enter for full screen,
+/// F12 for a screenshot into the data folder. Each frame measures the wall clock, runs the engine's
+/// frame, and the engine's render systems draw between the frame's begin (order −1000) and end
+/// (order +1000). While minimised the engine keeps running (at most 20 frames a second) but nothing
+/// is drawn.
+/// </summary>
 public sealed class DesktopHost : IHost
 {
-    readonly DesktopHostOptions _options;
+    const int MinimisedFps = 20;
+    public const int NoDisplayExitCode = 3;
 
-    public DesktopHost(DesktopHostOptions o) => _options = o;
+    readonly DesktopHostOptions _options;
+    readonly string? _screenshotPath;
+    string? _raylibScratch;
+    Engine? _engine;
+    ILogger _log = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
+    Renderer3D? _renderer;
+    bool _lastFrame, _f12Next;
+    RlImage _finalImage;
+    bool _haveFinalImage;
+    int _appliedFps = int.MinValue;
+
+    public DesktopHost(DesktopHostOptions o)
+    {
+        _options = o;
+        _screenshotPath = string.IsNullOrEmpty(o.ScreenshotPath) ? null : Path.GetFullPath(o.ScreenshotPath);
+    }
+
+    /// <summary>The renderer of the current run (triangles drawn per frame for the bench).</summary>
+    public Renderer3D? Renderer => _renderer;
+
+    /// <summary>Frames run by the last <see cref="Run"/>.</summary>
+    public int FramesRun { get; private set; }
+
+    /// <summary>True when a window can open here (an X or Wayland display is named).</summary>
+    public static bool HasDisplay()
+        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public int Run(Engine engine, RunLimits limits)
     {
+        // The windowing library crashes without a display: say so and stop first.
         if (!HasDisplay())
         {
             Console.Error.WriteLine("volkaro: no display (DISPLAY is not set); use --headless");
-            return 3;
+            return NoDisplayExitCode;
         }
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, "Volkaro");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Audio.RaylibAudioDevice.AttachTo(engine);
-        var renderer = engine.AddSystem(new Renderer3D());
-        _ = renderer;
-        int frames = 0;
-        double start = Raylib.GetTime(), last = start;
-        while (!Raylib.WindowShouldClose() && !engine.QuitRequested)
+        _engine = engine;
+        _log = engine.Log;
+        var settings = DesktopSettings.Load(_options.ConfigDir, _log);
+        if (!OpenWindow(settings))
         {
-            double now = Raylib.GetTime();
-            engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.SkyBlue);
-            engine.Frame(now - last);
-            Raylib.EndDrawing();
-            last = now;
-            frames++;
-            if (limits.Frames is { } f && frames >= f) break;
-            if (limits.Seconds is { } s && now - start >= s) break;
+            Console.Error.WriteLine("volkaro: the window could not be opened (no OpenGL 3.3 on this display?); use --headless");
+            return NoDisplayExitCode;
         }
-        Raylib.CloseWindow();
+        try
+        {
+            AddSystems(engine);
+            RunLoop(engine, limits, settings);
+            if (_screenshotPath is not null) WriteFinalScreenshot();
+        }
+        finally
+        {
+            if (_haveFinalImage) { Raylib.UnloadImage(_finalImage); _haveFinalImage = false; }
+            foreach (var s in engine.Systems) if (s is Renderer3D r) r.Shutdown();
+            Raylib.CloseWindow();
+            CleanScratch();
+        }
         return 0;
     }
 
-    static bool HasDisplay()
-        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    bool OpenWindow(DesktopSettings settings)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (_options.VSync ?? settings.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+
+        // raylib writes its own F12 screenshots into the folder that is current when the window
+        // opens; point that at a scratch folder we empty, since F12 is handled here.
+        var cwd = Environment.CurrentDirectory;
+        try
+        {
+            _raylibScratch = Path.Combine(Path.GetTempPath(), $"volkaro-window-{Environment.ProcessId}");
+            Directory.CreateDirectory(_raylibScratch);
+            Environment.CurrentDirectory = _raylibScratch;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _raylibScratch = null; }
+        try
+        {
+            Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), "Volkaro");
+        }
+        finally
+        {
+            Environment.CurrentDirectory = cwd;
+        }
+        if (!Raylib.IsWindowReady()) return false;
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (_options.Fullscreen) ToggleFullscreen();
+        return true;
+    }
+
+    void AddSystems(Engine engine)
+    {
+        Audio.RaylibAudioDevice.AttachTo(engine);
+        engine.AddSystem(new FrameBegin());
+        _renderer = engine.GetSystem<Renderer3D>() ?? engine.AddSystem(new Renderer3D());
+        engine.AddSystem(new FrameEnd(this));
+        if (engine.GetSystem<VisibilitySystem>() is null) engine.AddSystem(new VisibilitySystem());
+        var links = engine.GetSystem<DeviceLinks>() ?? engine.AddSystem(new DeviceLinks());
+        links.Opener = new DesktopLinkOpener(engine.Log);
+    }
+
+    void RunLoop(Engine engine, RunLimits limits, DesktopSettings settings)
+    {
+        using var awake = new ScreenSaverInhibitor(_log);
+        long start = Stopwatch.GetTimestamp(), prev = start;
+        int frames = 0;
+        if (limits.Frames is <= 0) return;
+        while (true)
+        {
+            long now = Stopwatch.GetTimestamp();
+            double dt = (now - prev) / (double)Stopwatch.Frequency;
+            double elapsed = (now - start) / (double)Stopwatch.Frequency;
+            prev = now;
+
+            // The last frame is known before it runs, so its finished picture can be captured.
+            bool closing = Raylib.WindowShouldClose();
+            _lastFrame = closing
+                || (limits.Frames is { } f && frames + 1 >= f)
+                || (limits.Seconds is { } s && elapsed >= s);
+
+            HandleWindowKeys();
+            bool minimised = Raylib.IsWindowMinimized();
+            _renderer!.Suspended = minimised;
+            ApplyFrameCap(engine, settings, minimised);
+            engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            engine.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
+            awake.Tick(engine.Time.neverSleep, elapsed);
+
+            long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            engine.Frame(dt);
+            long t1 = Stopwatch.GetTimestamp();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+            frames++;
+            limits.OnFrame?.Invoke((t1 - t0) / (double)Stopwatch.Frequency, bytes);
+            if (_lastFrame || engine.QuitRequested) break;
+        }
+        FramesRun = frames;
+    }
+
+    void HandleWindowKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
+            ToggleFullscreen();
+    }
+
+    static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    void ApplyFrameCap(Engine engine, DesktopSettings settings, bool minimised)
+    {
+        int fps = _options.MaxFps ?? settings.MaxFps;
+        if (engine.Time.targetFrameRate > 0) fps = engine.Time.targetFrameRate;
+        if (minimised) fps = fps <= 0 ? MinimisedFps : Math.Min(fps, MinimisedFps);
+        if (fps == _appliedFps) return;
+        _appliedFps = fps;
+        Raylib.SetTargetFPS(Math.Max(0, fps));
+    }
+
+    // ---- capture ------------------------------------------------------------------------------
+
+    /// <summary>Called with the frame fully drawn, before it is shown.</summary>
+    internal void BeforePresent()
+    {
+        bool final = _screenshotPath is not null && (_lastFrame || _engine!.QuitRequested);
+        if (final)
+        {
+            if (_haveFinalImage) Raylib.UnloadImage(_finalImage);
+            _finalImage = Raylib.LoadImageFromScreen();
+            _haveFinalImage = true;
+        }
+        if (_f12Next)
+        {
+            _f12Next = false;
+            SaveF12();
+        }
+    }
+
+    /// <summary>Called after the frame is shown and the next input is polled.</summary>
+    internal void AfterPresent()
+    {
+        if (!Raylib.IsKeyPressed(KeyboardKey.F12)) return;
+        // Captured at the end of the next frame, so the picture is exactly what the player sees.
+        _f12Next = true;
+        CleanScratchFiles();
+    }
+
+    void SaveF12()
+    {
+        var dir = string.IsNullOrEmpty(_options.DataDir) ? Environment.CurrentDirectory : _options.DataDir;
+        var path = Path.Combine(dir, $"volkaro-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (WritePng(ref img, path)) _log.ZLogInformation($"Screenshot saved to {path}");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    void WriteFinalScreenshot()
+    {
+        if (!_haveFinalImage)
+        {
+            _log.ZLogWarning($"No frame was drawn, so no screenshot was written to {_screenshotPath}");
+            return;
+        }
+        if (WritePng(ref _finalImage, _screenshotPath!)) _log.ZLogInformation($"Screenshot written to {_screenshotPath}");
+    }
+
+    /// <summary>Writes an image as a 24-bit PNG (converting it in place), making its folder; false (with a warning) when it cannot.</summary>
+    bool WritePng(ref RlImage img, string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.ZLogWarning($"Screenshot folder for {path} could not be made: {e.Message}");
+            return false;
+        }
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
+        bool ok = Raylib.ExportImage(img, path);
+        if (!ok) _log.ZLogWarning($"Screenshot could not be written to {path}");
+        return ok;
+    }
+
+    void CleanScratchFiles()
+    {
+        if (_raylibScratch is null) return;
+        try { foreach (var f in Directory.EnumerateFiles(_raylibScratch, "*.png")) File.Delete(f); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    void CleanScratch()
+    {
+        if (_raylibScratch is null) return;
+        try { Directory.Delete(_raylibScratch, true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
 }

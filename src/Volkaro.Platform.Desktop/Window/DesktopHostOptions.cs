@@ -12,4 +12,8 @@ public sealed class DesktopHostOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public bool Fullscreen { get; init; }
+    /// <summary>Overrides the settings file's frame cap (0: none); the bench runs uncapped.</summary>
+    public int? MaxFps { get; init; }
+    /// <summary>Overrides the settings file's vsync.</summary>
+    public bool? VSync { get; init; }
 }

@@ -1,0 +1,149 @@
+namespace Volkaro.Platform.Desktop;
+
+/// <summary>GLSL 330 programs of the 3D pass. Attribute names are the ones raylib binds to fixed locations.</summary>
+internal static class Shaders
+{
+    /// <summary>Our projection mirrors z, so GL sees our front faces as its back faces.</summary>
+    const string FrontFacing = "bool ourFront() { return !gl_FrontFacing; }\n";
+
+    const string Fog = @"
+uniform vec3 camPos;
+uniform vec3 fogColor;
+uniform vec4 fogParams; // mode (0 off, 1 linear, 2 exp, 3 exp2), start, end, density
+float fogAmount(vec3 worldPos)
+{
+    if (fogParams.x < 0.5) return 0.0;
+    float d = length(worldPos - camPos);
+    if (fogParams.x < 1.5) return clamp((d - fogParams.y) / max(fogParams.z - fogParams.y, 1e-4), 0.0, 1.0);
+    if (fogParams.x < 2.5) return 1.0 - exp(-fogParams.w * d);
+    float k = fogParams.w * d;
+    return 1.0 - exp(-k * k);
+}
+";
+
+    public const string LitVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+in vec4 vertexColor;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+out vec3 fragWorldPos;
+out vec2 fragTexCoord;
+out vec3 fragNormal;
+out vec4 fragColor;
+void main()
+{
+    fragWorldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+    fragTexCoord = vertexTexCoord;
+    fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    public const string LitFragment = @"#version 330
+in vec3 fragWorldPos;
+in vec2 fragTexCoord;
+in vec3 fragNormal;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec4 colDiffuse;
+uniform vec3 emissive;
+uniform vec2 texScale;
+uniform vec3 sunDir;     // direction the light travels
+uniform vec3 sunColor;
+uniform vec3 ambient;
+uniform float unlit;
+uniform float useFog;
+out vec4 finalColor;
+" + Fog + FrontFacing + @"
+void main()
+{
+    vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
+    vec3 n = normalize(fragNormal);
+    if (!ourFront()) n = -n;
+    vec3 lit;
+    if (unlit > 0.5) lit = base.rgb;
+    else
+    {
+        float diffuse = max(dot(n, -sunDir), 0.0);
+        // Sky light from above, a little bounce from below.
+        vec3 amb = ambient * (0.8 + 0.2 * n.y);
+        vec3 view = normalize(camPos - fragWorldPos);
+        float spec = pow(max(dot(reflect(sunDir, n), view), 0.0), 24.0) * 0.18;
+        lit = base.rgb * (amb + sunColor * diffuse) + sunColor * spec * diffuse;
+    }
+    lit += emissive;
+    float f = useFog > 0.5 ? fogAmount(fragWorldPos) : 0.0;
+    finalColor = vec4(mix(lit, fogColor, f), base.a);
+}
+";
+
+    public const string SkyVertex = @"#version 330
+in vec3 vertexPosition;
+out vec2 ndc;
+void main()
+{
+    ndc = vertexPosition.xy;
+    gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+}
+";
+
+    public const string SkyFragment = @"#version 330
+in vec2 ndc;
+uniform mat4 invViewProj;
+uniform vec3 camPos;
+uniform vec3 skyTop;
+uniform vec3 skyHorizon;
+uniform vec3 skyGround;
+uniform vec3 sunDir;
+uniform vec3 sunColor;
+out vec4 finalColor;
+void main()
+{
+    vec4 p = invViewProj * vec4(ndc, 1.0, 1.0);
+    vec3 dir = normalize(p.xyz / p.w - camPos);
+    float h = dir.y;
+    vec3 c = h >= 0.0 ? mix(skyHorizon, skyTop, pow(h, 0.55)) : mix(skyHorizon, skyGround, pow(-h, 0.35));
+    float s = max(dot(dir, -sunDir), 0.0);
+    c += sunColor * (pow(s, 900.0) * 1.6 + pow(s, 12.0) * 0.22);
+    finalColor = vec4(c, 1.0);
+}
+";
+
+    public const string SpriteVertex = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec3 fragWorldPos;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+void main()
+{
+    fragWorldPos = vertexPosition;
+    fragTexCoord = vertexTexCoord;
+    fragColor = vertexColor;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    public const string SpriteFragment = @"#version 330
+in vec3 fragWorldPos;
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform float additive;
+out vec4 finalColor;
+" + Fog + @"
+void main()
+{
+    vec4 c = texture(texture0, fragTexCoord) * fragColor;
+    float f = fogAmount(fragWorldPos);
+    if (additive > 0.5) finalColor = vec4(c.rgb * c.a * (1.0 - f), 1.0);
+    else finalColor = vec4(mix(c.rgb, fogColor, f), c.a);
+}
+";
+}
