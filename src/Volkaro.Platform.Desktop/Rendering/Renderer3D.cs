@@ -186,7 +186,7 @@ public sealed unsafe class Renderer3D : EngineSystem
         Rlgl.SetCullFace(CullFront); // our front faces are GL's back faces (mirrored z)
         Rlgl.SetBlendMode(BlendMode.Alpha);
 
-        Rlgl.EnableShader(_lit.S.Id);
+        UseShader(_lit.S.Id);
         SetVec3(_lit.SunDir, sunDir);
         SetVec3(_lit.SunColor, sunColor);
         SetVec3(_lit.Ambient, ambient);
@@ -209,7 +209,7 @@ public sealed unsafe class Renderer3D : EngineSystem
 
         Rlgl.EnableDepthMask();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        Rlgl.DisableShader();
+        Rlgl.DisableShader(); _shader = 0;
         Array.Clear(_opaque, 0, _opaqueCount);
         Array.Clear(_transparent, 0, _transparentCount);
 
@@ -265,7 +265,7 @@ public sealed unsafe class Renderer3D : EngineSystem
         SetVec2(_lit.TexScale, mat.textureScale);
         SetFloat(_lit.Unlit, mat.unlit ? 1f : 0f);
         SetFloat(_lit.UseFog, mat.fog ? 1f : 0f);
-        Rlgl.EnableTexture(mat.texture is null ? Rlgl.GetTextureIdDefault() : _cache.Get(mat.texture));
+        UseTexture(mat.texture is null ? Rlgl.GetTextureIdDefault() : _cache.Get(mat.texture));
         if (mat.doubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
         Rlgl.EnableVertexArray(g.Vao);
         Rlgl.DrawVertexArrayElements(0, g.IndexCount, null);
@@ -279,7 +279,7 @@ public sealed unsafe class Renderer3D : EngineSystem
     {
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.EnableShader(_sky.S.Id);
+        UseShader(_sky.S.Id);
         Matrix4x4.Invert(_viewProj, out var inv);
         SetMatrix(_sky.InvViewProj, inv);
         SetVec3(_sky.CamPos, _camPos);
@@ -291,7 +291,7 @@ public sealed unsafe class Renderer3D : EngineSystem
         Rlgl.EnableVertexArray(_skyVao);
         Rlgl.DrawVertexArrayElements(0, 6, null);
         Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
+        Rlgl.DisableShader(); _shader = 0;
         Rlgl.EnableDepthMask();
         TrianglesDrawn += 2;
         DrawCalls++;
@@ -307,7 +307,7 @@ public sealed unsafe class Renderer3D : EngineSystem
 
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthMask();
-        Rlgl.EnableShader(_sprite.S.Id);
+        UseShader(_sprite.S.Id);
         SetMatrix(_sprite.Mvp, _viewProj);
         SetVec3(_sprite.CamPos, _camPos);
         SetFog(_sprite.FogColor, _sprite.FogParams, settings);
@@ -326,7 +326,7 @@ public sealed unsafe class Renderer3D : EngineSystem
         }
         Array.Sort(_emitterKeys, _emitters, 0, _emitterCount);
 
-        Rlgl.EnableTexture(_softTexture);
+        UseTexture(_softTexture);
         bool additive = false;
         SetBlendSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOne);
         SetFloat(_sprite.Additive, 0f);
@@ -346,7 +346,7 @@ public sealed unsafe class Renderer3D : EngineSystem
         Flush();
         Array.Clear(_emitters, 0, _emitterCount);
 
-        Rlgl.EnableTexture(Rlgl.GetTextureIdDefault());
+        UseTexture(Rlgl.GetTextureIdDefault());
         for (int pass = 0; pass < 2; pass++)
         {
             bool add = pass == 1;
@@ -357,7 +357,7 @@ public sealed unsafe class Renderer3D : EngineSystem
                 if (lines[i] is LineRenderer l && l.isActiveAndEnabled && l.additive == add && l.positionCount >= 2) AddLine(l);
             Flush();
         }
-        Rlgl.DisableShader();
+        Rlgl.DisableShader(); _shader = 0;
     }
 
     void AddParticles(ParticleEmitter e)
@@ -543,8 +543,9 @@ public sealed unsafe class Renderer3D : EngineSystem
 
     void RestoreState(int fbw, int fbh)
     {
+        _shader = _texture = 0;
         Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
+        Rlgl.DisableShader(); _shader = 0;
         Rlgl.DisableTexture();
         Rlgl.DisableScissorTest();
         Rlgl.DisableDepthTest();
@@ -555,11 +556,23 @@ public sealed unsafe class Renderer3D : EngineSystem
         Rlgl.Viewport(0, 0, fbw, fbh);
     }
 
-    static void SetBlendSeparate(int srcRgb, int dstRgb, int srcAlpha, int dstAlpha)
+    /// <summary>
+    /// Changes the blend; raylib flushes its own batch on a change, which unbinds the program and
+    /// texture, so ours are bound again.
+    /// </summary>
+    void SetBlendSeparate(int srcRgb, int dstRgb, int srcAlpha, int dstAlpha)
     {
         Rlgl.SetBlendFactorsSeparate(srcRgb, dstRgb, srcAlpha, dstAlpha, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        if (_shader != 0) Rlgl.EnableShader(_shader);
+        if (_texture != 0) { Rlgl.ActiveTextureSlot(0); Rlgl.EnableTexture(_texture); }
     }
+
+    uint _shader, _texture;
+
+    void UseShader(uint id) { _shader = id; Rlgl.EnableShader(id); }
+
+    void UseTexture(uint id) { _texture = id; Rlgl.EnableTexture(id); }
 
     static Vector3 Rgb(Color c) => new(c.r, c.g, c.b);
 

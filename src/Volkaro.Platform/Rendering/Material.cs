@@ -35,6 +35,7 @@ public sealed class Material
 
     public static Material Opaque(Color c) => new(c);
     public static Material Unlit(Color c) => new(c) { unlit = true };
-    public static Material Glow(Color c) => new(c) { unlit = true, emissive = c };
+    /// <summary>Shows its colour at full strength whatever the light: lamps, beacons, signs.</summary>
+    public static Material Glow(Color c) => new(c) { unlit = true };
     public static Material Transparent(Color c, float alpha) => new(c) { transparent = true, alpha = alpha };
 }
