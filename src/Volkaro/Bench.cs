@@ -47,7 +47,7 @@ public static class Bench
             FrameStats stats;
             if (request.Window)
             {
-                host = WindowHosts.Create(new WindowRequest(DataFolders.Resolve(null), null, RunRequest.DefaultWidth, RunRequest.DefaultHeight, false));
+                host = WindowHosts.Create(new WindowRequest(DataFolders.Resolve(null), null, RunRequest.DefaultWidth, RunRequest.DefaultHeight, false) { Uncapped = true });
                 // One window for the whole bench: its first frames are the warm-up, and it runs in
                 // real time, so the arrays have room for fast frames and the clock stops it.
                 stats = new FrameStats(Math.Max(measured, (int)Math.Min(int.MaxValue / 2, request.Seconds * 2000)), request.Warmup);

@@ -4,7 +4,11 @@ using Volkaro.Platform.Hosting;
 namespace Volkaro;
 
 /// <summary>What a window run needs from the command line.</summary>
-public sealed record WindowRequest(DataFolders Folders, string? ScreenshotFile, int Width, int Height, bool Fullscreen);
+public sealed record WindowRequest(DataFolders Folders, string? ScreenshotFile, int Width, int Height, bool Fullscreen)
+{
+    /// <summary>True for the bench: no frame cap and no vsync, whatever the settings file says.</summary>
+    public bool Uncapped { get; init; }
+}
 
 /// <summary>Makes the host for window runs.</summary>
 public static class WindowHosts
@@ -17,5 +21,7 @@ public static class WindowHosts
         Width = request.Width,
         Height = request.Height,
         Fullscreen = request.Fullscreen,
+        MaxFps = request.Uncapped ? 0 : null,
+        VSync = request.Uncapped ? false : null,
     });
 }

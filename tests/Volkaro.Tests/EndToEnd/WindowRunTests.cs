@@ -31,4 +31,33 @@ public class WindowRunTests : IDisposable
         Assert.NotEqual(0, r.ExitCode);
         Assert.Contains("display", Assert.Single(r.StderrLines));
     }
+
+    [Fact]
+    public void A_screenshot_is_a_png_of_the_window()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need a display: run them through ./test.sh (xvfb-run)");
+        string shot = Path.Combine(_tmp.File("shots"), "end.png");
+        var r = VolkaroProgram.Run(_tmp.Path, "--scene", "Sandbox", "--frames", "5", "--data-dir", _tmp.File("d"),
+            "--screenshot", shot, "--width", "640", "--height", "360");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        // IHDR: width and height, big-endian, right after the signature and chunk header.
+        int width = (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19];
+        int height = (png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23];
+        Assert.Equal((640, 360), (width, height));
+    }
+
+    [Fact]
+    public void The_window_bench_measures_frames_in_the_window()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need a display: run them through ./test.sh (xvfb-run)");
+        var r = VolkaroProgram.Run(_tmp.Path, "bench", "--scene", "Sandbox", "--seconds", "0.5", "--window", "--warmup", "5");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.Contains("scene 'Sandbox' (build index 100), window", r.Stdout);
+        var m = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"frames: (\d+) measured after 5 warm-up");
+        Assert.True(m.Success, r.Stdout);
+        Assert.True(int.Parse(m.Groups[1].Value) > 0, r.Stdout);
+        Assert.Matches(@"frame time: p50 [\d.]+ ms", r.Stdout);
+    }
 }
