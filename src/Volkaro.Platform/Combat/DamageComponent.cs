@@ -71,7 +71,9 @@ public class DamageComponent : Behaviour
         if (gameObject.IsDestroyed) return;
         if (DeathEffect is not null)
         {
-            World.Instantiate(DeathEffect, transform.position, transform.rotation);
+            var fx = World.Instantiate(DeathEffect, transform.position, transform.rotation);
+            var fxBody = fx.GetComponent<Rigidbody>();
+            if (fxBody is not null && AircraftVelocity() is { } v) fxBody.velocity = v;
         }
         if (CompareTag(EnemyTag))
         {
@@ -85,5 +87,13 @@ public class DamageComponent : Behaviour
             }
         }
         Destroy(gameObject);
+    }
+
+    /// <summary>The rigid body's velocity, or that of a kit flight model that moves the aircraft by its transform.</summary>
+    Vector3? AircraftVelocity()
+    {
+        var body = GetComponent<Rigidbody>();
+        if (body is not null) return body.velocity;
+        return GetComponent<FlightComponent>()?.Velocity;
     }
 }

@@ -28,8 +28,9 @@ public class RadarDisplay : Behaviour
     public int MaxBlips = 64;
 
     RadarBlip[] _blips = Array.Empty<RadarBlip>();
-    static readonly List<GameObject> Found = new(32);
-    static Texture2D? _disc, _dot;
+    [ThreadStatic] static List<GameObject>? _found;
+    static List<GameObject> Found => _found ??= new(32);
+    [ThreadStatic] static Texture2D? _disc, _dot;
 
     public int BlipCount { get; private set; }
     public RadarBlip GetBlip(int i) => (uint)i < (uint)BlipCount ? _blips[i] : throw new ArgumentOutOfRangeException(nameof(i));

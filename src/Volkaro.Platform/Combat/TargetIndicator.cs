@@ -13,7 +13,8 @@ public class TargetIndicator : Behaviour
     public float SearchAngle = 30f;
     public float SearchRange = 3000f;
 
-    static readonly List<GameObject> Candidates = new(32);
+    [ThreadStatic] static List<GameObject>? _candidates;
+    static List<GameObject> Candidates => _candidates ??= new(32);
 
     /// <summary>The nearest object with <see cref="TargetTag"/> inside the cone ahead, refreshed each frame; null if none.</summary>
     public GameObject? CurrentTarget { get; private set; }

@@ -129,7 +129,10 @@ public class WeaponLauncher : Behaviour
     void Spawn(Transform muzzle)
     {
         if (Projectile is null) return;
-        World.Instantiate(Projectile, muzzle.position, muzzle.rotation);
+        var owner = ResolveOwner();
+        var shot = World.Instantiate(Projectile, muzzle.position, muzzle.rotation);
+        var kit = shot.GetComponent<KitProjectile>();
+        if (kit is not null) kit.Launch(owner, OwnerVelocity(owner), homing: Kind == ProjectileKind.Guided);
         if (IsMissileType)
         {
             GuidedFire = false;
@@ -147,6 +150,15 @@ public class WeaponLauncher : Behaviour
         var flight = GetComponentInParent<FlightComponent>();
         if (flight is not null) return flight.gameObject;
         return transform.root.gameObject;
+    }
+
+    /// <summary>The owner's velocity, carried over to its shots so that a fast craft does not overtake them.</summary>
+    static Vector3 OwnerVelocity(GameObject owner)
+    {
+        var flight = owner.GetComponent<FlightComponent>();
+        if (flight is not null) return flight.Velocity;
+        var body = owner.GetComponent<Rigidbody>();
+        return body is not null ? body.velocity : Vector3.Zero;
     }
 
     void StartReload()

@@ -121,6 +121,32 @@ public class DamageComponentTests
     }
 
     [Theory]
+    // the aircraft moves by: a rigid body, the kit flight model
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_death_effect_flies_on_with_the_aircraft_velocity(bool rigidBody)
+    {
+        using var cw = new CombatWorld();
+        var d = MakeAircraft(cw.World, 1);
+        var v = new Vector3(0f, -3f, 40f);
+        if (rigidBody) d.gameObject.AddComponent<Rigidbody>(b => { b.useGravity = false; b.velocity = v; });
+        else
+        {
+            d.transform.rotation = Mathx.LookRotation(v, Vector3.UnitY);
+            d.gameObject.AddComponent<FlightComponent>(f => { f.Speed = v.Length(); f.CruiseSpeed = v.Length(); f.AutoLevel = 0f; });
+        }
+        var fx = GameObject.CreateTemplate("Boom");
+        fx.AddComponent<Rigidbody>(b => b.useGravity = false);
+        d.DeathEffect = fx;
+        cw.Step(3);
+        d.ApplyDamage(5, null);
+        var body = cw.World.Find("Boom(Clone)")!.GetComponent<Rigidbody>()!;
+        Assert.Equal(v, body.velocity, new Vector3Comparer(0.05f));
+        cw.Step();
+        Assert.Equal(v, body.velocity, new Vector3Comparer(0.05f));
+    }
+
+    [Theory]
     // tag, cash before, cash after, cues asked
     [InlineData(DamageComponent.EnemyTag, null, 1000, 1)]
     [InlineData(DamageComponent.EnemyTag, 250, 1250, 1)]
