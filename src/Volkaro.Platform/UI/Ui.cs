@@ -74,6 +74,7 @@ public static class Ui
         if (label.Length > 0)
         {
             var text = CreateText(root.transform, "Label", label, fontSize, TextAnchor.MiddleLeft);
+            text.raycastTarget = true; // the label is part of what a player clicks
             text.rectTransform.anchorMin = Vector2.Zero; text.rectTransform.anchorMax = Vector2.One;
             text.rectTransform.offsetMin = new Vector2(46, 0); text.rectTransform.offsetMax = Vector2.Zero;
         }
