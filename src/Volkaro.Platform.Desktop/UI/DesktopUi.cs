@@ -1,0 +1,7 @@
+namespace Volkaro.Platform.Desktop;
+
+/// <summary>Adds the window's drawing of the screen-space UI and the GUI pass to an engine.</summary>
+public static class DesktopUi
+{
+    public static UiRenderer AddTo(Engine engine) => engine.GetSystem<UiRenderer>() ?? engine.AddSystem(new UiRenderer());
+}
