@@ -24,7 +24,7 @@ public sealed class ShowcaseOrbit : Behaviour
     public override void LateUpdate()
     {
         bool touched = false;
-        if (Input.GetMouseButton(0))
+        if (Input.GetMouseButton(0) && !Ui.IsPointerOverUi(Engine, UiEventSystem.MousePointerId))
         {
             var d = Input.mouseDelta;
             if (d != Vector2.Zero)

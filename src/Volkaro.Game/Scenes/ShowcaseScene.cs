@@ -50,6 +50,7 @@ public static class ShowcaseScene
         BuildTrees(w, field);
         BuildShapes(w);
         BuildEffects(w);
+        ShowcaseUi.Build(w);
     }
 
     // ---- land and water ---------------------------------------------------------------------

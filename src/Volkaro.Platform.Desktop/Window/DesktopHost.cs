@@ -116,6 +116,7 @@ public sealed class DesktopHost : IHost
         engine.AddSystem(new FrameBegin());
         _renderer = engine.GetSystem<Renderer3D>() ?? engine.AddSystem(new Renderer3D());
         engine.AddSystem(new FrameEnd(this));
+        DesktopUi.AddTo(engine);
         if (engine.GetSystem<VisibilitySystem>() is null) engine.AddSystem(new VisibilitySystem());
         var links = engine.GetSystem<DeviceLinks>() ?? engine.AddSystem(new DeviceLinks());
         links.Opener = new DesktopLinkOpener(engine.Log);
