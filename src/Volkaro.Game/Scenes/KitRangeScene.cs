@@ -104,11 +104,11 @@ public static class KitRangeScene
 
     static void BuildBandit(World w)
     {
-        var jet = w.CreateObject("Bandit", new Vector3(0f, 120f, 250f));
+        var jet = w.CreateObject("Bandit", new Vector3(0f, 120f, 110f));
         jet.tag = DamageComponent.EnemyTag;
         AddModel(jet, Color.FromHex(0xA8553E), Color.FromHex(0x6E3426));
         jet.AddComponent<BoxCollider>(b => b.size = new Vector3(9f, 1.6f, 8f));
-        jet.AddComponent<FlightComponent>(f => { f.Speed = f.CruiseSpeed = 45f; });
+        jet.AddComponent<FlightComponent>(f => { f.Speed = f.CruiseSpeed = 50f; });
         jet.AddComponent<DamageComponent>(d =>
         {
             d.HP = 60;
@@ -189,8 +189,7 @@ public static class KitRangeScene
             e.looping = false; e.duration = 0.2f; e.emissionRate = 400f; e.maxParticles = 120;
             e.shape = ParticleShape.Sphere; e.startSpeed = 14f; e.speedVariation = 0.5f;
             e.startLifetime = 1.6f; e.lifetimeVariation = 0.4f; e.startSize = 2.5f; e.endSizeScale = 3f; e.drag = 1.5f;
-            e.startColor = new Color(1f, 0.75f, 0.25f, 1f); e.endColor = new Color(0.25f, 0.22f, 0.2f, 0f);
-            e.additive = true;
+            e.startColor = new Color(1f, 0.55f, 0.15f, 1f); e.endColor = new Color(0.2f, 0.18f, 0.17f, 0f);
         });
         t.AddComponent<Rigidbody>(b => { b.useGravity = false; b.drag = 0.6f; });
         t.AddComponent<RangeEffectTimer>(x => x.Seconds = seconds);
