@@ -8,6 +8,8 @@ public sealed class AxisBinding
     public Key[] Negative { get; set; } = Array.Empty<Key>();
     public PadAxis? Pad { get; set; }
     public bool InvertPad { get; set; }
+    /// <summary>A second pad axis pulling the other way (the throttle: right trigger up, left trigger down).</summary>
+    public PadAxis? PadNegative { get; set; }
     public MouseSource Mouse { get; set; }
     public float MouseScale { get; set; } = 0.1f;
     public float Sensitivity { get; set; } = 3f;
@@ -20,10 +22,10 @@ public sealed class AxisBinding
 
     internal float PadValue(InputState s)
     {
-        if (Pad is not { } p) return 0f;
-        float v = s.GetPadAxis(p);
-        if (InvertPad) v = -v;
-        return MathF.Abs(v) < DeadZone ? 0f : v;
+        float v = 0f;
+        if (Pad is { } p) v = InvertPad ? -s.GetPadAxis(p) : s.GetPadAxis(p);
+        if (PadNegative is { } n) v -= s.GetPadAxis(n);
+        return MathF.Abs(v) < DeadZone ? 0f : Math.Clamp(v, -1f, 1f);
     }
 
     internal float ReadRaw(InputState s)
@@ -74,10 +76,23 @@ public sealed class InputBindings
         b.Axes.Add(new AxisBinding { Name = "Mouse X", Mouse = AxisBinding.MouseSource.X });
         b.Axes.Add(new AxisBinding { Name = "Mouse Y", Mouse = AxisBinding.MouseSource.Y });
         b.Axes.Add(new AxisBinding { Name = "Mouse ScrollWheel", Mouse = AxisBinding.MouseSource.Wheel });
-        b.Buttons.Add(new ButtonBinding { Name = "Fire1", Keys = new[] { Key.LeftControl, Key.Space }, MouseButtons = new[] { 0 }, PadButtons = new[] { PadButton.RightBumper } });
+        // The throttle moves at this rate while held (keys ease in; the triggers are analog).
+        b.Axes.Add(new AxisBinding { Name = "Throttle", Positive = new[] { Key.PageUp, Key.Equals, Key.KeypadPlus }, Negative = new[] { Key.PageDown, Key.Minus, Key.KeypadMinus }, Pad = PadAxis.RightTrigger, PadNegative = PadAxis.LeftTrigger, DeadZone = 0.05f });
+        // The mouse is a touch on the desktop, so its left button fires nothing by itself.
+        b.Buttons.Add(new ButtonBinding { Name = "Fire1", Keys = new[] { Key.LeftControl, Key.Space }, PadButtons = new[] { PadButton.RightBumper } });
         b.Buttons.Add(new ButtonBinding { Name = "Fire2", Keys = new[] { Key.LeftAlt, Key.F }, MouseButtons = new[] { 1 }, PadButtons = new[] { PadButton.LeftBumper } });
         b.Buttons.Add(new ButtonBinding { Name = "Jump", Keys = new[] { Key.Space }, PadButtons = new[] { PadButton.South } });
         b.Buttons.Add(new ButtonBinding { Name = "Cancel", Keys = new[] { Key.Escape }, PadButtons = new[] { PadButton.Back } });
+        b.Buttons.Add(new ButtonBinding { Name = "Fire3", Keys = new[] { Key.V }, PadButtons = new[] { PadButton.North } });
+        // Flight controls the game reads by name, so the settings file can move them.
+        b.Buttons.Add(new ButtonBinding { Name = "Engine", Keys = new[] { Key.E }, PadButtons = new[] { PadButton.West } });
+        b.Buttons.Add(new ButtonBinding { Name = "Brake", Keys = new[] { Key.B }, PadButtons = new[] { PadButton.East } });
+        b.Buttons.Add(new ButtonBinding { Name = "Boost", Keys = new[] { Key.LeftShift }, PadButtons = new[] { PadButton.South } });
+        b.Buttons.Add(new ButtonBinding { Name = "Gear", Keys = new[] { Key.U }, PadButtons = new[] { PadButton.DpadDown } });
+        b.Buttons.Add(new ButtonBinding { Name = "Cockpit", Keys = new[] { Key.C }, PadButtons = new[] { PadButton.DpadUp } });
+        b.Buttons.Add(new ButtonBinding { Name = "Pause", Keys = new[] { Key.Escape }, PadButtons = new[] { PadButton.Start } });
+        // Makes the present tilt the new level (the accelerometer calibrator listens for it).
+        b.Buttons.Add(new ButtonBinding { Name = "Recalibrate", Keys = new[] { Key.R }, PadButtons = new[] { PadButton.RightStick } });
         return b;
     }
 
