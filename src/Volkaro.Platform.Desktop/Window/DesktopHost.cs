@@ -113,6 +113,7 @@ public sealed class DesktopHost : IHost
     void AddSystems(Engine engine)
     {
         Audio.RaylibAudioDevice.AttachTo(engine);
+        Input.DesktopInputDevices.AttachTo(engine, _options.ConfigDir);
         engine.AddSystem(new FrameBegin());
         _renderer = engine.GetSystem<Renderer3D>() ?? engine.AddSystem(new Renderer3D());
         engine.AddSystem(new FrameEnd(this));
