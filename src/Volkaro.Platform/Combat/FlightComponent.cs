@@ -47,6 +47,8 @@ public class FlightComponent : Behaviour
         _axis = new Vector2(Mathx.Clamp(axis.X, -1f, 1f), Mathx.Clamp(axis.Y, -1f, 1f));
     }
 
+    public void AxisControl(float roll, float pitch) => AxisControl(new Vector2(roll, pitch));
+
     /// <summary>Yaw demand: −1 left, 1 right. Several calls in a frame add up (clamped).</summary>
     public void TurnControl(float direction)
     {

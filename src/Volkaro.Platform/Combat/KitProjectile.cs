@@ -11,7 +11,7 @@ namespace Volkaro.Platform.Combat;
 /// </summary>
 public class KitProjectile : Behaviour
 {
-    /// <summary>Tags a projectile flies through without detonating.</summary>
+    /// <summary>Tags a projectile flies through without detonating (besides its own tag, its shooter and the shooter's other shots).</summary>
     public const string PassTagA = "Particle", PassTagB = "runway";
 
     public float Speed = 400f;
@@ -117,7 +117,12 @@ public class KitProjectile : Behaviour
         var go = other.gameObject;
         if (go == gameObject || go.transform.IsChildOf(transform)) return true;
         if (go.CompareTag(PassTagA) || go.CompareTag(PassTagB) || go.CompareTag(gameObject.tag)) return true;
-        if (Shooter is { IsDestroyed: false } s && (go == s || go.transform.IsChildOf(s.transform))) return true;
+        if (Shooter is { IsDestroyed: false } s)
+        {
+            if (go == s || go.transform.IsChildOf(s.transform)) return true;
+            // A craft's rounds do not burst on its own missiles in flight, nor the other way round.
+            if (go.GetComponent<KitProjectile>() is { } sibling && sibling.Shooter == s) return true;
+        }
         return false;
     }
 

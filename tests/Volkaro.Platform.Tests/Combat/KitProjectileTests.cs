@@ -104,6 +104,23 @@ public class KitProjectileTests
         Assert.Equal(90, target.HP);
     }
 
+    [Theory]
+    // the missile in the way was fired by: the same craft (passed: the round reaches the target), another craft (both burst)
+    [InlineData(true, 90)]
+    [InlineData(false, 100)]
+    public void Rounds_pass_their_own_crafts_missiles_but_not_anyone_elses(bool sameShooter, int targetHpAfter)
+    {
+        using var cw = new CombatWorld();
+        var craft = cw.World.CreateObject("Craft", new Vector3(0f, 0f, -50f));
+        var other = cw.World.CreateObject("Other craft", new Vector3(100f, 0f, -50f));
+        var missile = Fire(cw.World, Template(tag: "missile", speed: 0f, radius: 2f), new Vector3(0f, 0f, 40f), Vector3.UnitZ, sameShooter ? craft : other);
+        var target = Target(cw.World, new Vector3(0f, 0f, 80f), new Vector3(6f, 6f, 1f));
+        Fire(cw.World, Template(tag: "arms", speed: 600f), Vector3.Zero, Vector3.UnitZ, craft);
+        cw.StepSeconds(0.5f);
+        Assert.Equal(targetHpAfter, target.HP);
+        Assert.Equal(!sameShooter, missile.gameObject.IsDestroyed);
+    }
+
     [Fact]
     public void Behaviours_on_the_projectile_and_the_target_get_the_contact_at_the_surface()
     {

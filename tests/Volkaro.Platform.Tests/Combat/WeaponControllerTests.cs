@@ -1,3 +1,4 @@
+using System.Numerics;
 using Volkaro.Platform.Combat;
 
 namespace Volkaro.Platform.Tests.Combat;
@@ -79,6 +80,35 @@ public class WeaponControllerTests
 
         missiles.Supply = AmmoSupply.Unlimited;
         Assert.True(wc.CurrentInfinite);
+    }
+
+    [Fact]
+    public void A_craft_cloned_from_a_template_fires_from_its_own_outlets_with_its_own_launchers()
+    {
+        using var cw = new CombatWorld();
+        var template = GameObject.CreateTemplate("Fighter");
+        var gun = template.CreateChild("Gun");
+        var muzzle = gun.CreateChild("Muzzle");
+        muzzle.transform.localPosition = new Vector3(1f, 0f, 3f);
+        var launcher = gun.AddComponent<WeaponLauncher>(l =>
+        {
+            l.Outlets = new[] { muzzle.transform };
+            l.Projectile = GameObject.CreateTemplate("Round");
+        });
+        template.AddComponent<WeaponController>(c => c.Launchers.Add(launcher));
+        template.AddComponent<FlightComponent>(f => f.Speed = f.CruiseSpeed = 0f);
+
+        var a = cw.World.Instantiate(template, new Vector3(100f, 0f, 0f), System.Numerics.Quaternion.Identity);
+        var b = cw.World.Instantiate(template, new Vector3(-100f, 0f, 0f), System.Numerics.Quaternion.Identity);
+        var wa = a.GetComponent<WeaponController>()!;
+        Assert.Same(a.transform.Find("Gun")!.gameObject.GetComponent<WeaponLauncher>(), wa.Current);
+        Assert.Same(a.transform.Find("Gun/Muzzle"), wa.Current!.Outlets[0]);
+        cw.Step();
+        wa.LaunchWeapon();
+        b.GetComponent<WeaponController>()!.LaunchWeapon();
+        var xs = cw.World.Objects.Where(o => o.name == "Round(Clone)").Select(o => o.transform.position.X).OrderBy(x => x);
+        Assert.Equal(new[] { -99f, 101f }, xs);
+        Assert.Equal(30, launcher.Ammo); // the template's launcher is untouched
     }
 
     [Fact]
