@@ -131,7 +131,8 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Advances the simulation by dt seconds of game time.</summary>
     internal void Simulate(float dt)
     {
-        if (!_playing || _paused || dt <= 0f) return;
+        // Bursts live out their lives even while the emitter itself is not playing.
+        if (_paused || dt <= 0f || (!_playing && _count == 0)) return;
         if (_pool.Length != Math.Max(1, maxParticles)) EnsurePool();
         var t = transform;
 
@@ -154,7 +155,7 @@ public sealed class ParticleEmitter : Behaviour
         }
 
         // Emit.
-        if (_emitting)
+        if (_playing && _emitting)
         {
             _elapsed += dt;
             if (!looping && _elapsed >= duration) _emitting = false;
