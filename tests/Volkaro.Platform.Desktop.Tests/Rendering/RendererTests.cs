@@ -1,0 +1,149 @@
+using System.Numerics;
+using Raylib_cs;
+using Volkaro.Platform.Desktop.Tests.Window;
+using Volkaro.Platform.Hosting;
+
+namespace Volkaro.Platform.Desktop.Tests.Rendering;
+
+[Collection("Window")]
+public sealed class RendererTests
+{
+    static readonly Vector3 RedAt = new(6f, 3f, 30f), GreenAt = new(-8f, -2f, 25f);
+
+    static void Stage(World w, Action<World>? more = null)
+    {
+        var cam = w.CreateObject("Cam");
+        cam.tag = Platform.Camera.MainCameraTag;
+        cam.AddComponent<Platform.Camera>(c => { c.clearFlags = CameraClearFlags.SolidColor; c.backgroundColor = Platform.Color.black; });
+        var red = w.CreateObject("Red", RedAt);
+        red.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Cube(2f); r.material = Platform.Material.Glow(Platform.Color.red); });
+        var green = w.CreateObject("Green", GreenAt);
+        green.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Sphere(1.5f); r.material = Platform.Material.Glow(Platform.Color.green); });
+        more?.Invoke(w);
+    }
+
+    static (string shot, Volkaro.Platform.Engine engine, DesktopHost host) Shoot(Action<World> build, int frames = 3, Action<Volkaro.Platform.Engine>? each = null)
+    {
+        var shot = Path.Combine(WindowSupport.TempDir(), "frame.png");
+        var engine = WindowSupport.Engine(build);
+        var host = new DesktopHost(new DesktopHostOptions { ScreenshotPath = shot, MaxFps = 0, VSync = false });
+        Assert.Equal(0, host.Run(engine, new RunLimits { Frames = frames, OnFrame = (_, _) => each?.Invoke(engine) }));
+        return (shot, engine, host);
+    }
+
+    static void AssertColour(Raylib_cs.Color c, int r, int g, int b, string where)
+        => Assert.True(Math.Abs(c.R - r) < 40 && Math.Abs(c.G - g) < 40 && Math.Abs(c.B - b) < 40, $"{where}: saw {c.R},{c.G},{c.B}, wanted {r},{g},{b}");
+
+    [WindowFact]
+    public void Things_are_drawn_where_the_camera_maths_projects_them()
+    {
+        var (shot, engine, _) = Shoot(w => Stage(w));
+        using var __ = engine;
+        var cam = Platform.Camera.Main(engine.World)!;
+        var red = cam.WorldToScreenPoint(RedAt);
+        var green = cam.WorldToScreenPoint(GreenAt);
+        Assert.True(red.X > 640 && red.Y > 360, "the red cube is up and to the right");
+        using var pic = new WindowSupport.Picture(shot);
+        AssertColour(pic.AtBottomLeft(red.X, red.Y), 255, 0, 0, "red cube");
+        AssertColour(pic.AtBottomLeft(green.X, green.Y), 0, 255, 0, "green ball");
+        // Mirror images of both are empty: no axis is flipped.
+        AssertColour(pic.AtBottomLeft(1280 - red.X, red.Y), 0, 0, 0, "left of centre");
+        AssertColour(pic.AtBottomLeft(red.X, 720 - red.Y), 0, 0, 0, "below centre");
+        AssertColour(pic.AtBottomLeft(1280 - green.X, 720 - green.Y), 0, 0, 0, "up right of centre");
+    }
+
+    [WindowFact]
+    public void A_depth_only_camera_draws_over_the_one_below_it()
+    {
+        var (shot, engine, _) = Shoot(w => Stage(w, world =>
+        {
+            var overlay = world.CreateObject("Overlay Cam", new Vector3(0, 100, 0));
+            overlay.AddComponent<Platform.Camera>(c => { c.clearFlags = CameraClearFlags.DepthOnly; c.depth = 5f; });
+            // Right in front of the overlay camera, far from the main camera's view.
+            var marker = world.CreateObject("Marker", new Vector3(0, 100, 10));
+            marker.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Cube(1f); r.material = Platform.Material.Glow(Platform.Color.blue); });
+        }));
+        using var __ = engine;
+        var cam = Platform.Camera.Main(engine.World)!;
+        var red = cam.WorldToScreenPoint(RedAt);
+        using var pic = new WindowSupport.Picture(shot);
+        AssertColour(pic.AtBottomLeft(640, 360), 0, 0, 255, "overlay marker at the centre");
+        AssertColour(pic.AtBottomLeft(red.X, red.Y), 255, 0, 0, "the main camera's picture under the overlay");
+    }
+
+    [WindowFact]
+    public void A_camera_on_part_of_the_screen_draws_only_there()
+    {
+        var (shot, engine, _) = Shoot(w => Stage(w, world =>
+        {
+            var c = world.FindObjectOfType<Platform.Camera>()!;
+            c.rect = new ViewportRect(0f, 0f, 0.5f, 1f);
+            c.backgroundColor = Platform.Color.white;
+        }));
+        using var __ = engine;
+        using var pic = new WindowSupport.Picture(shot);
+        AssertColour(pic.AtBottomLeft(100, 100), 255, 255, 255, "inside the camera's half");
+        AssertColour(pic.AtBottomLeft(1100, 100), 0, 0, 0, "outside the camera's half");
+        var cam = Platform.Camera.Main(engine.World)!;
+        var red = cam.WorldToScreenPoint(RedAt);
+        Assert.True(red.X < 640);
+        AssertColour(pic.AtBottomLeft(red.X, red.Y), 255, 0, 0, "red cube in the half view");
+    }
+
+    [WindowFact]
+    public void The_sky_is_the_scene_colours_blue_above_and_pale_at_the_horizon()
+    {
+        var (shot, engine, _) = Shoot(w =>
+        {
+            var cam = w.CreateObject("Cam");
+            cam.transform.eulerAngles = new Vector3(-20f, 0, 0);
+            cam.AddComponent<Platform.Camera>();
+            w.CreateObject("Settings").AddComponent<RenderSettings>(s => { s.skyTopColor = Platform.Color.FromHex(0x1040C0); s.skyHorizonColor = Platform.Color.FromHex(0xE0E8F0); });
+        });
+        using var __ = engine;
+        var cam = engine.World.FindObjectOfType<Platform.Camera>()!;
+        var horizon = cam.WorldToScreenPoint(cam.transform.position + new Vector3(0, 0, 1000));
+        using var pic = new WindowSupport.Picture(shot);
+        var top = pic.AtBottomLeft(640, 715);
+        var low = pic.AtBottomLeft(640, horizon.Y + 2);
+        Assert.True(top.B > top.R + 60, $"top {top.R},{top.G},{top.B}");
+        Assert.True(low.R > top.R + 60, $"horizon {low.R},{low.G},{low.B} should be paler than the top {top.R},{top.G},{top.B}");
+    }
+
+    [WindowFact]
+    public void Meshes_upload_once_and_again_only_when_they_change()
+    {
+        Mesh? shared = null;
+        int frames = 0;
+        var (_, engine, host) = Shoot(w =>
+        {
+            Stage(w);
+            shared = Primitives.Cube(1f);
+            for (int i = 0; i < 5; i++)
+                w.CreateObject("Copy" + i, new Vector3(i - 2, 0, 15)).AddComponent<MeshRenderer>(r => r.mesh = shared);
+        }, frames: 8, each: _ => { if (++frames == 4) shared!.MarkChanged(); });
+        using var __ = engine;
+        // Red cube, green ball, one shared cube; then the shared cube once more.
+        Assert.Equal(4, host.Renderer!.MeshUploads);
+    }
+
+    [WindowFact]
+    public void Steady_frames_with_meshes_particles_and_lines_allocate_nothing()
+    {
+        var bytes = new List<long>();
+        using var engine = WindowSupport.Engine(w => Stage(w, world =>
+        {
+            world.CreateObject("Sparks", new Vector3(0, 0, 20)).AddComponent<ParticleEmitter>(e => { e.emissionRate = 200f; e.startLifetime = 0.5f; e.additive = true; });
+            world.CreateObject("Smoke", new Vector3(2, 0, 20)).AddComponent<ParticleEmitter>(e => { e.emissionRate = 50f; e.startLifetime = 1f; e.simulationSpace = SimulationSpace.World; });
+            var line = world.CreateObject("Line").AddComponent<LineRenderer>();
+            line.SetPositions(new[] { new Vector3(-5, 0, 20), new Vector3(0, 3, 20), new Vector3(5, 0, 20) });
+            world.CreateObject("Glass", new Vector3(0, -2, 18)).AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Sphere(1f); r.material = Platform.Material.Transparent(Platform.Color.cyan, 0.5f); });
+            world.FindObjectOfType<Platform.Camera>()!.gameObject.AddComponent<MotionBlur>();
+        }));
+        var host = new DesktopHost(new DesktopHostOptions { MaxFps = 0, VSync = false });
+        host.Run(engine, new RunLimits { Frames = 150, OnFrame = (_, b) => bytes.Add(b) });
+        var steady = bytes.Skip(60).ToList();
+        Assert.True(steady.All(b => b == 0), $"frames allocated: {string.Join(", ", steady.Where(b => b != 0).Take(10))}");
+        Assert.True(host.Renderer!.TrianglesDrawn > 100, $"only {host.Renderer.TrianglesDrawn} triangles drawn");
+    }
+}
