@@ -40,6 +40,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     /// </summary>
     public static IAudioDevice Open(ILogger log)
     {
+        AlsaQuiet.Install();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -242,4 +243,27 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         _clips.Clear();
         Raylib.CloseAudioDevice();
     }
+}
+
+/// <summary>
+/// ALSA prints a dozen lines to the console when a machine has no sound card; our one info line
+/// says it better, so its error printer is replaced by one that prints nothing.
+/// </summary>
+internal static unsafe class AlsaQuiet
+{
+    static bool _done;
+
+    public static void Install()
+    {
+        if (_done || !OperatingSystem.IsLinux()) return;
+        _done = true;
+        if (!NativeLibrary.TryLoad("libasound.so.2", out var lib)) return; // no ALSA: nothing to quiet
+        if (!NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var set)) return;
+        ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void>, int>)set)(&Silent);
+        // The library stays loaded: the sound backend opens the same one.
+    }
+
+    // Called with printf-style extra arguments, which a handler that prints nothing may ignore.
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void Silent(nint file, int line, nint function, int err, nint fmt) { }
 }
