@@ -53,13 +53,17 @@ using (var engine = new Engine(new EngineOptions { Scenes = reg, Log = log, Reth
         (l, r) = Meter.Listen(rd, () => { int v = rd.CreateVoice(shot, false); rd.SetVolume(v, 0f); rd.Start(v); return v; }, 0.15);
         Check("volume-zero-is-silent", l + r < 1e-4, $"L {l:0.###} R {r:0.###}");
         // Voices of one clip are independent: one held paused while its twin plays, then heard itself.
-        int a = rd.CreateVoice(shot, false), b = rd.CreateVoice(shot, false);
+        // (Long enough that the fast null card cannot play it out between Start and Pause.)
+        var longShot = Tone("long", 20f);
+        int a = rd.CreateVoice(longShot, false), b = rd.CreateVoice(longShot, false);
         rd.Start(a);
         rd.Pause(a);
         (l, r) = Meter.Listen(rd, () => { rd.Start(b); return b; }, 0.15);
         bool twinHeard = l > 0.01 && !rd.IsFinished(a) && !rd.IsSounding(a);
         (l, r) = Meter.Listen(rd, () => { rd.Resume(a); return a; }, 0.15);
-        Check("two-voices-of-one-clip", twinHeard && l > 0.01 && rd.IsFinished(a), $"twin {twinHeard}, then L {l:0.###}");
+        Check("two-voices-of-one-clip", twinHeard && l > 0.01, $"twin {twinHeard}, then L {l:0.###}");
+        rd.Stop(a); rd.Stop(b);
+        rd.ReleaseVoice(a); rd.ReleaseVoice(b);
 
         var hum = Tone("hum", 0.1f, channels: 2);
         int loopVoice = rd.CreateVoice(hum, true);
