@@ -32,7 +32,20 @@ public sealed class Canvas : Behaviour
 
     public RectTransform rectTransform => gameObject.GetComponent<RectTransform>()!;
 
-    protected internal override void OnAttached() => RectTransform.Ensure(gameObject);
+    bool _cloned;
+
+    protected internal override void OnAttached()
+    {
+        // A copy's own RectTransform is copied right after it.
+        if (_cloned) { _cloned = false; return; }
+        RectTransform.Ensure(gameObject);
+    }
+
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        _cloned = true;
+    }
 
     /// <summary>Screen pixels per reference pixel on a screen of this size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)

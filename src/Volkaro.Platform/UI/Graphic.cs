@@ -23,11 +23,19 @@ public abstract class Graphic : Behaviour
     /// <summary>Renderer-side data (uploaded texture, laid-out text); lives and dies with the graphic.</summary>
     internal object? DrawCache;
 
-    protected internal override void OnAttached() => _rt = RectTransform.Ensure(gameObject);
+    bool _cloned;
+
+    protected internal override void OnAttached()
+    {
+        // A copy's own RectTransform is copied right after it; making one here would shadow it.
+        if (_cloned) { _cloned = false; return; }
+        _rt = RectTransform.Ensure(gameObject);
+    }
 
     internal override void ResetForClone()
     {
         base.ResetForClone();
+        _cloned = true;
         _rt = null;
         DrawCache = null;
         tint = Color.white;

@@ -194,4 +194,36 @@ public class ButtonTests
         f.Ui.Click(Inside, Inside);
         Assert.Equal(new[] { "Fire" }, f.Log.Calls);
     }
+
+    [Fact]
+    public void A_cloned_button_has_its_own_events_and_layout()
+    {
+        OpLog log = null!;
+        Button original = null!;
+        GameObject copy = null!;
+        using var ui = new UiEngine(world =>
+        {
+            log = world.CreateObject("Game").AddComponent<OpLog>();
+            var canvas = Volkaro.Platform.Ui.CreateCanvas(world);
+            original = Volkaro.Platform.Ui.CreateButton(canvas.transform, "Original", "A");
+            original.GetComponent<RectTransform>()!.Place(Vector2.Zero, Vector2.Zero, new Vector2(100, 100), new Vector2(100, 100));
+            original.onClick.AddOperation(log, nameof(OpLog.Fire));
+            copy = world.Instantiate(original.gameObject, canvas.transform);
+            copy.name = "Copy";
+            copy.GetComponent<RectTransform>()!.anchoredPosition = new Vector2(400, 100);
+        });
+        var clone = copy.GetComponent<Button>()!;
+        clone.onClick.AddOperation(log, nameof(OpLog.Play), "copy");
+        Assert.Equal(1, original.onClick.Count);
+        Assert.Equal(new Vector2(100, 100), original.GetComponent<RectTransform>()!.anchoredPosition);
+
+        ui.Click(new Vector2(400, 100), new Vector2(400, 100));
+        Assert.Equal(new[] { "Fire", "Play:copy" }, log.Calls);
+        log.Calls.Clear();
+        ui.Click(new Vector2(100, 100), new Vector2(100, 100));
+        Assert.Equal(new[] { "Fire" }, log.Calls);
+        // The copy's label came along and draws from the copy's own rect.
+        var label = copy.transform.Find("Text")!.gameObject.GetComponent<Text>()!;
+        Assert.Equal(clone.GetComponent<RectTransform>()!.GetScreenRect(), label.rectTransform.GetScreenRect());
+    }
 }
