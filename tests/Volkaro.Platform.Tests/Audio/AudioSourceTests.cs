@@ -344,4 +344,40 @@ public sealed class AudioSourceTests
         s.PlayOneShot(clip);
         Assert.Equal(1, next.LiveCount);
     }
+
+    [Fact]
+    public void Copies_of_a_template_play_on_their_own()
+    {
+        using var rig = new AudioRig();
+        var clip = AudioRig.Clip("missile", 1f);
+        var template = GameObject.CreateTemplate("Missile");
+        template.AddComponent<AudioSource>(a => { a.clip = clip; a.loop = true; });
+        var first = rig.World.Instantiate(template).GetComponent<AudioSource>()!;
+        rig.Step(3);
+        var second = rig.World.Instantiate(template).GetComponent<AudioSource>()!;
+        Assert.True(first.isPlaying && second.isPlaying);
+        Assert.Equal(0.3f, first.time, 4);
+        Assert.Equal(0f, second.time);
+        Assert.Equal(2, rig.Device.LiveCount);
+        rig.World.Destroy(first.gameObject);
+        Assert.True(second.isPlaying);
+        Assert.Equal(1, rig.Device.LiveCount);
+    }
+
+    [Fact]
+    public void A_source_kept_across_scene_loads_keeps_playing_on_time()
+    {
+        using var rig = new AudioRig();
+        var s = rig.Source(AudioRig.Clip("music", 2f));
+        rig.World.MarkPersistent(s.gameObject);
+        s.Play();
+        rig.Step(3);
+        rig.Engine.Scenes.LoadScene("Other");
+        rig.Step(3);
+        Assert.Equal("Other", rig.World.SceneName);
+        Assert.True(s.isPlaying);
+        Assert.Equal(0.6f, s.time, 4);
+        rig.Step(14);
+        Assert.False(s.isPlaying);
+    }
 }
