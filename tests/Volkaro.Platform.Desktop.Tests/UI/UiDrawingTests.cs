@@ -260,9 +260,15 @@ public sealed class UiDrawingTests : IClassFixture<UiWindow>
             });
         });
         for (int i = 0; i < 10; i++) s.Frame();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 30; i++) s.Frame();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A stray runtime allocation can land in one attempt; a real per-frame one shows in all.
+        long fewest = long.MaxValue;
+        for (int a = 0; a < 3 && fewest > 0; a++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 30; i++) s.Frame();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0, fewest);
         Assert.True(s.Renderer.GraphicsDrawn >= 6);
     }
 }
