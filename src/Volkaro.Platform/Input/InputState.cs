@@ -53,6 +53,8 @@ public sealed class InputState
     public bool isMobilePlatform => platform == RuntimePlatform.Phone;
     public bool mousePresent { get; set; } = true;
     public bool touchSupported { get; set; } = true;
+    /// <summary>The game asks for the pointer to stay captured in the window (hidden, moving by relative motion); the desktop input devices honour it.</summary>
+    public bool cursorLocked { get; set; }
 
     // ---- reading ----------------------------------------------------------------------------
     public bool GetKey(Key k) => _keys[(int)k];

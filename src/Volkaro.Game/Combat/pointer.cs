@@ -1,0 +1,149 @@
+using System.Numerics;
+using Volkaro.Game.Missions;
+using Volkaro.Platform;
+
+#pragma warning disable CS8981 // the scenes know it by this lower-case name
+namespace Volkaro.Game.Combat;
+
+/// <summary>
+/// The main target indicator: a square marker over every target on the screen (GUI pass) and, for every target
+/// off it, a red arrow on a frame at 85 % of the half-screen, pointing its way. Arrows are pooled images under
+/// this object (which is centred on the screen); the pool grows to the most arrows of a frame and is trimmed
+/// in the same frame the number falls. Nothing is shown while the mission is paused, complete or failed, or
+/// while game time stands still.
+/// </summary>
+public class pointer : Behaviour
+{
+    /// <summary>Share of the half-screen at which the arrows' frame lies.</summary>
+    public const float FrameShare = 0.85f;
+    public const float Rad2Deg = 57.29578f;
+
+    public Image? indicatorPrefeb;
+    public Image? arrowPrefeb;
+    public GameObject? Player;
+    public List<Image> arrowPool = new();
+    public int arrowPoolCursor;
+    public string PlayerTag = "Player";
+    public string EnemyTag = "EnemyJet";
+    public Vector3 indicatrPos;
+    public Texture2D? IndicatorTex;
+    public Texture2D? ArrowTex;
+    public float rotAngle;
+    public Vector2 pivotPoint;
+
+    readonly List<GameObject> _targets = new(32);
+    Canvas? _canvas;
+
+    /// <summary>Markers drawn in the last GUI pass.</summary>
+    public int MarkersDrawn { get; private set; }
+    /// <summary>The rect (GUI pixels, top-left origin) of the last marker drawn.</summary>
+    public Rect LastMarker { get; private set; }
+
+    public override void Start()
+    {
+        Player = string.IsNullOrEmpty(PlayerTag) ? null : FindWithTag(PlayerTag);
+        _canvas = GetComponent<RectTransform>()?.canvas;
+    }
+
+    /// <summary>Play is interrupted or over, or time stands still: no indicators.</summary>
+    public bool Quiet => !MissionFlags.Running || Time.timeScale == 0f;
+
+    public override void LateUpdate()
+    {
+        ArrowPass();
+        while (arrowPool.Count > arrowPoolCursor)
+        {
+            int last = arrowPool.Count - 1;
+            var arrow = arrowPool[last];
+            arrowPool.RemoveAt(last);
+            if (arrow is not null && !arrow.gameObject.IsDestroyed) Destroy(arrow.gameObject);
+        }
+    }
+
+    void ArrowPass()
+    {
+        arrowPoolCursor = 0;
+        var cam = ViewCamera.Of(World);
+        if (cam is null || string.IsNullOrEmpty(EnemyTag)) return;
+        float w = Engine.Screen.width, h = Engine.Screen.height;
+        bool quiet = Quiet;
+        World.FindGameObjectsWithTag(EnemyTag, _targets);
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            var target = _targets[i];
+            if (target.CompareTag(PlayerTag)) continue;
+            var s = cam.WorldToScreenPoint(target.transform.position);
+            if (s.Z > 0f && s.X > 0f && s.X < w && s.Y > 0f && s.Y < h) continue;
+            var (at, angle) = ArrowFor(s, w, h);
+            if (quiet) continue;
+            var arrow = TakeArrow();
+            if (arrow is null) continue;
+            arrow.color = Color.red;
+            float scale = _canvas is null ? 1f : _canvas.ScaleFor((int)w, (int)h);
+            arrow.rectTransform.anchoredPosition = at / (scale > 0f ? scale : 1f);
+            arrow.transform.localPosition = new Vector3(at.X, at.Y, 0f);
+            arrow.transform.localRotation = Mathx.AngleAxis(angle * Rad2Deg + 180f, Vector3.UnitZ);
+        }
+        _targets.Clear();
+    }
+
+    /// <summary>
+    /// Where the arrow for a target at screen point <paramref name="s"/> (bottom-left origin, z the depth) sits,
+    /// relative to the screen centre, and the angle (radians) of the line from the centre toward the target less
+    /// a quarter turn. A target behind the camera is mirrored through the centre first.
+    /// </summary>
+    public static (Vector2 position, float angle) ArrowFor(Vector3 s, float w, float h)
+    {
+        if (s.Z < 0f) s = -s;
+        var centre = new Vector3(w / 2f, h / 2f, 0f);
+        s -= centre;
+        float angle = MathF.Atan2(s.Y, s.X) - MathF.PI / 2f;
+        float c = MathF.Cos(angle), sn = MathF.Sin(angle);
+        float m = c / -sn;
+        var bounds = centre * FrameShare;
+        Vector2 p = c > 0f ? new Vector2(bounds.Y / m, bounds.Y) : new Vector2(-bounds.Y / m, -bounds.Y);
+        if (p.X > bounds.X) p = new Vector2(bounds.X, m * bounds.X);
+        else if (p.X < -bounds.X) p = new Vector2(-bounds.X, -m * bounds.X);
+        return (p, angle);
+    }
+
+    Image? TakeArrow()
+    {
+        Image? arrow;
+        if (arrowPoolCursor < arrowPool.Count) arrow = arrowPool[arrowPoolCursor];
+        else
+        {
+            if (arrowPrefeb is null) return null;
+            var made = World.Instantiate(arrowPrefeb.gameObject, transform);
+            arrow = made.GetComponent<Image>();
+            if (arrow is null) { Destroy(made); return null; }
+            arrowPool.Add(arrow);
+        }
+        arrowPoolCursor++;
+        return arrow;
+    }
+
+    public override void OnGUI()
+    {
+        MarkersDrawn = 0;
+        var cam = ViewCamera.Of(World);
+        if (cam is null || string.IsNullOrEmpty(EnemyTag)) return;
+        float w = Engine.Screen.width, h = Engine.Screen.height;
+        bool quiet = Quiet;
+        World.FindGameObjectsWithTag(EnemyTag, _targets);
+        for (int i = 0; i < _targets.Count; i++)
+        {
+            var target = _targets[i];
+            if (target.CompareTag(PlayerTag)) continue;
+            var s = cam.WorldToScreenPoint(target.transform.position);
+            if (!(s.Z > 0f && s.X > 0f && s.X < w && s.Y > 0f && s.Y < h)) continue;
+            indicatrPos = s;
+            if (quiet) continue;
+            var rect = new Rect(s.X - 0.05f * h, h - s.Y - 0.05f * h, 0.1f * h, 0.1f * h);
+            if (IndicatorTex is not null) GUI.DrawTexture(rect, IndicatorTex);
+            LastMarker = rect;
+            MarkersDrawn++;
+        }
+        _targets.Clear();
+    }
+}

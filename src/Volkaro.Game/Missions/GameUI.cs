@@ -1,0 +1,156 @@
+using Volkaro.Game.Flight;
+using Volkaro.Platform;
+using Volkaro.Platform.Combat;
+
+namespace Volkaro.Game.Missions;
+
+/// <summary>
+/// The plain score-and-kills HUD, drawn in the GUI pass: kills, score, the current weapon's icon and ammunition
+/// (or its reload), a key hint; the back key opens a pause screen that holds game time at 0; a game-over screen
+/// offers a restart. It switches the player's controls off while either screen is up.
+/// </summary>
+public class GameUI : Behaviour, IHasText
+{
+    public const int PlayingMode = 0, GameOverMode = 1, PausedMode = 2;
+    public const string MainMenuScene = "Mainmenu";
+    public const string KeyHint = "R : Switch Guns C : Change Camera";
+
+    public GUISkin? skin;
+    public Texture2D? Logo;
+    public int Mode;
+
+    GameManager? _manager;
+    PlayerController? _controller;
+    GUIStyle? _left, _right, _centre;
+
+    // Texts are made again only when what they show changes.
+    int _shownKilled = int.MinValue, _shownScore = int.MinValue, _shownAmmo = int.MinValue, _shownReload = int.MinValue;
+    string _killedText = "", _scoreText = "", _ammoText = "", _reloadText = "";
+    string _text = "";
+    int _textFor = int.MinValue;
+
+    /// <summary>"Killed n", "Score n" and the screen shown, for state dumps and tests.</summary>
+    public string text
+    {
+        get
+        {
+            RefreshCounts();
+            int key = HashCode.Combine(_shownKilled, _shownScore, Mode);
+            if (key != _textFor)
+            {
+                _textFor = key;
+                _text = Mode switch
+                {
+                    PausedMode => _killedText + "\n" + _scoreText + "\nPause",
+                    GameOverMode => _killedText + "\n" + _scoreText + "\nGame Over",
+                    _ => _killedText + "\n" + _scoreText,
+                };
+            }
+            return _text;
+        }
+    }
+
+    public string KilledText { get { RefreshCounts(); return _killedText; } }
+    public string ScoreText { get { RefreshCounts(); return _scoreText; } }
+    /// <summary>What the ammunition readout showed in the last pass ("" when nothing).</summary>
+    public string AmmoReadout { get; private set; } = "";
+
+    GameManager? Manager => _manager is { IsDestroyed: false } ? _manager : _manager = FindObjectOfType<GameManager>();
+    PlayerController? Controller => _controller is { IsDestroyed: false } ? _controller : _controller = FindObjectOfType<PlayerController>();
+
+    void RefreshCounts()
+    {
+        var m = Manager;
+        int killed = m?.Killed ?? 0, score = m?.Score ?? 0;
+        if (killed != _shownKilled) { _shownKilled = killed; _killedText = "Killed " + killed; }
+        if (score != _shownScore) { _shownScore = score; _scoreText = "Score " + score; }
+    }
+
+    public override void OnGUI()
+    {
+        if (skin is not null) GUI.skin = skin;
+        _left ??= new GUIStyle(GUI.skin.label) { alignment = TextAnchor.UpperLeft };
+        _right ??= new GUIStyle(GUI.skin.label) { alignment = TextAnchor.UpperRight };
+        _centre ??= new GUIStyle(GUI.skin.label) { alignment = TextAnchor.UpperCenter, fontSize = 24 };
+        float w = Engine.Screen.width, h = Engine.Screen.height;
+        switch (Mode)
+        {
+            case PlayingMode: Playing(w, h); break;
+            case PausedMode: Paused(w, h); break;
+            case GameOverMode: GameOver(w, h); break;
+        }
+    }
+
+    void Playing(float w, float h)
+    {
+        AmmoReadout = "";
+        if (Input.backKeyDown) Mode = PausedMode;
+        var controller = Controller;
+        if (controller is null) return;
+        controller.Active = true;
+        RefreshCounts();
+        GUI.Label(new Rect(20, 20, 200, 30), _killedText, _left!);
+        GUI.Label(new Rect(20, 50, 200, 30), _scoreText, _left!);
+
+        var weapons = controller.flight?.weapons ?? controller.GetComponent<WeaponController>();
+        if (weapons is not null)
+        {
+            if (weapons.CurrentIcon is { } icon) GUI.DrawTexture(new Rect(w - 100, h - 100, 80, 80), icon);
+            AmmoReadout = Readout(weapons.CurrentAmmo, weapons.CurrentReloadProgress, weapons.CurrentInfinite);
+            if (AmmoReadout.Length > 0) GUI.Label(new Rect(w - 230, h - 120, 200, 30), AmmoReadout, _right!);
+        }
+        GUI.Label(new Rect(20, h - 50, 250, 30), KeyHint, _left!);
+    }
+
+    /// <summary>"Reloading n%" while an empty weapon reloads, else the count; nothing for infinite ammunition.</summary>
+    public string Readout(int ammo, float reloadProgress, bool infinite)
+    {
+        if (infinite) return "";
+        if (ammo <= 0 && reloadProgress > 0f)
+        {
+            int pct = (int)MathF.Floor((1f - reloadProgress) * 100f);
+            if (pct != _shownReload) { _shownReload = pct; _reloadText = "Reloading " + pct + "%"; }
+            return _reloadText;
+        }
+        if (ammo != _shownAmmo) { _shownAmmo = ammo; _ammoText = ammo.ToString(System.Globalization.CultureInfo.InvariantCulture); }
+        return _ammoText;
+    }
+
+    void Paused(float w, float h)
+    {
+        var controller = Controller;
+        if (controller is not null) controller.Active = false;
+        Input.cursorLocked = false;
+        Time.timeScale = 0f;
+        GUI.Label(new Rect(0, h / 2 + 10, w, 30), "Pause", _centre!);
+        DrawLogo(w, h);
+        if (GUI.Button(new Rect(w / 2 - 150, h / 2 + 50, 300, 40), "Resume"))
+        {
+            Mode = PlayingMode;
+            Time.timeScale = 1f;
+        }
+        if (GUI.Button(new Rect(w / 2 - 150, h / 2 + 100, 300, 40), "Main menu"))
+        {
+            Time.timeScale = 1f;
+            Mode = PlayingMode;
+            Scenes.LoadScene(MainMenuScene);
+        }
+    }
+
+    void GameOver(float w, float h)
+    {
+        var controller = Controller;
+        if (controller is not null) controller.Active = false;
+        Input.cursorLocked = false;
+        GUI.Label(new Rect(0, h / 2 + 10, w, 30), "Game Over", _centre!);
+        DrawLogo(w, h);
+        if (GUI.Button(new Rect(w / 2 - 150, h / 2 + 50, 300, 40), "Restart")) Scenes.LoadScene(Scenes.activeSceneName);
+        if (GUI.Button(new Rect(w / 2 - 150, h / 2 + 100, 300, 40), "Main menu")) Scenes.LoadScene(MainMenuScene);
+    }
+
+    void DrawLogo(float w, float h)
+    {
+        if (Logo is null) return;
+        GUI.DrawTexture(new Rect(w / 2 - Logo.Width / 2, h / 2 - 150, Logo.Width, Logo.Height), Logo);
+    }
+}
