@@ -11,6 +11,7 @@ public static class SceneCatalog
         r.Add(100, "Sandbox", SandboxScene.Build);
         r.Add(101, "Bench", BenchScene.Build);
         r.Add(102, "Showcase", ShowcaseScene.Build);
+        r.Add(103, "PhysicsBench", PhysicsBenchScene.Build);
         r.Add(104, "KitRange", KitRangeScene.Build);
         return r;
     }

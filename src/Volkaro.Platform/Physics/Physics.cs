@@ -5,7 +5,8 @@ namespace Volkaro.Platform;
 /// <summary>
 /// Queries and settings of the physics world, reached from any behaviour through its world:
 /// <c>Physics.Raycast(World, transform.position, transform.forward, out var hit)</c>.
-/// Queries see objects as they are now (moved, hidden, destroyed) even between fixed steps.
+/// Queries never hit hidden, switched-off or destroyed colliders; they see moves made since the last
+/// step from the first query of each frame on (<see cref="SyncTransforms"/> to see later moves at once).
 /// </summary>
 public static class Physics
 {
@@ -59,6 +60,9 @@ public static class Physics
     public static int OverlapSphere(World world, Vector3 center, float radius, List<Collider> results,
         int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
         => Of(world).OverlapSphere(center, radius, results, layerMask, triggers);
+
+    /// <summary>Brings the bodies up to date with transforms moved since the last query or step.</summary>
+    public static void SyncTransforms(World world) => Of(world).SyncTransforms();
 
     /// <summary>Stops (or, with false, restarts) contacts between two colliders; both must be live in a world.</summary>
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true)

@@ -24,6 +24,7 @@ internal sealed class PhysicsBody
     public Quaternion OwnerRot = Quaternion.Identity;
     public Vector3 PrevStepOwnerPos;       // owner position at the end of the previous step
     public Vector3 LastStepBodyPos;        // body frame position at the end of the previous step
+    public Quaternion LastStepBodyRot = Quaternion.Identity;
     public Vector3 EstimatedVelocity;      // for bodies moved by their transform
     public bool MovedThisStep;
     public bool EverMoved;                 // a lone collider that moved is kinematic from then on
@@ -45,7 +46,7 @@ internal sealed class PhysicsBody
     public Vector3 OwnerPosition() => (Vector3)J.Position - Vector3.Transform(CenterOfMass, (Quaternion)J.Orientation);
 
     /// <summary>The velocity that contact events report for this body.</summary>
-    public Vector3 ReportedVelocity => Rigidbody is not null ? (Vector3)J.Velocity : EstimatedVelocity;
+    public Vector3 ReportedVelocity => IsDynamic ? (Vector3)J.Velocity : EstimatedVelocity;
 
     public static MotionAxes AxesFor(RigidbodyConstraints c)
     {
@@ -69,5 +70,5 @@ internal sealed class ContactPair
     public bool WasTouching;
     public bool Trigger;
     public GameObject? RigidbodyA, RigidbodyB;
-    public readonly List<ContactPoint> Points = new(4);
+    public readonly List<ContactPoint> Points = new(16);
 }

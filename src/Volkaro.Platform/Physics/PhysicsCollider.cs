@@ -36,6 +36,7 @@ public abstract class PhysicsCollider : Collider
     internal bool ShapesStale = true;
     internal int QueryStamp;
     internal bool Registered;
+    internal bool EverMoved;               // moved by its transform once: a mover from then on, even after being hidden
 
     /// <summary>The rigidbody whose body carries this collider, or null for a collider of its own.</summary>
     public Rigidbody? attachedRigidbody => Body?.Rigidbody;

@@ -35,7 +35,25 @@ public sealed class PhysicsStepStats
         if (_count < _seconds.Length) _count++;
     }
 
-    public void Clear() { _next = 0; _count = 0; }
+    readonly long[] _phaseTicks = new long[4];
+    int _phaseSteps;
+
+    internal void RecordPhases(long sync, long simulate, long contacts, long sweeps)
+    {
+        _phaseTicks[0] += sync; _phaseTicks[1] += simulate; _phaseTicks[2] += contacts; _phaseTicks[3] += sweeps;
+        _phaseSteps++;
+    }
+
+    /// <summary>Mean milliseconds per step of one phase since the last clear: 0 sync, 1 simulate, 2 contacts, 3 sweeps.</summary>
+    public double MeanPhaseMilliseconds(int phase)
+        => _phaseSteps == 0 ? 0 : _phaseTicks[phase] * 1000.0 / System.Diagnostics.Stopwatch.Frequency / _phaseSteps;
+
+    public void Clear()
+    {
+        _next = 0; _count = 0;
+        Array.Clear(_phaseTicks);
+        _phaseSteps = 0;
+    }
 
     /// <summary>Step time at percentile p in [0, 100] (nearest rank), seconds; 0 with nothing recorded.</summary>
     public double Percentile(double p)
@@ -72,5 +90,6 @@ public sealed class PhysicsStepStats
 
     /// <summary>One line for a console report.</summary>
     public string Summary()
-        => $"physics step: p50 {Percentile(50) * 1000:0.000} ms, p99 {Percentile(99) * 1000:0.000} ms, max {Percentile(100) * 1000:0.000} ms over {_count} steps; bytes per step: mean {MeanBytes:0.#}, max {MaxBytes}";
+        => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"physics step: p50 {Percentile(50) * 1000:0.000} ms, p99 {Percentile(99) * 1000:0.000} ms, max {Percentile(100) * 1000:0.000} ms over {_count} steps (mean sync {MeanPhaseMilliseconds(0):0.000}, simulate {MeanPhaseMilliseconds(1):0.000}, contacts {MeanPhaseMilliseconds(2):0.000}, sweeps {MeanPhaseMilliseconds(3):0.000}); bytes per step: mean {MeanBytes:0.#}, max {MaxBytes}");
 }

@@ -35,9 +35,13 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     readonly Collision _collision = new();
     readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _onPair;
     readonly DynamicTree.SweepCastFilterPre _sweepPre;
+    readonly DynamicTree.RayCastFilterPre _sweepRayPre;
     readonly DynamicTree.RayCastFilterPre _rayPre;
     readonly DynamicTree.RayCastFilterPost _rayPostAll;
     readonly SphereShape _querySphere = new(1f);
+    int _dynamicCount, _syncedFrame = -1, _shapesAddedSinceOptimize;
+    bool _registrationsChanged;
+    const int OptimizeAfterShapes = 512;
     int _nextId = 1, _rigidbodyEpoch, _step, _queryStamp;
     bool _inContacts;
     float _dt = 0.02f;
@@ -56,8 +60,10 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     {
         // Gravity is ours (applied with drag and forces before the step) so that velocity reads back exactly.
         _jw = new JWorld { AllowDeactivation = false, NarrowPhaseFilter = this, Gravity = JVector.Zero };
+        _jw.DynamicTree.Filter = BroadFilter;
         _onPair = OnPair;
         _sweepPre = SweepPre;
+        _sweepRayPre = SweepPre;
         _rayPre = RayPre;
         _rayPostAll = RayPostAll;
     }
@@ -78,8 +84,16 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     public double LastStepSeconds => StepStats.LastSeconds;
 
     public int BodyCount => _bodies.Count;
+    public int ActiveProxyCount => _jw.DynamicTree.Proxies.ActiveCount;
+    public int ProxyCount => _jw.DynamicTree.Proxies.Count;
     public int ColliderCount => _colliders.Count;
     public int TouchingPairCount { get; private set; }
+
+    /// <summary>Refresh before every query, not once a frame: exact but slower with many rays.</summary>
+    public bool autoSyncTransforms { get; set; }
+
+    /// <summary>Brings bodies up to date with moved transforms now.</summary>
+    public void SyncTransforms() => Sync(inStep: false);
 
     // ---- registration ----------------------------------------------------------------------
 
@@ -90,6 +104,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         c.Sim = this;
         c.Id = _nextId++;
         _colliders.Add(c);
+        _registrationsChanged = true;
     }
 
     internal void Unregister(PhysicsCollider c)
@@ -97,6 +112,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         if (!c.Registered) return;
         c.Registered = false;
         _colliders.Remove(c);
+        _registrationsChanged = true;
         Detach(c);
     }
 
@@ -106,6 +122,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         rb.Registered = true;
         rb.Sim = this;
         _rigidbodies.Add(rb);
+        _registrationsChanged = true;
     }
 
     internal void Unregister(Rigidbody rb)
@@ -113,6 +130,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         if (!rb.Registered) return;
         rb.Registered = false;
         _rigidbodies.Remove(rb);
+        _registrationsChanged = true;
         if (rb.Body is not null) DestroyBody(rb.Body);
     }
 
@@ -125,26 +143,34 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         _dt = dt > 0f ? dt : 0.02f;
         _step++;
 
+        _dynamicCount = CountDynamic();
         Sync(inStep: true);
+        long t1 = Stopwatch.GetTimestamp();
         PrepareDynamics();
-        _jw.Step(_dt, false);
+        if (_dynamicCount > 0) _jw.Step(_dt, false);
+        else _jw.DynamicTree.Update(false, _dt);   // nothing to simulate: only the broad phase
         AfterSimulation();
+        long t2 = Stopwatch.GetTimestamp();
         FindContacts();
+        long t3 = Stopwatch.GetTimestamp();
         SweepFastMovers();
+        long t4 = Stopwatch.GetTimestamp();
+        StepStats.RecordPhases(t1 - t0, t2 - t1, t3 - t2, t4 - t3);
         for (int i = 0; i < _bodies.Count; i++)
         {
             var b = _bodies[i];
             b.LastStepBodyPos = b.J.Position;
+            b.LastStepBodyRot = b.J.Orientation;
             b.PrevStepOwnerPos = b.OwnerPos;
             b.SkipSweep = false;
         }
 
         long a1 = GC.GetAllocatedBytesForCurrentThread();
-        long t1 = Stopwatch.GetTimestamp();
-        StepStats.Record((t1 - t0) / (double)Stopwatch.Frequency, a1 - a0);
+        long t5 = Stopwatch.GetTimestamp();
+        StepStats.Record((t5 - t0) / (double)Stopwatch.Frequency, a1 - a0);
 
         DeliverEvents();
-        StepStats.LastEventSeconds = (Stopwatch.GetTimestamp() - t1) / (double)Stopwatch.Frequency;
+        StepStats.LastEventSeconds = (Stopwatch.GetTimestamp() - t5) / (double)Stopwatch.Frequency;
     }
 
     public override void Shutdown()
@@ -163,6 +189,14 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             var b = _bodies[i];
             if (b.ShapesStale) RebuildShapes(b);
             SyncPose(b, inStep);
+        }
+        _syncedFrame = Engine?.Time.frameCount ?? -1;
+        _registrationsChanged = false;
+        if (_shapesAddedSinceOptimize >= OptimizeAfterShapes)
+        {
+            // A scene's worth of scenery went in one by one: rebuild the tree once for fast queries.
+            _shapesAddedSinceOptimize = 0;
+            _jw.DynamicTree.Optimize(100, 0.01f, false);
         }
     }
 
@@ -234,8 +268,8 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     PhysicsBody CreateLoneBody(PhysicsCollider c)
     {
         var j = _jw.CreateRigidBody();
-        j.MotionType = MotionType.Static;
-        var body = new PhysicsBody(j, c.gameObject, null);
+        j.MotionType = c.EverMoved ? MotionType.Kinematic : MotionType.Static;
+        var body = new PhysicsBody(j, c.gameObject, null) { EverMoved = c.EverMoved };
         j.Tag = body;
         AddBody(body);
         return body;
@@ -362,6 +396,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         _shapeScratch.Clear();
         for (int i = 0; i < b.Colliders.Count; i++) _shapeScratch.AddRange(b.Colliders[i].Shapes);
         if (_shapeScratch.Count > 0) j.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        _shapesAddedSinceOptimize += _shapeScratch.Count;
         _shapeScratch.Clear();
 
         j.Position = b.OwnerPos + Vector3.Transform(com0, b.OwnerRot);
@@ -376,9 +411,11 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         b.HasAppliedSettings = true;
         if (rb is not null) j.SetActivationState(true);
         b.LastStepBodyPos = j.Position;
+        b.LastStepBodyRot = j.Orientation;
         b.PrevStepOwnerPos = b.OwnerPos;
         b.SkipSweep = true;
         UpdateTree(b);
+        SetProxiesActive(b, j.MotionType != MotionType.Static);
     }
 
     void ApplySettings(PhysicsBody b, bool force)
@@ -442,11 +479,14 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
 
         // Colliders that moved relative to their body (or were rescaled) get new placements.
         bool shapesMoved = false;
+        bool haveInverse = false;
+        Matrix4x4 ownerInverse = default;
         for (int i = 0; i < b.Colliders.Count; i++)
         {
             var c = b.Colliders[i];
             if (c.transform.Version == c.SeenVersion) continue;
-            var placement = PlacementOf(c, b);
+            if (!haveInverse) { ownerInverse = JitterMath.InverseRigid(b.OwnerPos, b.OwnerRot); haveInverse = true; }
+            var placement = c.transform.localToWorldMatrix * ownerInverse;
             c.SeenVersion = c.transform.Version;
             if (JitterMath.NearlyEqual(placement, c.Placement)) continue;
             c.Placement = placement;
@@ -463,8 +503,14 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         {
             if (ownerMoved)
             {
-                if (!b.EverMoved) { b.EverMoved = true; b.J.MotionType = MotionType.Kinematic; }
-                Teleport(b);
+                if (!b.EverMoved)
+                {
+                    b.EverMoved = true;
+                    foreach (var c in b.Colliders) c.EverMoved = true;
+                    b.J.MotionType = MotionType.Kinematic;
+                    SetProxiesActive(b, true);
+                }
+                Teleport(b, !inStep);
                 b.J.Velocity = JVector.Zero;
                 b.J.AngularVelocity = JVector.Zero;
             }
@@ -481,36 +527,69 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         {
             if (inStep)
             {
-                if (rb.HasMovePosition) { b.OwnerPos = rb.MoveTargetPosition; }
-                if (rb.HasMoveRotation) { b.OwnerRot = rb.MoveTargetRotation; }
+                if (rb.HasMovePosition) b.OwnerPos = rb.MoveTargetPosition;
+                if (rb.HasMoveRotation) b.OwnerRot = rb.MoveTargetRotation;
                 var target = b.OwnerPos + Vector3.Transform(b.CenterOfMass, b.OwnerRot);
-                Vector3 from = b.J.Position;
-                Quaternion fromRot = b.J.Orientation;
-                b.J.Velocity = (target - from) / _dt;
-                b.J.AngularVelocity = AngularVelocityBetween(fromRot, b.OwnerRot, _dt);
-                b.MovedThisStep = target != from || fromRot != b.OwnerRot;
-                if (b.MovedThisStep) Teleport(b);
+                Vector3 from = b.LastStepBodyPos;
+                b.MovedThisStep = target != from || ownerMoved || rb.HasMoveRotation;
+                b.EstimatedVelocity = (target - from) / _dt;
+                if (_dynamicCount > 0)
+                {
+                    // Velocities let the solver push dynamic bodies out of the way.
+                    b.J.Velocity = b.EstimatedVelocity;
+                    b.J.AngularVelocity = AngularVelocityBetween(b.LastStepBodyRot, b.OwnerRot, _dt);
+                }
+                if (b.MovedThisStep) Teleport(b, updateTree: false);
             }
-            else if (ownerMoved || shapesMoved) Teleport(b);
+            else if (ownerMoved || shapesMoved) Teleport(b, updateTree: true);
             return;
         }
 
         // Dynamic: the transform is written by the simulation; a change from outside is a teleport.
-        if (ownerMoved || shapesMoved) Teleport(b);
+        if (ownerMoved || shapesMoved) Teleport(b, !inStep);
         if (inStep && (rb.HasMovePosition || rb.HasMoveRotation))
         {
             if (rb.HasMovePosition) b.OwnerPos = rb.MoveTargetPosition;
             if (rb.HasMoveRotation) b.OwnerRot = rb.MoveTargetRotation;
             rb.HasMovePosition = rb.HasMoveRotation = false;
-            Teleport(b);
+            Teleport(b, updateTree: false);
         }
     }
 
-    void Teleport(PhysicsBody b)
+    /// <summary>Puts the body at its owner's pose. Within a step the simulation refreshes the broad phase itself.</summary>
+    void Teleport(PhysicsBody b, bool updateTree)
     {
-        b.J.Position = b.OwnerPos + Vector3.Transform(b.CenterOfMass, b.OwnerRot);
-        b.J.Orientation = b.OwnerRot;
-        UpdateTree(b);
+        var p = b.OwnerPos + Vector3.Transform(b.CenterOfMass, b.OwnerRot);
+        if (b.IsDynamic)
+        {
+            b.J.Position = p;
+            b.J.Orientation = b.OwnerRot;
+        }
+        else
+        {
+            // Kinematic and static bodies carry no solver state worth resetting: write the pose
+            // straight in; the broad phase picks the new bounds up.
+            ref var d = ref b.J.Data;
+            d.Position = p;
+            d.Orientation = b.OwnerRot;
+        }
+        if (updateTree) UpdateTree(b);
+    }
+
+    /// <summary>
+    /// Scenery that never moves stays out of the broad phase's per-step scan (a terrain is thousands
+    /// of triangles); moving shapes are still tested against it.
+    /// </summary>
+    void SetProxiesActive(PhysicsBody b, bool active)
+    {
+        var tree = _jw.DynamicTree;
+        var shapes = b.J.Shapes;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            var s = shapes[i];
+            if (tree.IsActive(s) == active) continue;
+            if (active) tree.ActivateProxy(s); else tree.DeactivateProxy(s);
+        }
     }
 
     void UpdateTree(PhysicsBody b)
@@ -532,6 +611,13 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         if (sinHalf < 1e-7f) return Vector3.Zero;
         float angle = 2f * MathF.Atan2(sinHalf, d.W);
         return new Vector3(d.X, d.Y, d.Z) / sinHalf * (angle / dt);
+    }
+
+    int CountDynamic()
+    {
+        int n = 0;
+        for (int i = 0; i < _rigidbodies.Count; i++) if (!_rigidbodies[i].isKinematic && _rigidbodies[i].isLive) n++;
+        return n;
     }
 
     /// <summary>Forces, torques, drag and settings go in just before the simulation runs.</summary>
@@ -585,16 +671,11 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         {
             var b = _bodies[i];
             var rb = b.Rigidbody;
-            if (rb is null)
-            {
-                // Lone colliders moved by their transform stay exactly where the game put them.
-                if (b.EverMoved && b.MovedThisStep) { b.J.Velocity = JVector.Zero; Teleport(b); }
-                continue;
-            }
+            if (rb is null) continue;   // lone colliders have no velocity: they stay where the game put them
             var t = b.Owner.transform;
             if (rb.isKinematic)
             {
-                if (b.MovedThisStep) Teleport(b);
+                if (b.MovedThisStep && _dynamicCount > 0) Teleport(b, updateTree: false);   // the step carried it one move further
                 if (rb.HasMovePosition || rb.HasMoveRotation)
                 {
                     rb.HasMovePosition = rb.HasMoveRotation = false;
@@ -634,6 +715,16 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         finally { _inContacts = false; }
     }
 
+    /// <summary>Pairs worth keeping in the broad phase: not two shapes of one body, not two bodies that never move.</summary>
+    static bool BroadFilter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ja = sa.RigidBody; var jb = sb.RigidBody;
+        if (ja is null || jb is null) return true;
+        if (ja == jb) return false;
+        return ja.MotionType != MotionType.Static || jb.MotionType != MotionType.Static;
+    }
+
     void OnPair(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
     {
         if (pa is not RigidBodyShape sa || pb is not RigidBodyShape sb) return;
@@ -655,8 +746,14 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             if (NarrowPhase.Overlap(sa, sb, oa, ob, posA, posB)) Touch(ca, cb, true);
             return;
         }
-        if (!NarrowPhase.Collision(sa, sb, oa, ob, posA, posB, out var pA, out var pB, out var n, out float pen)) return;
-        if (pen < -contactOffset) return;
+        // Overlap starts a touch; a pair that touched last step keeps touching within the contact
+        // offset, so a body resting on the ground does not flicker between enter and exit.
+        if (!NarrowPhase.MprEpa(sa, sb, oa, ob, posA, posB, out var pA, out var pB, out var n, out float pen))
+        {
+            if (!_pairs.TryGetValue(KeyOf(ca, cb), out var last) || !last.WasTouching) return;
+            if (!NarrowPhase.Collision(sa, sb, oa, ob, posA, posB, out pA, out pB, out n, out pen)) return;
+            if (pen < -contactOffset) return;
+        }
         var pair = Touch(ca, cb, false);
         // n points from A into B; seen from A the surface pushes back along -n.
         Vector3 normalA = -(Vector3)n;
@@ -745,9 +842,13 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             if (b.IsDynamic || !b.MovedThisStep || b.SkipSweep || b.SweepSize <= 0f) continue;
             Vector3 from = b.LastStepBodyPos;
             Vector3 d = (Vector3)b.J.Position - from;
-            if (d.Length() <= b.SweepSize) continue;
+            float len = d.Length();
+            if (len <= b.SweepSize) continue;
             JQuaternion orientation = b.J.Orientation;
             JVector start = from, dir = d;
+            // The motion in the body's own frame, to measure each shape along it.
+            JVector localDir = Vector3.Transform(d / len, Quaternion.Conjugate(b.J.Orientation));
+            bool checkedPath = false;
             for (int k = 0; k < b.Colliders.Count; k++)
             {
                 var c = b.Colliders[k];
@@ -757,8 +858,31 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
                 for (int s = 0; s < c.Shapes.Count; s++)
                 {
                     var shape = c.Shapes[s];
-                    if (!tree.SweepCast(shape, orientation, start, dir, 1f, _sweepPre, null,
-                            out var proxy, out _, out var pointB, out var normal, out _)) continue;
+                    // Where the shape at the old and at the new place overlap, the steps miss nothing.
+                    shape.SupportMap(localDir, out var ahead);
+                    shape.SupportMap(-localDir, out var behind);
+                    if (len <= 0.5f * JVector.Dot(ahead - behind, localDir)) continue;
+                    IDynamicTreeProxy? proxy;
+                    JVector pointB, normal;
+                    if (c is SphereCollider && shape is ColliderShape cs)
+                    {
+                        // A round is swept as a ray of its centre: far cheaper, and what a thin
+                        // target needs; grazing touches are left to the discrete test.
+                        JVector centre = start + JVector.Transform(cs.Translation, orientation);
+                        if (!tree.RayCast(centre, dir, 1f, _sweepRayPre, null, out proxy, out normal, out float lambda)) continue;
+                        pointB = centre + dir * lambda;
+                    }
+                    else
+                    {
+                        // One look at the box the whole body swept through: in open sky there is nothing to sweep against.
+                        if (!checkedPath)
+                        {
+                            checkedPath = true;
+                            if (!AnythingElseAlong(b, d)) goto nextBody;
+                        }
+                        if (!tree.SweepCast(shape, orientation, start, dir, 1f, _sweepPre, null,
+                                out proxy, out _, out pointB, out normal, out _)) continue;
+                    }
                     var other = ShapeOwner.Of(proxy);
                     if (other is null) continue;
                     if (_pairs.TryGetValue(KeyOf(c, other), out var existing) && existing.Stamp == _step) continue;
@@ -769,9 +893,34 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
                     else pair.Points.Add(new ContactPoint(other, c, pointB, -n));
                 }
             }
+        nextBody:;
         }
         _sweepBody = null;
         _sweepCollider = null;
+    }
+
+    /// <summary>Whether any live shape of another body lies in the box swept by this body's shapes over the move.</summary>
+    bool AnythingElseAlong(PhysicsBody b, Vector3 move)
+    {
+        var shapes = b.J.Shapes;
+        if (shapes.Count == 0) return false;
+        var box = shapes[0].WorldBoundingBox;
+        for (int i = 1; i < shapes.Count; i++) box = JBoundingBox.CreateMerged(box, shapes[i].WorldBoundingBox);
+        JVector back = -(JVector)move;
+        var start = new JBoundingBox(box.Min + back, box.Max + back);
+        box = JBoundingBox.CreateMerged(box, start);
+        var sink = new OtherBodySink(b.J);
+        _jw.DynamicTree.Query(ref sink, box);
+        return sink.Found;
+    }
+
+    struct OtherBodySink(JRigidBody self) : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
+    {
+        public bool Found;
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (!Found && item is RigidBodyShape s && s.RigidBody != self) Found = true;
+        }
     }
 
     bool SweepPre(IDynamicTreeProxy proxy)
@@ -934,9 +1083,14 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         return false;   // keep looking: every hit is wanted
     }
 
+    /// <summary>
+    /// Queries bring the world up to date once a frame (and whenever colliders came or went), so a
+    /// ray sees what moved since the last step without paying a full scan per ray. Hidden, switched
+    /// off and destroyed colliders are never hit. <see cref="SyncTransforms"/> forces a refresh.
+    /// </summary>
     void BeginQuery(int layerMask, QueryTriggerInteraction triggers, Transform? ignore)
     {
-        Sync(inStep: false);
+        if (autoSyncTransforms || _registrationsChanged || _syncedFrame != (Engine?.Time.frameCount ?? -2)) Sync(inStep: false);
         _queryMask = layerMask;
         _queryTriggers = triggers == QueryTriggerInteraction.Collide || (triggers == QueryTriggerInteraction.UseGlobal && Physics.queriesHitTriggers);
         _queryIgnore = ignore;

@@ -52,11 +52,39 @@ public class ContactTests
         Assert.Equal(1, craftLog.Count("Enter"));
     }
 
+    public static TheoryData<string, bool, bool> Spawns => new()
+    {
+        // what the craft carries, moved after spawning, hears of the runway on the first step
+        { "kinematic rigidbody", false, true },
+        { "dynamic rigidbody", false, true },
+        { "nothing", true, true },
+        { "nothing", false, false },   // two colliders that never move are scenery: no events between them
+    };
+
+    [Theory]
+    [MemberData(nameof(Spawns))]
+    public void A_craft_spawned_on_the_runway_hears_of_it_when_it_has_a_body_or_moves(string carries, bool moved, bool hears)
+    {
+        using var t = new PhysicsFixture();
+        t.Box("Runway", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 200), "Runway");
+        var craft = t.Box("Craft", new Vector3(0, 0.49f, 0), new Vector3(4, 1, 6), "Player");
+        if (carries != "nothing") craft.AddComponent<Rigidbody>(r => r.isKinematic = carries == "kinematic rigidbody");
+        var log = PhysicsFixture.Log(craft);
+        t.Step(1);
+        if (moved)
+        {
+            craft.transform.position += new Vector3(0, 0, 0.1f);
+            t.Step(1);
+        }
+        Assert.Equal(hears, log.Lines.Contains("Craft:Enter:Runway"));
+    }
+
     [Fact]
     public void Contact_points_lie_on_the_runway_top_with_normals_facing_each_side()
     {
         var (t, craft, craftLog, runwayLog) = Landing(CraftKind.TransformOnly);
         using var fixture = t;
+        t.Step(1);
         craft.transform.position = new Vector3(1, 0.49f, 2);
         t.Step(1);
 
@@ -229,6 +257,7 @@ public class ContactTests
         var b = t.Box("B", new Vector3(5, 0, 0), Vector3.One);
         var log = PhysicsFixture.Log(a);
         Physics.IgnoreCollision(a.GetComponent<BoxCollider>()!, b.GetComponent<BoxCollider>()!);
+        t.Step(1);
         b.transform.position = new Vector3(0.5f, 0, 0);
         t.Step(2);
         Assert.Empty(log.Lines);
@@ -307,6 +336,7 @@ public class ContactTests
         var runway = t.Box("Runway", new Vector3(0, -0.5f, 0), new Vector3(30, 1, 30));
         var craft = t.Box("Craft", new Vector3(0, 3, 0), new Vector3(1, 1, 1));
         var runwayLog = PhysicsFixture.Log(runway);
+        t.Step(1);
         craft.transform.position = new Vector3(0, 0.49f, 0);
         t.Step(2);
         craft.SetActive(false);
@@ -326,6 +356,7 @@ public class ContactTests
         var craftLog = PhysicsFixture.Log(craft);
         var runwayLog = PhysicsFixture.Log(runway);
         craftLog.enabled = false;
+        t.Step(1);
         craft.transform.position = new Vector3(0, 0.49f, 0);
         t.Step(1);
         Assert.Empty(craftLog.Lines);

@@ -63,15 +63,20 @@ public class RaycastTests
     }
 
     [Fact]
-    public void Queries_see_objects_moved_hidden_or_destroyed_since_the_last_step()
+    public void Queries_see_moves_after_a_sync_or_a_frame_and_never_hidden_or_destroyed_colliders()
     {
         using var t = new PhysicsFixture();
         var box = t.Box("Box", new Vector3(0, 0, 10), Vector3.One);
         Assert.True(Physics.Raycast(t.World, Vector3.Zero, Vector3.UnitZ, out var hit));   // before any step
         Assert.Equal(9.5f, hit.distance, 3);
         box.transform.position = new Vector3(0, 0, 20);
+        Physics.SyncTransforms(t.World);
         Assert.True(Physics.Raycast(t.World, Vector3.Zero, Vector3.UnitZ, out hit));
         Assert.Equal(19.5f, hit.distance, 3);
+        box.transform.position = new Vector3(0, 0, 30);
+        t.Step(1);   // a new frame
+        Assert.True(Physics.Raycast(t.World, Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(29.5f, hit.distance, 3);
         box.SetActive(false);
         Assert.False(Physics.Raycast(t.World, Vector3.Zero, Vector3.UnitZ, out _));
         box.SetActive(true);
