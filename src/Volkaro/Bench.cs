@@ -76,6 +76,15 @@ public static class Bench
             output.WriteLine(Invariant($"frame time: p50 {s.P50Ms:0.000} ms, p99 {s.P99Ms:0.000} ms, max {s.MaxMs:0.000} ms, mean {s.MeanMs:0.000} ms"));
             output.WriteLine(Invariant($"allocated: {s.MeanBytes:0.#} bytes/frame (mean), {s.MaxBytes} bytes in the worst frame"));
 
+            if (request.Window && host is Volkaro.Platform.Desktop.DesktopHost desk && desk.Renderer is { } drawn)
+            {
+                // The same triangles in the same number of draws through raylib alone, in this run.
+                var bare = Volkaro.Platform.Desktop.DesktopBench.RunBareLoop(drawn.TrianglesDrawn, request.Seconds, drawn.DrawCalls);
+                output.WriteLine(Invariant($"drawn: {drawn.TrianglesDrawn} triangles in {drawn.DrawCalls} draws per frame"));
+                output.WriteLine(Invariant($"bare raylib loop ({bare.Triangles} triangles, {bare.DrawCalls} draws): p50 {bare.P50Ms:0.000} ms, p99 {bare.P99Ms:0.000} ms, max {bare.MaxMs:0.000} ms, {bare.BytesPerFrame:0.#} bytes/frame, {bare.Frames} frames"));
+                if (bare.P50Ms > 0) output.WriteLine(Invariant($"overhead: p50 {s.P50Ms / bare.P50Ms:0.00}x, p99 {s.P99Ms / bare.P99Ms:0.00}x of the bare loop"));
+            }
+
             if (scene.Name == "Bench")
             {
                 var p = MeasurePlainLoop(request.Warmup, Math.Max(1, s.Frames), (float)request.Dt);

@@ -5,7 +5,7 @@ namespace Volkaro.Game.Scenes;
 
 /// <summary>
 /// Orbits its camera around a point: drag with the left mouse button to turn, the wheel to zoom.
-/// Left alone for a few seconds it drifts slowly round on its own.
+/// It drifts slowly round on its own from the start, and again a few seconds after the player lets go.
 /// </summary>
 public sealed class ShowcaseOrbit : Behaviour
 {
@@ -19,7 +19,11 @@ public sealed class ShowcaseOrbit : Behaviour
     public float idleAfter = 3f;
     float _idle;
 
-    public override void Start() => Apply();
+    public override void Start()
+    {
+        _idle = idleAfter;
+        Apply();
+    }
 
     public override void LateUpdate()
     {
@@ -44,7 +48,7 @@ public sealed class ShowcaseOrbit : Behaviour
         else
         {
             _idle += Time.unscaledDeltaTime;
-            if (_idle > idleAfter) yaw += idleSpin * Time.unscaledDeltaTime;
+            if (_idle >= idleAfter) yaw += idleSpin * Time.unscaledDeltaTime;
         }
         pitch = Mathx.Clamp(pitch, -5f, 85f);
         distance = Mathx.Clamp(distance, minDistance, maxDistance);
