@@ -112,6 +112,13 @@ public sealed class DesktopHost : IHost
 
     void AddSystems(Engine engine)
     {
+        // Run may be called again on the same engine (a new window): the systems are added once.
+        if (engine.GetSystem<FrameEnd>() is { } end)
+        {
+            end.Host = this;
+            _renderer = engine.GetSystem<Renderer3D>();
+            return;
+        }
         Audio.RaylibAudioDevice.AttachTo(engine);
         Input.DesktopInputDevices.AttachTo(engine, _options.ConfigDir);
         engine.AddSystem(new FrameBegin());

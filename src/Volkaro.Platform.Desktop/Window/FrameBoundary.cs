@@ -20,9 +20,12 @@ internal sealed class FrameBegin : EngineSystem
 /// </summary>
 internal sealed class FrameEnd : EngineSystem
 {
-    readonly DesktopHost _host;
+    DesktopHost _host;
 
     public FrameEnd(DesktopHost host) => _host = host;
+
+    /// <summary>A second run on the same engine hands the frame to its own host.</summary>
+    public DesktopHost Host { set => _host = value; }
 
     public override int Order => 1000;
 

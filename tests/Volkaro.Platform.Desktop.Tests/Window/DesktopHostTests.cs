@@ -57,4 +57,22 @@ public sealed class DesktopHostTests
         // Twelve frames at 20 a second take over half a second; uncapped they take a fraction of that.
         Assert.True(capped > 0.45, $"12 frames took {capped:0.000} s at a cap of 20");
     }
+
+    [WindowFact]
+    public void A_second_run_on_the_same_engine_opens_a_fresh_window_and_draws_again()
+    {
+        using var engine = WindowSupport.Engine(w =>
+        {
+            w.CreateObject("Cam").AddComponent<Camera>();
+            w.CreateObject("Box", new Vector3(0, 0, 10)).AddComponent<MeshRenderer>(r => r.mesh = Primitives.Cube(1f));
+        });
+        var first = new DesktopHost(new DesktopHostOptions { MaxFps = 0, VSync = false });
+        Assert.Equal(0, first.Run(engine, new RunLimits { Frames = 3 }));
+        int systems = engine.Systems.Count;
+        var second = new DesktopHost(new DesktopHostOptions { MaxFps = 0, VSync = false });
+        Assert.Equal(0, second.Run(engine, new RunLimits { Frames = 3 }));
+        Assert.Equal(systems, engine.Systems.Count);
+        Assert.Equal(3, second.FramesRun);
+        Assert.True(second.Renderer!.TrianglesDrawn >= 12, $"drew {second.Renderer.TrianglesDrawn} triangles");
+    }
 }

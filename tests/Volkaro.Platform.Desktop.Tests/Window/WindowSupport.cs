@@ -42,9 +42,20 @@ internal static class WindowSupport
         return engine;
     }
 
+    static readonly string TempRoot = Path.Combine(Path.GetTempPath(), $"volkaro-window-tests-{Environment.ProcessId}");
+
+    static WindowSupport()
+    {
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(TempRoot, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        };
+    }
+
+    /// <summary>A fresh folder, removed with the others when the test run ends.</summary>
     public static string TempDir()
     {
-        var d = Path.Combine(Path.GetTempPath(), "volkaro-window-tests", Guid.NewGuid().ToString("N"));
+        var d = Path.Combine(TempRoot, Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
         return d;
     }
