@@ -1,8 +1,9 @@
 namespace Volkaro.Platform;
 
 /// <summary>
-/// The cost of the last fixed steps of the physics world: time spent syncing, simulating and finding
-/// contacts (event delivery is counted apart, it runs game code) and bytes allocated, in a ring.
+/// The cost of the last fixed steps of the physics world, in a ring: time spent syncing, simulating
+/// and finding contacts (event delivery is timed apart, it runs game code) and bytes allocated by
+/// the whole step, event delivery included.
 /// </summary>
 public sealed class PhysicsStepStats
 {

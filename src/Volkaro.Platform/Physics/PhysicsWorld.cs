@@ -165,12 +165,12 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             b.SkipSweep = false;
         }
 
-        long a1 = GC.GetAllocatedBytesForCurrentThread();
         long t5 = Stopwatch.GetTimestamp();
-        StepStats.Record((t5 - t0) / (double)Stopwatch.Frequency, a1 - a0);
-
         DeliverEvents();
-        StepStats.LastEventSeconds = (Stopwatch.GetTimestamp() - t5) / (double)Stopwatch.Frequency;
+        long t6 = Stopwatch.GetTimestamp();
+        // Time leaves out the behaviours' own event code; bytes count everything, delivery included.
+        StepStats.Record((t5 - t0) / (double)Stopwatch.Frequency, GC.GetAllocatedBytesForCurrentThread() - a0);
+        StepStats.LastEventSeconds = (t6 - t5) / (double)Stopwatch.Frequency;
     }
 
     public override void Shutdown()

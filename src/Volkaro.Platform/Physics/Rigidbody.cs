@@ -67,10 +67,10 @@ public sealed class Rigidbody : Component
     public bool isKinematic;
     public RigidbodyConstraints constraints;
 
-    /// <summary>World-space velocity of the body (m/s).</summary>
+    /// <summary>World-space velocity of the body (m/s); for a kinematic body, how fast it moved over the last step.</summary>
     public Vector3 velocity
     {
-        get => Body?.Live == true ? Body.J.Velocity : _velocity;
+        get => Body?.Live == true ? (isKinematic ? Body.EstimatedVelocity : Body.J.Velocity) : _velocity;
         set { _velocity = value; if (Body?.Live == true) Body.J.Velocity = value; }
     }
 

@@ -16,6 +16,7 @@ public sealed class TerrainCollider : PhysicsCollider
     float _cellSize = 1f;
     Vector3 _origin;
 
+    /// <summary>The grid last given to <see cref="SetHeights"/>; after changing it in place, call SetHeights again.</summary>
     public float[] heights => _heights;
     public int samplesX => _samplesX;
     public int samplesZ => _samplesZ;

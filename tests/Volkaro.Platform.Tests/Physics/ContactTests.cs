@@ -189,10 +189,9 @@ public class ContactTests
         Assert.Equal(enters, bulletLog.Count("Enter"));
         Assert.Equal(enters, targetLog.Count("Enter"));
         if (enters == 0) return;
-        Assert.Equal(1, targetLog.Count("Exit"));
-        var hit = targetLog.Lines.IndexOf("Target:Enter:Bullet");
-        Assert.True(hit >= 0);
-        Assert.InRange(bulletLog.LastPoints.Count, 0, 0);   // last event is the exit, which has no points
+        Assert.Equal(1, targetLog.Count("Exit"));   // the round is past the target the step after
+        Assert.Equal("Bullet:Exit:Target", bulletLog.Lines[^1]);
+        Assert.Empty(bulletLog.LastPoints);           // an exit carries no points
     }
 
     [Fact]

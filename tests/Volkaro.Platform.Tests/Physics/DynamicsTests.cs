@@ -175,3 +175,71 @@ public class DynamicsTests
         Assert.Throws<ArgumentOutOfRangeException>(() => rb.mass = float.NaN);
     }
 }
+
+public class ColliderLifecycleTests
+{
+    [Fact]
+    public void Instantiated_copies_of_a_template_each_get_their_own_body()
+    {
+        using var t = new PhysicsFixture();
+        t.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(100, 1, 100));
+        var template = GameObject.CreateTemplate("Crate");
+        template.AddComponent<BoxCollider>();
+        template.AddComponent<Rigidbody>();
+        var a = t.World.Instantiate(template, new Vector3(-5, 5, 0), System.Numerics.Quaternion.Identity);
+        var b = t.World.Instantiate(template, new Vector3(5, 10, 0), System.Numerics.Quaternion.Identity);
+        var log = PhysicsFixture.Log(b);
+        t.Step(150);
+        Assert.Equal(0.5f, a.transform.position.Y, 0.03f);
+        Assert.Equal(0.5f, b.transform.position.Y, 0.03f);
+        Assert.Equal(-5f, a.transform.position.X, 0.01f);
+        Assert.Equal(1, log.Count("Enter"));
+        Assert.Equal(0f, template.transform.position.Y);
+        Assert.Null(template.GetComponent<BoxCollider>()!.attachedRigidbody);
+    }
+
+    [Fact]
+    public void Changing_a_collider_reshapes_it_and_adding_a_rigidbody_makes_a_compound()
+    {
+        using var t = new PhysicsFixture();
+        var craft = t.World.CreateObject("Craft");
+        var box = t.Box("Hull", new Vector3(0, 0, 10), Vector3.One, parent: craft.transform).GetComponent<BoxCollider>()!;
+        t.Step(1);
+        Assert.True(Physics.Raycast(t.World, Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal(9.5f, hit.distance, 3);
+        box.size = new Vector3(1, 1, 5);
+        Physics.SyncTransforms(t.World);
+        Assert.True(Physics.Raycast(t.World, Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(7.5f, hit.distance, 3);
+
+        var rb = craft.AddComponent<Rigidbody>(r => r.useGravity = false);
+        t.Step(1);
+        Assert.Same(rb, box.attachedRigidbody);
+        Assert.True(Physics.Raycast(t.World, Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Same(rb, hit.rigidbody);
+        t.World.Destroy(rb);
+        t.Step(1);
+        Assert.Null(box.attachedRigidbody);
+        Assert.True(Physics.Raycast(t.World, Vector3.Zero, Vector3.UnitZ, out hit));
+        Assert.Equal(7.5f, hit.distance, 3);
+    }
+
+    [Fact]
+    public void Leaving_the_scene_lets_go_of_every_body()
+    {
+        var reg = new SceneRegistry();
+        reg.Add(0, "A", w => { w.CreateObject("Box").AddComponent<BoxCollider>(); w.CreateObject("Ball").AddComponent<SphereCollider>().gameObject.AddComponent<Rigidbody>(); });
+        reg.Add(1, "B", _ => { });
+        using var engine = new Volkaro.Platform.Engine(new EngineOptions { Scenes = reg, RethrowExceptions = true });
+        PlatformSystems.AddHeadless(engine);
+        Assert.True(engine.Start("A"));
+        engine.Frame(0.02);
+        var sim = engine.GetSystem<PhysicsWorld>()!;
+        Assert.Equal(2, sim.BodyCount);
+        engine.Scenes.LoadScene("B");
+        engine.Frame(0.02);
+        engine.Frame(0.02);
+        Assert.Equal(0, sim.BodyCount);
+        Assert.Equal(0, sim.ColliderCount);
+    }
+}
