@@ -66,6 +66,8 @@ public static class Bench
                 return ExitCodes.Failed;
             }
             int warmed = request.Window ? 0 : WarmUp(host, engine, request);
+            var physics = engine.GetSystem<PhysicsWorld>();
+            physics?.StepStats.Clear();
             int code = engine.QuitRequested ? ExitCodes.Ok : host.Run(engine, limits);
             if (code != ExitCodes.Ok) return code; // the host has said why (no display, …)
             var s = stats.Summarize();
@@ -75,6 +77,8 @@ public static class Bench
             output.WriteLine(Invariant($"frames: {s.Frames} measured after {warmed} warm-up"));
             output.WriteLine(Invariant($"frame time: p50 {s.P50Ms:0.000} ms, p99 {s.P99Ms:0.000} ms, max {s.MaxMs:0.000} ms, mean {s.MeanMs:0.000} ms"));
             output.WriteLine(Invariant($"allocated: {s.MeanBytes:0.#} bytes/frame (mean), {s.MaxBytes} bytes in the worst frame"));
+
+            if (physics is { StepStats.Count: > 0 }) output.WriteLine(physics.StepStats.Summary());
 
             if (request.Window && host is Volkaro.Platform.Desktop.DesktopHost desk && desk.Renderer is { } drawn)
             {
