@@ -1,0 +1,130 @@
+using System.Numerics;
+using Volkaro.Platform;
+
+namespace Volkaro.Game.Art;
+
+/// <summary>
+/// The land of a mission: rolling lowland round a flat airfield, ridged mountains toward the edges,
+/// a lake beside the field and water wherever the ground dips below <see cref="WaterLevel"/>.
+/// Everything is a pure function of the seed, so a mission always flies over the same hills.
+/// </summary>
+public sealed class TerrainShape
+{
+    public TerrainShape(int seed, float size = 6000f, int resolution = 161)
+    {
+        if (resolution < 2) throw new ArgumentOutOfRangeException(nameof(resolution), "A heightmap needs at least 2×2 samples.");
+        if (size <= 0f) throw new ArgumentOutOfRangeException(nameof(size), "Terrain size must be positive.");
+        Seed = seed;
+        Size = size;
+        Resolution = resolution;
+        var lake = Noise.Direction(seed, 3);
+        // The lake lies off to one side of the field, never on the approach path.
+        LakeCentre = new Vector2(MathF.CopySign(700f + 250f * MathF.Abs(lake.X), lake.X == 0f ? 1f : lake.X), lake.Y * 500f);
+        Heights = new float[resolution, resolution];
+        for (int iz = 0; iz < resolution; iz++)
+            for (int ix = 0; ix < resolution; ix++)
+                Heights[ix, iz] = HeightAt(GridX(ix), GridZ(iz));
+    }
+
+    public int Seed { get; }
+    /// <summary>Side length of the square in world units; the square is centred on the origin.</summary>
+    public float Size { get; }
+    /// <summary>Samples per side.</summary>
+    public int Resolution { get; }
+    public float CellSize => Size / (Resolution - 1);
+    /// <summary>Height samples, [x index, z index].</summary>
+    public float[,] Heights { get; }
+
+    public const float AirfieldHeight = 0f;
+    public const float WaterLevel = -5f;
+    /// <summary>Half extents (x, z) of the level ground round the runway.</summary>
+    public static readonly Vector2 AirfieldHalfSize = new(160f, 720f);
+    /// <summary>Distance over which the level ground blends into the hills.</summary>
+    public const float AirfieldBlend = 420f;
+    public Vector2 LakeCentre { get; }
+
+    public float GridX(int ix) => -Size * 0.5f + ix * CellSize;
+    public float GridZ(int iz) => -Size * 0.5f + iz * CellSize;
+
+    /// <summary>The unsampled ground height at (x, z).</summary>
+    public float HeightAt(float x, float z)
+    {
+        float s = 1f / 900f;
+        float rolling = Noise.Fractal(Seed, x * s, z * s, 5) * 150f - 40f;
+        // Mountains rise with distance from the field.
+        float r = MathF.Sqrt(x * x + z * z) / (Size * 0.5f);
+        float mask = SmoothStep(0.25f, 0.85f, r);
+        float ridges = Noise.Ridged(Seed + 17, x / 1400f, z / 1400f, 4) * 620f * mask;
+        float h = rolling + ridges;
+
+        // A lake beside the field.
+        float dl = Vector2.Distance(new Vector2(x, z), LakeCentre);
+        h -= 60f * MathF.Exp(-(dl * dl) / (2f * 260f * 260f));
+
+        // Level the airfield: flat inside its rectangle, blended to the land outside.
+        float w = SmoothStep(0f, AirfieldBlend, AirfieldDistance(x, z));
+        return AirfieldHeight + (h - AirfieldHeight) * w;
+    }
+
+    /// <summary>Distance from (x, z) to the level rectangle, padded by one grid cell so the drawn mesh is flat over it too.</summary>
+    float AirfieldDistance(float x, float z)
+    {
+        float pad = Size / (Resolution - 1) * 1.5f;
+        float dx = MathF.Max(0f, MathF.Abs(x) - AirfieldHalfSize.X - pad);
+        float dz = MathF.Max(0f, MathF.Abs(z) - AirfieldHalfSize.Y - pad);
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    /// <summary>The height of the drawn surface at (x, z): the grid interpolated as the mesh's triangles are.</summary>
+    public float SampleHeight(float x, float z)
+    {
+        float fx = (x + Size * 0.5f) / CellSize, fz = (z + Size * 0.5f) / CellSize;
+        int max = Resolution - 1;
+        fx = Math.Clamp(fx, 0f, max); fz = Math.Clamp(fz, 0f, max);
+        int ix = Math.Min((int)fx, max - 1), iz = Math.Min((int)fz, max - 1);
+        float tx = fx - ix, tz = fz - iz;
+        float h00 = Heights[ix, iz], h10 = Heights[ix + 1, iz], h01 = Heights[ix, iz + 1], h11 = Heights[ix + 1, iz + 1];
+        float a = h00 + (h10 - h00) * tx, b = h01 + (h11 - h01) * tx;
+        return a + (b - a) * tz;
+    }
+
+    /// <summary>Steepness at a grid sample: 0 flat, 1 at 45°.</summary>
+    public float Slope(int ix, int iz)
+    {
+        int max = Resolution - 1;
+        float hx = Heights[Math.Min(ix + 1, max), iz] - Heights[Math.Max(ix - 1, 0), iz];
+        float hz = Heights[ix, Math.Min(iz + 1, max)] - Heights[ix, Math.Max(iz - 1, 0)];
+        return MathF.Sqrt(hx * hx + hz * hz) / (2f * CellSize);
+    }
+
+    static readonly Color Sand = Color.FromHex(0xD8C48E), Grass = Color.FromHex(0x5E8C3A), DryGrass = Color.FromHex(0x8C9A48),
+        Forest = Color.FromHex(0x3F6B2C), Rock = Color.FromHex(0x7C7168), DarkRock = Color.FromHex(0x5A534E), Snow = Color.FromHex(0xF2F4F8),
+        Seabed = Color.FromHex(0x8A7E5E);
+
+    /// <summary>Ground colour by height and steepness: seabed and sand by the water, grass, rock on steep or high ground, snow on the peaks.</summary>
+    public Color ColourAt(float height, float slope, float x, float z)
+    {
+        float n = Noise.Value(Seed + 5, x / 160f, z / 160f);
+        Color c;
+        if (height < WaterLevel - 1f) c = Seabed;
+        else if (height < WaterLevel + 4f) c = Sand;
+        else
+        {
+            var green = Color.Lerp(Color.Lerp(Grass, Forest, n), DryGrass, SmoothStep(0.6f, 0.9f, Noise.Value(Seed + 9, x / 500f, z / 500f)));
+            c = Color.Lerp(Sand, green, SmoothStep(WaterLevel + 4f, WaterLevel + 10f, height));
+            float rocky = MathF.Max(SmoothStep(90f, 170f, height + n * 40f), SmoothStep(0.55f, 0.9f, slope));
+            c = Color.Lerp(c, Color.Lerp(Rock, DarkRock, n), rocky);
+            float snowy = SmoothStep(300f, 360f, height + n * 50f) * (1f - SmoothStep(0.9f, 1.4f, slope));
+            c = Color.Lerp(c, Snow, snowy);
+        }
+        return c;
+    }
+
+    public Color ColourAtSample(int ix, int iz) => ColourAt(Heights[ix, iz], Slope(ix, iz), GridX(ix), GridZ(iz));
+
+    static float SmoothStep(float a, float b, float x)
+    {
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}
