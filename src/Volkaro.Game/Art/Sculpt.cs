@@ -90,7 +90,7 @@ public sealed class Sculpt
     /// <paramref name="paint"/> (position in model space, outward normal), or the current colour when null.
     /// Rings of zero size close the ends to a point; the last ring is capped flat when it has a size.
     /// </summary>
-    public Sculpt Loft(ReadOnlySpan<Section> rings, int around = 20, Func<Vector3, Vector3, Color>? paint = null, bool flat = false)
+    public Sculpt Loft(ReadOnlySpan<Section> rings, int around = 20, Func<Vector3, Vector3, Color>? paint = null, bool flat = false, float x = 0f)
     {
         if (rings.Length < 2) throw new ArgumentException("A loft needs at least two rings.", nameof(rings));
         if (around < 3) throw new ArgumentOutOfRangeException(nameof(around), "A loft needs at least three points round.");
@@ -99,7 +99,7 @@ public sealed class Sculpt
         var pts = new Vector3[n, around];
         for (int i = 0; i < n; i++)
             for (int j = 0; j < around; j++)
-                pts[i, j] = RingPoint(rings[i], j, around);
+                pts[i, j] = RingPoint(rings[i], j, around) + new Vector3(x, 0, 0);
 
         var saved = B.color;
         if (flat)
@@ -110,7 +110,7 @@ public sealed class Sculpt
                     int j1 = (j + 1) % around;
                     Vector3 a = pts[i, j], b = pts[i, j1], c = pts[i + 1, j1], d = pts[i + 1, j];
                     var centre = (a + b + c + d) * 0.25f;
-                    var axis = new Vector3(0, (rings[i].y + rings[i + 1].y) * 0.5f, centre.Z);
+                    var axis = new Vector3(x, (rings[i].y + rings[i + 1].y) * 0.5f, centre.Z);
                     var nrm = FaceNormal(a, b, c, d, centre - axis);
                     if (paint is not null) B.color = paint(centre, nrm);
                     QuadOrTriangle(a, b, c, d, nrm);
@@ -122,7 +122,7 @@ public sealed class Sculpt
             for (int i = 0; i < n; i++)
                 for (int j = 0; j < around; j++)
                 {
-                    var nrm = SmoothNormal(pts, rings, i, j, n, around);
+                    var nrm = SmoothNormal(pts, rings, i, j, n, around, x);
                     if (paint is not null) B.color = paint(pts[i, j], nrm);
                     first[i, j] = B.Vertex(pts[i, j], nrm, new Vector2((float)j / around, (float)i / (n - 1)));
                 }
@@ -138,17 +138,17 @@ public sealed class Sculpt
         }
 
         // Flat caps on open ends.
-        Cap(rings[0], pts, 0, around, -1f, paint);
-        Cap(rings[n - 1], pts, n - 1, around, 1f, paint);
+        Cap(rings[0], pts, 0, around, MathF.Sign(rings[0].z - rings[1].z), paint, x);
+        Cap(rings[n - 1], pts, n - 1, around, MathF.Sign(rings[n - 1].z - rings[n - 2].z), paint, x);
         B.color = saved;
         return this;
     }
 
-    void Cap(in Section s, Vector3[,] pts, int i, int around, float dir, Func<Vector3, Vector3, Color>? paint)
+    void Cap(in Section s, Vector3[,] pts, int i, int around, float dir, Func<Vector3, Vector3, Color>? paint, float x)
     {
         if (IsPoint(s)) return;
         var nrm = new Vector3(0, 0, dir);
-        var centre = new Vector3(0, s.y, s.z);
+        var centre = new Vector3(x, s.y, s.z);
         if (paint is not null) B.color = paint(centre, nrm);
         int c = B.Vertex(centre, nrm, new Vector2(0.5f, 0.5f));
         int first = -1, prev = -1;
@@ -174,20 +174,20 @@ public sealed class Sculpt
         return new Vector3(x, s.y + y, s.z);
     }
 
-    static Vector3 SmoothNormal(Vector3[,] pts, ReadOnlySpan<Section> rings, int i, int j, int n, int around)
+    static Vector3 SmoothNormal(Vector3[,] pts, ReadOnlySpan<Section> rings, int i, int j, int n, int around, float x)
     {
         // A point ring borrows the direction of its neighbour ring, leaning along the axis.
         if (IsPoint(rings[i]))
         {
             int k = i == 0 ? 1 : i - 1;
-            var side = SmoothNormal(pts, rings, k, j, n, around);
+            var side = SmoothNormal(pts, rings, k, j, n, around, x);
             var axis = new Vector3(0, 0, i == 0 ? -1f : 1f);
             return Vector3.Normalize(side + axis * 1.5f);
         }
         var around1 = pts[i, (j + 1) % around] - pts[i, (j + around - 1) % around];
         var along = pts[Math.Min(i + 1, n - 1), j] - pts[Math.Max(i - 1, 0), j];
         var nrm = Vector3.Cross(around1, along);
-        var outward = pts[i, j] - new Vector3(0, rings[i].y, rings[i].z);
+        var outward = pts[i, j] - new Vector3(x, rings[i].y, rings[i].z);
         if (nrm.LengthSquared() < 1e-12f) nrm = outward;
         if (Vector3.Dot(nrm, outward) < 0f) nrm = -nrm;
         float len = nrm.Length();

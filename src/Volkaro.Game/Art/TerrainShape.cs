@@ -24,7 +24,11 @@ public sealed class TerrainShape
         for (int iz = 0; iz < resolution; iz++)
             for (int ix = 0; ix < resolution; ix++)
                 Heights[ix, iz] = HeightAt(GridX(ix), GridZ(iz));
+        Field = HeightField.FromGrid(Heights, CellSize);
     }
+
+    /// <summary>The sampled heights as the renderer's height field (same grid, centred on the origin).</summary>
+    public HeightField Field { get; }
 
     public int Seed { get; }
     /// <summary>Side length of the square in world units; the square is centred on the origin.</summary>
@@ -75,18 +79,8 @@ public sealed class TerrainShape
         return MathF.Sqrt(dx * dx + dz * dz);
     }
 
-    /// <summary>The height of the drawn surface at (x, z): the grid interpolated as the mesh's triangles are.</summary>
-    public float SampleHeight(float x, float z)
-    {
-        float fx = (x + Size * 0.5f) / CellSize, fz = (z + Size * 0.5f) / CellSize;
-        int max = Resolution - 1;
-        fx = Math.Clamp(fx, 0f, max); fz = Math.Clamp(fz, 0f, max);
-        int ix = Math.Min((int)fx, max - 1), iz = Math.Min((int)fz, max - 1);
-        float tx = fx - ix, tz = fz - iz;
-        float h00 = Heights[ix, iz], h10 = Heights[ix + 1, iz], h01 = Heights[ix, iz + 1], h11 = Heights[ix + 1, iz + 1];
-        float a = h00 + (h10 - h00) * tx, b = h01 + (h11 - h01) * tx;
-        return a + (b - a) * tz;
-    }
+    /// <summary>The height of the drawn surface at (x, z), following the mesh's triangles; outside the square the edge holds.</summary>
+    public float SampleHeight(float x, float z) => Field.HeightAt(x, z);
 
     /// <summary>Steepness at a grid sample: 0 flat, 1 at 45°.</summary>
     public float Slope(int ix, int iz)
