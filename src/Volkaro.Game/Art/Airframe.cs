@@ -8,10 +8,12 @@ public enum SurfaceKind
 {
     /// <summary>No moving part.</summary>
     None,
-    /// <summary>Pitch surface (stabiliser, elevon, canard): local x on the hinge, trailing edge on local −z, so negative x lowers it.</summary>
+    /// <summary>Pitch surface behind the wing or on it (tailplane, elevon): local x on the hinge, trailing edge on local −z, so negative x lowers it.</summary>
     Pitch,
     /// <summary>Aileron: local x on the hinge, trailing edge on local +z, so positive x lowers it (the left one drops when rolling right).</summary>
     Aileron,
+    /// <summary>Pitch surface ahead of the wing (canard): trailing edge on local +z, so negative x raises it and the nose drops.</summary>
+    Canard,
     /// <summary>Rudder: local y on the hinge, trailing edge on local −z, so negative y swings it right.</summary>
     Rudder,
 }
@@ -127,7 +129,7 @@ public sealed class Airframe
             y = Vector3.Normalize(thicknessDir - Vector3.Dot(thicknessDir, hingeDir) * hingeDir);
             x = hingeDir;
             var z = Vector3.Cross(x, y);
-            bool wantBehind = p.kind == SurfaceKind.Aileron;
+            bool wantBehind = p.kind is SurfaceKind.Aileron or SurfaceKind.Canard;
             bool isBehind = Vector3.Dot(z, trailing) > 0f;
             if (wantBehind != isBehind) x = -x;
         }
@@ -215,21 +217,21 @@ public sealed class Airframe
     public GameObject Exhaust(string name, Vector3 exit, float radius, string? flameTag, string? coreTag)
     {
         var ex = ModelKit.Node(R, name, exit);
-        ex.AddComponent<ParticleEmitter>(e => Effects.SetupExhaust(e, radius));
+        ex.AddComponent<ParticleEmitter>(e => EffectTemplates.SetupExhaust(e, radius));
         var flame = ModelKit.Node(ex.transform, name + "Flame");
         if (flameTag is not null) flame.tag = flameTag;
-        ModelKit.Show(flame, Effects.FlameMesh(radius * 0.92f, radius * 5.5f), FlameOuter);
+        ModelKit.Show(flame, EffectTemplates.FlameMesh(radius * 0.92f, radius * 5.5f), FlameOuter);
         if (coreTag is not null)
         {
             var core = ModelKit.Node(ex.transform, name + "Core");
             core.tag = coreTag;
-            ModelKit.Show(core, Effects.FlameMesh(radius * 0.55f, radius * 3.2f), FlameCore);
+            ModelKit.Show(core, EffectTemplates.FlameMesh(radius * 0.55f, radius * 3.2f), FlameCore);
         }
         else
         {
             // Twin-engine craft still get a bright core; it follows its flame in and out of view.
             var core = ModelKit.Node(flame.transform, name + "Core");
-            ModelKit.Show(core, Effects.FlameMesh(radius * 0.55f, radius * 3.2f), FlameCore);
+            ModelKit.Show(core, EffectTemplates.FlameMesh(radius * 0.55f, radius * 3.2f), FlameCore);
         }
         Lamps.Paint(Color.FromHex(0xFF9A3C)).At(exit + new Vector3(0, 0, radius * 0.25f), new Vector3(-90, 0, 0)).B.Cylinder(radius * 0.8f, 0.02f, 16);
         return ex;

@@ -89,15 +89,17 @@ public static class BuildingModels
         for (int k = 0; k < 4; k++)
         {
             float a = (k + 0.5f) * MathF.Tau / 4f;
-            var bottom = new Vector3(MathF.Sin(a) * 4.5f, 0, MathF.Cos(a) * 4.5f);
+            var bottom = new Vector3(MathF.Sin(a) * 4.5f, 0.3f, MathF.Cos(a) * 4.5f);
+            s.Paint(Color.FromHex(0x9A968C)).Box(new Vector3(bottom.X, 0.3f, bottom.Z), new Vector3(1.2f, 0.6f, 1.2f));
             var top = new Vector3(MathF.Sin(a) * 2.6f, 16f, MathF.Cos(a) * 2.6f);
             s.Paint(steel).Rod(bottom, top, 0.22f, 6);
+            s.Paint(steel);
             float b = (k + 1.5f) * MathF.Tau / 4f;
             for (int lv = 0; lv < 3; lv++)
             {
                 float t0 = lv / 3f, t1 = (lv + 1) / 3f;
                 var p0 = Vector3.Lerp(bottom, top, t0);
-                var nb = new Vector3(MathF.Sin(b) * 4.5f, 0, MathF.Cos(b) * 4.5f);
+                var nb = new Vector3(MathF.Sin(b) * 4.5f, 0.3f, MathF.Cos(b) * 4.5f);
                 var nt = new Vector3(MathF.Sin(b) * 2.6f, 16f, MathF.Cos(b) * 2.6f);
                 s.Rod(p0, Vector3.Lerp(nb, nt, t1), 0.08f, 4);
             }

@@ -65,7 +65,7 @@ public static class CraftModels
     static void TyreSmoke(GameObject leg, string name)
     {
         var puff = ModelKit.Node(leg.transform, name, new Vector3(0, -leg.transform.localPosition.Y, 0), new Vector3(-90, 0, 0));
-        puff.AddComponent<ParticleEmitter>(Effects.SetupTyreSmoke);
+        puff.AddComponent<ParticleEmitter>(EffectTemplates.SetupTyreSmoke);
     }
 
     static void Launchers(Airframe a, Vector3 gun, Vector3 missile, Vector3 guided)
@@ -325,7 +325,7 @@ public static class CraftModels
             SurfaceKind.Aileron, 0.45f, 0.92f, 0.72f);
         a.Pair(wing, coal, coal * 1.15f, "LeftAlliron", "RightAlliron");
         var canard = new SurfacePlan(new(0.9f, 2.08f, 4.3f), new(0.9f, 2.08f, 2.6f), new(2.7f, 2.1f, 3.1f), new(2.7f, 2.1f, 2.4f), 0.1f, 0.03f,
-            SurfaceKind.Pitch, 0f, 1f, 0.5f, allMoving: true);
+            SurfaceKind.Canard, 0f, 1f, 0.5f, allMoving: true);
         a.Pair(canard, coal, coal, "stablizers", "stablizers1");
         const float cant = 40f * Mathx.Deg2Rad;
         for (int s = -1; s <= 1; s += 2)

@@ -27,11 +27,11 @@ public static class HangarShowroom
         table.AddComponent<Spinner>(s => s.degreesPerSecond = 8f);
         var ts = new Sculpt("Turntable");
         ts.Paint(Color.FromHex(0x2A2C30)).Cylinder(new Vector3(0, TurntableHeight * 0.5f, 0), TurntableRadius, TurntableHeight, default, 48);
-        ts.Paint(Color.FromHex(0x3C3F45)).Cylinder(new Vector3(0, TurntableHeight + 0.01f, 0), TurntableRadius * 0.96f, 0.02f, default, 48);
+        ts.Paint(Color.FromHex(0x3C3F45)).Cylinder(new Vector3(0, TurntableHeight - 0.005f, 0), TurntableRadius * 0.96f, 0.02f, default, 48);
         for (int k = 0; k < 12; k++)
         {
             float a = k * MathF.Tau / 12f;
-            ts.Paint(Color.FromHex(0x55585E)).Box(new Vector3(MathF.Sin(a) * TurntableRadius * 0.55f, TurntableHeight + 0.02f, MathF.Cos(a) * TurntableRadius * 0.55f),
+            ts.Paint(Color.FromHex(0x55585E)).Box(new Vector3(MathF.Sin(a) * TurntableRadius * 0.55f, TurntableHeight, MathF.Cos(a) * TurntableRadius * 0.55f),
                 new Vector3(0.15f, 0.02f, TurntableRadius * 0.8f), new Vector3(0, a * Mathx.Rad2Deg, 0));
         }
         ModelKit.Show(table, ts, ModelKit.Painted("Turntable"));
@@ -58,7 +58,11 @@ public static class HangarShowroom
             hall.Paint(wall * 0.9f).Box(new Vector3(s * halfW, H * 0.5f, -10f), new Vector3(0.6f, H, 70f));
             for (float z = BackWallZ; z <= 25f; z += 10f) hall.Paint(rib).Box(new Vector3(s * (halfW - 0.5f), H * 0.5f, z), new Vector3(0.6f, H, 0.8f));
         }
-        for (float x = -halfW + 5f; x < halfW; x += 10f) hall.Paint(rib).Box(new Vector3(x, H * 0.5f, BackWallZ + 0.5f), new Vector3(0.8f, H, 0.6f));
+        for (float x = -halfW + 5f; x < halfW; x += 10f)
+        {
+            if (MathF.Abs(x) < door) hall.Paint(rib).Box(new Vector3(x, (H + doorH) * 0.5f, BackWallZ + 0.5f), new Vector3(0.8f, H - doorH, 0.6f));
+            else hall.Paint(rib).Box(new Vector3(x, H * 0.5f, BackWallZ + 0.5f), new Vector3(0.8f, H, 0.6f));
+        }
         hall.Paint(Color.FromHex(0xD8B020)).Box(new Vector3(0, doorH + 0.3f, BackWallZ + 0.4f), new Vector3(door * 2f, 0.6f, 0.4f));
         hall.Paint(Color.FromHex(0x2C2F35)).Box(new Vector3(0, H + 0.3f, -10f), new Vector3(halfW * 2f + 1f, 0.6f, 70f));
         for (float z = BackWallZ + 5f; z <= 25f; z += 10f)

@@ -41,6 +41,7 @@ public sealed class TerrainShape
 
     public const float AirfieldHeight = 0f;
     public const float WaterLevel = -5f;
+    const float LakeBed = -30f;
     /// <summary>Half extents (x, z) of the level ground round the runway.</summary>
     public static readonly Vector2 AirfieldHalfSize = new(160f, 720f);
     /// <summary>Distance over which the level ground blends into the hills.</summary>
@@ -61,9 +62,10 @@ public sealed class TerrainShape
         float ridges = Noise.Ridged(Seed + 17, x / 1400f, z / 1400f, 4) * 620f * mask;
         float h = rolling + ridges;
 
-        // A lake beside the field.
+        // A lake beside the field: the land sinks to a lakebed whatever the hills were doing there.
         float dl = Vector2.Distance(new Vector2(x, z), LakeCentre);
-        h -= 60f * MathF.Exp(-(dl * dl) / (2f * 260f * 260f));
+        float bowl = MathF.Exp(-(dl * dl) / (2f * 240f * 240f));
+        h += (LakeBed - h) * bowl;
 
         // Level the airfield: flat inside its rectangle, blended to the land outside.
         float w = SmoothStep(0f, AirfieldBlend, AirfieldDistance(x, z));

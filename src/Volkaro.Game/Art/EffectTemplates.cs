@@ -7,7 +7,7 @@ namespace Volkaro.Game.Art;
 /// Particle effects as templates to clone: explosions, smoke, flares, tyre smoke; plus the exhaust stream and
 /// flame shape the craft use. Emitters point along their local +z.
 /// </summary>
-public static class Effects
+public static class EffectTemplates
 {
     static readonly Vector3 Up = new(-90, 0, 0);
 
