@@ -269,7 +269,7 @@ public sealed class Airframe
 
     public GameObject? Canopy;
 
-    /// <summary>A bubble canopy hinged at its rear, with a frame bow.</summary>
+    /// <summary>A bubble canopy hinged at its rear, with a frame along its sill (the windscreen bows belong to the cockpit).</summary>
     public GameObject AddCanopy(Vector3 centre, Vector3 radii, Color frameColour)
     {
         var hinge = centre - new Vector3(0, radii.Y * 0.2f, radii.Z * 0.95f);
@@ -277,22 +277,43 @@ public sealed class Airframe
         var glass = MeshOn(Canopy, GlassMaterial).Paint(Color.white);
         glass.Sphere(centre, radii, 24, 12);
         var frame = MeshOn(ModelKit.Node(Canopy.transform, "CanopyFrame"), Paint).Paint(frameColour);
-        // A bow across the middle and a rail along each side.
-        const int n = 9;
-        Vector3 prev = default;
-        for (int i = 0; i <= n; i++)
+        // The sill: a rail round the foot of the glass, where the bubble meets the body.
+        const float foot = -0.12f;
+        const int n = 12;
+        for (int side = -1; side <= 1; side += 2)
         {
-            float a = MathF.PI * i / n - MathF.PI * 0.5f;
-            var p = centre + new Vector3(MathF.Sin(a) * radii.X * 1.01f, MathF.Cos(a) * radii.Y * 1.01f, radii.Z * 0.1f);
-            if (i > 0) frame.Rod(prev, p, 0.035f, 6);
-            prev = p;
+            Vector3 prev = default;
+            for (int i = 0; i <= n; i++)
+            {
+                float u = -0.92f + 1.84f * i / n;
+                float w = MathF.Sqrt(MathF.Max(0f, 1f - u * u - foot * foot));
+                var p = centre + new Vector3(side * radii.X * w * 1.01f, foot * radii.Y, u * radii.Z);
+                if (i > 0) frame.Rod(prev, p, 0.03f, 5);
+                prev = p;
+            }
         }
-        frame.Rod(centre + new Vector3(radii.X * 0.98f, -radii.Y * 0.15f, radii.Z * 0.9f), centre + new Vector3(radii.X * 0.98f, -radii.Y * 0.15f, -radii.Z * 0.9f), 0.04f, 6);
-        frame.Rod(centre + new Vector3(-radii.X * 0.98f, -radii.Y * 0.15f, radii.Z * 0.9f), centre + new Vector3(-radii.X * 0.98f, -radii.Y * 0.15f, -radii.Z * 0.9f), 0.04f, 6);
+        // A short bow at the rear, where the canopy is hinged.
+        Vector3 last = default;
+        for (int i = 0; i <= 8; i++)
+        {
+            float a = MathF.PI * i / 8 - MathF.PI * 0.5f;
+            const float u = -0.8f;
+            float k = MathF.Sqrt(1f - u * u);
+            var p = centre + new Vector3(MathF.Sin(a) * radii.X * k * 1.01f, MathF.Cos(a) * radii.Y * k * 1.01f, u * radii.Z);
+            if (i > 0) frame.Rod(last, p, 0.035f, 5);
+            last = p;
+        }
         return Canopy;
     }
 
     public GameObject? CockpitCam;
+
+    /// <summary>
+    /// The cut in the body that makes room for the cockpit of a pilot whose eye is at <paramref name="eye"/> under a
+    /// canopy centred at <paramref name="canopyCentre"/>: low enough that the panel in front of the eye shows above the skin.
+    /// </summary>
+    public static Cut CockpitCut(Vector3 eye, Vector3 canopyCentre, Vector3 canopyRadii)
+        => new(canopyCentre.Z - canopyRadii.Z * 0.7f, eye.Z + 0.75f, eye.Y - 0.46f, 0.45f);
 
     /// <summary>The cockpit camera at the pilot's eye (switched on by the view switch), with the cockpit seen from it.</summary>
     public GameObject AddCockpit(Vector3 eye, CockpitStyle style)

@@ -19,7 +19,8 @@ public static class CockpitView
         var frame = new Sculpt("Cockpit");
 
         // Coaming (the glare shield) and the panel face under it.
-        frame.Paint(style.Frame * 0.6f).Box(new Vector3(0, -0.19f, 0.56f), new Vector3(0.74f, 0.05f, 0.2f));
+        frame.Paint(style.Frame * 0.45f).Box(new Vector3(0, -0.2f, 0.55f), new Vector3(0.7f, 0.025f, 0.14f));
+        frame.Paint(style.Frame * 0.45f).Box(new Vector3(0, -0.205f, 0.47f), new Vector3(0.62f, 0.02f, 0.04f), new Vector3(20, 0, 0));
         frame.Paint(style.Panel).Box(new Vector3(0, -0.31f, 0.6f), new Vector3(0.72f, 0.22f, 0.04f), new Vector3(-18, 0, 0));
         // Side consoles and sills.
         for (int s = -1; s <= 1; s += 2)
@@ -49,11 +50,11 @@ public static class CockpitView
         // Screens and dials.
         var panelRot = new Vector3(-18, 0, 0);
         var dials = ModelKit.Node(root.transform, "Instruments", new Vector3(0, -0.31f, 0.578f), panelRot);
-        ModelKit.Show(dials, Facing(0.66f, 0.19f), new Material(Color.white) { name = "Instruments", texture = InstrumentTexture(style), unlit = true });
+        ModelKit.Show(dials, ModelKit.Card(0.66f, 0.19f), new Material(Color.white) { name = "Instruments", texture = InstrumentTexture(style), unlit = true });
 
         // The head-up glass above the coaming: see-through, its symbols glowing.
         var hud = ModelKit.Node(root.transform, "HeadUpGlass", new Vector3(0, -0.08f, 0.5f), new Vector3(-8, 0, 0));
-        ModelKit.Show(hud, Facing(0.2f, 0.17f), new Material(Color.white)
+        ModelKit.Show(hud, ModelKit.Card(0.2f, 0.17f), new Material(Color.white)
         {
             name = "HeadUp",
             texture = HeadUpTexture(style.Screen),
@@ -64,19 +65,6 @@ public static class CockpitView
             fog = false,
         });
         return root;
-    }
-
-    /// <summary>A quad in the xy plane facing the eye (−z), uv 0..1 left to right and bottom to top.</summary>
-    static Mesh Facing(float w, float h)
-    {
-        var b = new MeshBuilder("Face").Paint(Color.white);
-        int a = b.Vertex(new Vector3(-w / 2, -h / 2, 0), -Vector3.UnitZ, new Vector2(0, 1));
-        int c = b.Vertex(new Vector3(-w / 2, h / 2, 0), -Vector3.UnitZ, new Vector2(0, 0));
-        int d = b.Vertex(new Vector3(w / 2, h / 2, 0), -Vector3.UnitZ, new Vector2(1, 0));
-        int e = b.Vertex(new Vector3(w / 2, -h / 2, 0), -Vector3.UnitZ, new Vector2(1, 1));
-        b.TriangleFacingNormals(a, c, d);
-        b.TriangleFacingNormals(a, d, e);
-        return b.Build();
     }
 
     /// <summary>Two screens with moving-map and radar pictures and a row of round gauges between them.</summary>

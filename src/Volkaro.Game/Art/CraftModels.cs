@@ -112,7 +112,8 @@ public static class CraftModels
             S(0.4f, 1.82f, 0.66f, 0.60f, 0.52f, 2.3f), S(-1.2f, 1.80f, 0.68f, 0.56f, 0.52f, 2.5f), S(-3.0f, 1.79f, 0.60f, 0.50f, 0.48f, 2.4f),
             S(-4.6f, 1.80f, 0.48f, 0.44f, 0.42f), S(-5.6f, 1.80f, 0.40f, 0.38f, 0.38f),
         ];
-        a.Skin.Loft(body, 24, paint);
+        Vector3 eye = new(0, 2.56f, 2.0f), canopy = new(0, 2.34f, 1.6f), glass = new(0.44f, 0.52f, 1.6f);
+        a.Skin.Loft(body, 24, paint, cut: Airframe.CockpitCut(eye, canopy, glass));
         // Cheek intakes.
         ReadOnlySpan<Section> intake = [S(1.1f, 1.66f, 0.2f, 0.24f, 0.22f, 2.6f), S(0.2f, 1.68f, 0.22f, 0.26f, 0.24f, 2.6f), S(-1.6f, 1.72f, 0.08f, 0.12f, 0.1f)];
         Func<Vector3, Vector3, Color> intakePaint = (p, n) => n.Z > 0.9f ? Color.FromHex(0x141518) : paint(p, n);
@@ -135,8 +136,8 @@ public static class CraftModels
         a.Fin(fin, white, orange, "Radr");
         a.Skin.Paint(navy).Panel(new(0, 3.9f, -4.75f), new(0, 3.9f, -5.7f), new(0, 4.32f, -5.0f), new(0, 4.32f, -5.8f), Vector3.UnitX, 0.1f, 0.07f);
 
-        a.AddCanopy(new Vector3(0, 2.28f, 1.55f), new Vector3(0.44f, 0.46f, 1.55f), Color.FromHex(0x2A2C30));
-        a.AddCockpit(new Vector3(0, 2.46f, 2.05f), new CockpitStyle(Color.FromHex(0x2E3136), Color.FromHex(0x3A3E44), Color.FromHex(0x44FF88)));
+        a.AddCanopy(canopy, glass, Color.FromHex(0x2A2C30));
+        a.AddCockpit(eye, new CockpitStyle(Color.FromHex(0x2E3136), Color.FromHex(0x3A3E44), Color.FromHex(0x44FF88)));
         Gear(a, new Vector3(0, 1.36f, 3.7f), 0.28f, new Vector3(1.35f, 1.45f, -1.9f), 0.34f, false);
         Launchers(a, new Vector3(0.72f, 1.5f, 1.6f), new Vector3(2.6f, 1.16f, -2.4f), new Vector3(1.7f, 1.2f, -1.6f));
         for (int s = -1; s <= 1; s += 2)
@@ -178,7 +179,8 @@ public static class CraftModels
             S(0.6f, 2.1f, 0.98f, 0.6f, 0.66f, 3f), S(-1.5f, 2.08f, 1.12f, 0.56f, 0.62f, 3.2f), S(-3.8f, 2.08f, 1.0f, 0.52f, 0.56f, 3f),
             S(-5.6f, 2.08f, 0.72f, 0.48f, 0.48f, 2.5f), S(-6.8f, 2.08f, 0.52f, 0.44f, 0.44f, 2.2f),
         ];
-        a.Skin.Loft(body, 26, paint);
+        Vector3 eye = new(0, 2.92f, 3.65f), canopy = new(0, 2.7f, 3.3f), glass = new(0.42f, 0.52f, 1.45f);
+        a.Skin.Loft(body, 26, paint, cut: Airframe.CockpitCut(eye, canopy, glass));
         // Chin intake.
         ReadOnlySpan<Section> chin = [S(2.7f, 1.36f, 0.46f, 0.24f, 0.22f, 4f), S(1.6f, 1.36f, 0.5f, 0.26f, 0.26f, 4f), S(-0.6f, 1.46f, 0.46f, 0.22f, 0.2f, 4f), S(-2.4f, 1.6f, 0.2f, 0.1f, 0.08f)];
         a.Skin.Loft(chin, 16, (p, n) => n.Z > 0.9f ? Color.FromHex(0x121316) : belly);
@@ -213,9 +215,9 @@ public static class CraftModels
             a.Fin(fin.Slice(0.82f, 1f) with { kind = SurfaceKind.None }, yellow, yellow, null);
         }
 
-        a.GlassMaterial = ModelKit.Glass(Color.FromHex(0xE0B850), 0.5f);
-        a.AddCanopy(new Vector3(0, 2.66f, 3.3f), new Vector3(0.42f, 0.5f, 1.45f), Color.FromHex(0x3A4048));
-        a.AddCockpit(new Vector3(0, 2.86f, 3.6f), new CockpitStyle(Color.FromHex(0x30343A), Color.FromHex(0x3C424A), Color.FromHex(0x50F0A0)));
+        a.GlassMaterial = ModelKit.Glass(Color.FromHex(0x7E96AE), 0.5f);
+        a.AddCanopy(canopy, glass, Color.FromHex(0x3A4048));
+        a.AddCockpit(eye, new CockpitStyle(Color.FromHex(0x30343A), Color.FromHex(0x3C424A), Color.FromHex(0x50F0A0)));
         Gear(a, new Vector3(0, 1.62f, 4.6f), 0.32f, new Vector3(1.4f, 1.62f, -1.8f), 0.4f, false);
         Launchers(a, new Vector3(0.9f, 2.2f, 2.4f), new Vector3(3.8f, 1.58f, -2.6f), new Vector3(2.5f, 1.62f, -1.5f));
         for (int s = -1; s <= 1; s += 2)
@@ -247,7 +249,8 @@ public static class CraftModels
             S(-1.0f, 2.42f, 0.92f, 0.7f, 0.62f, 3.4f), S(-3.8f, 2.42f, 0.78f, 0.62f, 0.56f, 3.2f), S(-6.0f, 2.44f, 0.52f, 0.5f, 0.42f, 3f),
             S(-7.6f, 2.46f, 0.28f, 0.3f, 0.24f), S(-8.2f, 2.47f, 0, 0, 0),
         ];
-        a.Skin.Loft(body, 28, paint);
+        Vector3 eye = new(-0.32f, 3.34f, 4.9f), canopy = new(0, 3.12f, 4.5f), glass = new(0.72f, 0.52f, 1.7f);
+        a.Skin.Loft(body, 28, paint, cut: Airframe.CockpitCut(eye, canopy, glass));
         ReadOnlySpan<Section> nacelle =
         [
             S(2.2f, 2.05f, 0.54f, 0.54f, 0.54f), S(1.5f, 2.05f, 0.62f, 0.62f, 0.62f), S(-2.5f, 2.05f, 0.66f, 0.66f, 0.64f),
@@ -267,7 +270,10 @@ public static class CraftModels
 
         var wing = new SurfacePlan(new(1.0f, 3.0f, 2.0f), new(1.0f, 3.0f, -2.8f), new(7.2f, 2.8f, -0.9f), new(7.2f, 2.8f, -2.9f), 0.42f, 0.1f,
             SurfaceKind.Aileron, 0.5f, 0.94f, 0.76f);
-        a.Pair(wing, tan, brown, "LeftAlliron", "RightAlliron");
+        // Camouflage across the wing in three bands; the aileron sits in the outer one.
+        a.Pair(wing.Slice(0f, 0.3f), tan, tan, null, null);
+        a.Pair(wing.Slice(0.3f, 0.5f), brown, brown, null, null);
+        a.Pair(wing.Slice(0.5f, 1f) with { spanFrom = 0f, spanTo = 0.88f }, olive, brown, "LeftAlliron", "RightAlliron");
         var tail = new SurfacePlan(new(2.1f, 2.2f, -5.4f), new(2.1f, 2.2f, -7.9f), new(5.0f, 2.25f, -6.9f), new(5.0f, 2.25f, -8.3f), 0.2f, 0.06f,
             SurfaceKind.Pitch, 0f, 1f, 0.45f, allMoving: true);
         a.Pair(tail, tan, tan, "stablizers", "stablizers1");
@@ -278,8 +284,8 @@ public static class CraftModels
             a.Fin(fin, tan, olive, s > 0 ? "Radr" : "Radr2");
         }
 
-        a.AddCanopy(new Vector3(0, 3.1f, 4.5f), new Vector3(0.72f, 0.5f, 1.7f), Color.FromHex(0x3E3A32));
-        a.AddCockpit(new Vector3(-0.32f, 3.28f, 4.9f), new CockpitStyle(Color.FromHex(0x35332E), Color.FromHex(0x45423B), Color.FromHex(0x7CFF60)));
+        a.AddCanopy(canopy, glass, Color.FromHex(0x3E3A32));
+        a.AddCockpit(eye, new CockpitStyle(Color.FromHex(0x35332E), Color.FromHex(0x45423B), Color.FromHex(0x7CFF60)));
         Gear(a, new Vector3(0, 1.76f, 5.4f), 0.38f, new Vector3(1.55f, 1.45f, -1.6f), 0.5f, true);
         Launchers(a, new Vector3(0.55f, 2.0f, 6.2f), new Vector3(3.6f, 2.25f, -0.3f), new Vector3(5.3f, 2.3f, -0.9f));
         for (int s = -1; s <= 1; s += 2)
@@ -312,7 +318,8 @@ public static class CraftModels
             S(3.6f, 2.03f, 0.92f, 0.6f, 0.4f, 1.4f), S(1.8f, 2.04f, 1.2f, 0.58f, 0.45f, 1.5f), S(-0.8f, 2.04f, 1.35f, 0.52f, 0.46f, 1.6f),
             S(-3.6f, 2.04f, 1.2f, 0.46f, 0.42f, 1.6f), S(-5.8f, 2.04f, 0.85f, 0.4f, 0.36f, 1.6f), S(-7.0f, 2.04f, 0.7f, 0.3f, 0.26f, 2f),
         ];
-        a.Skin.Loft(body, 12, paint, flat: true);
+        Vector3 eye = new(0, 2.8f, 3.75f), canopy = new(0, 2.6f, 3.4f), glass = new(0.44f, 0.46f, 1.6f);
+        a.Skin.Loft(body, 12, paint, flat: true, cut: Airframe.CockpitCut(eye, canopy, glass));
         // Ventral intake.
         ReadOnlySpan<Section> intake = [S(3.0f, 1.46f, 0.6f, 0.2f, 0.2f, 4f), S(1.0f, 1.46f, 0.66f, 0.22f, 0.22f, 4f), S(-1.8f, 1.56f, 0.4f, 0.12f, 0.1f, 4f)];
         a.Skin.Loft(intake, 8, (p, n) => n.Z > 0.9f ? Color.FromHex(0x0E0F12) : belly, flat: true);
@@ -352,8 +359,8 @@ public static class CraftModels
         }
 
         a.GlassMaterial = ModelKit.Glass(Color.FromHex(0xD8A040), 0.6f);
-        a.AddCanopy(new Vector3(0, 2.55f, 3.4f), new Vector3(0.44f, 0.42f, 1.6f), Color.FromHex(0x1C1E22));
-        a.AddCockpit(new Vector3(0, 2.72f, 3.7f), new CockpitStyle(Color.FromHex(0x1E2024), Color.FromHex(0x2A2D33), Color.FromHex(0x40E8FF)));
+        a.AddCanopy(canopy, glass, Color.FromHex(0x1C1E22));
+        a.AddCockpit(eye, new CockpitStyle(Color.FromHex(0x1E2024), Color.FromHex(0x2A2D33), Color.FromHex(0x40E8FF)));
         Gear(a, new Vector3(0, 1.58f, 4.2f), 0.3f, new Vector3(1.45f, 1.8f, -2.2f), 0.38f, false);
         Launchers(a, new Vector3(0.9f, 1.7f, 2.0f), new Vector3(3.0f, 1.55f, -1.3f), new Vector3(2.0f, 1.58f, -1.8f));
         for (int s = -1; s <= 1; s += 2)

@@ -24,8 +24,8 @@ public static class EffectTemplates
         e.startSize = radius * 2.2f;
         e.sizeVariation = 0.15f;
         e.endSizeScale = 2.4f;
-        e.startColor = new Color(1f, 0.72f, 0.38f, 0.75f);
-        e.endColor = new Color(0.55f, 0.55f, 0.6f, 0f);
+        e.startColor = new Color(1f, 0.6f, 0.28f, 0.42f);
+        e.endColor = new Color(0.3f, 0.36f, 0.6f, 0f);
         e.emissionRate = 70f;
         e.angle = 3f;
         e.radius = radius * 0.5f;
@@ -54,11 +54,11 @@ public static class EffectTemplates
         Burst(root, "Flash", scale, e =>
         {
             e.shape = ParticleShape.Sphere;
-            e.startSize = 26f * scale; e.endSizeScale = 1.6f;
-            e.startLifetime = 0.18f;
+            e.startSize = 20f * scale; e.endSizeScale = 1.5f;
+            e.startLifetime = 0.16f;
             e.startSpeed = 0f;
-            e.startColor = new Color(1f, 0.97f, 0.85f, 1f); e.endColor = new Color(1f, 0.8f, 0.4f, 0f);
-            e.emissionRate = 150f; e.duration = 0.04f; e.maxParticles = 8;
+            e.startColor = new Color(1f, 0.9f, 0.7f, 0.55f); e.endColor = new Color(1f, 0.6f, 0.25f, 0f);
+            e.emissionRate = 100f; e.duration = 0.04f; e.maxParticles = 4;
             e.additive = true;
         });
         Burst(root, "Fireball", scale, e =>
@@ -67,8 +67,8 @@ public static class EffectTemplates
             e.startSize = 7f * scale; e.sizeVariation = 0.3f; e.endSizeScale = 2.2f;
             e.startLifetime = 0.9f; e.lifetimeVariation = 0.3f;
             e.startSpeed = 9f * scale; e.speedVariation = 0.5f; e.drag = 2.5f;
-            e.startColor = new Color(1f, 0.78f, 0.3f, 1f); e.endColor = new Color(0.6f, 0.12f, 0.02f, 0f);
-            e.emissionRate = 500f; e.duration = 0.12f; e.maxParticles = 70;
+            e.startColor = new Color(1f, 0.58f, 0.18f, 0.5f); e.endColor = new Color(0.55f, 0.1f, 0.02f, 0f);
+            e.emissionRate = 330f; e.duration = 0.12f; e.maxParticles = 45;
             e.additive = true;
         });
         Burst(root, "Debris", scale, e =>

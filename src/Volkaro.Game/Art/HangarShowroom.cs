@@ -97,20 +97,8 @@ public static class HangarShowroom
 
         // The name over the door.
         var sign = ModelKit.Node(root.transform, "Sign", new Vector3(0, doorH + 3.4f, BackWallZ + 0.4f));
-        ModelKit.Show(sign, SignMesh(26f, 4f), new Material(Color.white) { name = "Sign", texture = SignTexture("VOLKARO"), unlit = true });
+        ModelKit.Show(sign, ModelKit.Card(26f, 4f, towardMinusZ: false, towardPlusZ: true), new Material(Color.white) { name = "Sign", texture = SignTexture("VOLKARO"), unlit = true });
         return root;
-    }
-
-    static Mesh SignMesh(float w, float h)
-    {
-        var b = new MeshBuilder("Sign").Paint(Color.white);
-        int a = b.Vertex(new Vector3(-w / 2, -h / 2, 0), Vector3.UnitZ, new Vector2(1, 1));
-        int c = b.Vertex(new Vector3(-w / 2, h / 2, 0), Vector3.UnitZ, new Vector2(1, 0));
-        int d = b.Vertex(new Vector3(w / 2, h / 2, 0), Vector3.UnitZ, new Vector2(0, 0));
-        int e = b.Vertex(new Vector3(w / 2, -h / 2, 0), Vector3.UnitZ, new Vector2(0, 1));
-        b.TriangleFacingNormals(a, c, d);
-        b.TriangleFacingNormals(a, d, e);
-        return b.Build();
     }
 
     public static Texture2D SignTexture(string text)

@@ -38,7 +38,7 @@ public static class MissionMarkers
             pad.Paint(Color.FromHex(0x2A2C30)).Cylinder(new Vector3(0, 0.36f, 0), 2.3f, 0.04f, default, 32);
             ModelKit.Show(ModelKit.Node(marker.transform, "Pad"), pad, lamp);
             var flag = ModelKit.Node(marker.transform, "Flag", new Vector3(0.2f, 5.6f, 0));
-            ModelKit.Show(flag, Primitives.Box(new Vector3(3.0f, 2.4f, 0.06f)), new Material(Color.white) { name = "Flag", texture = NumberTexture(name), unlit = true });
+            ModelKit.Show(flag, ModelKit.Card(3.0f, 2.4f, towardMinusZ: true, towardPlusZ: true), new Material(Color.white) { name = "Flag", texture = NumberTexture(name), unlit = true });
             var beacon = ModelKit.Node(marker.transform, "Beacon", new Vector3(0, 9f, 0));
             beacon.AddComponent<Spinner>(b => b.degreesPerSecond = 90f);
             ModelKit.Show(beacon, new MeshBuilder("Beacon").Paint(Color.white).Place(Vector3.Zero, default, new Vector3(0.8f, 1.3f, 0.8f)).Sphere(1f, 4, 2).Build(),

@@ -93,6 +93,31 @@ public static class ModelKit
         foreach (var c in t.children) Collect(c, into);
     }
 
+    /// <summary>
+    /// A picture in the xy plane, centred on the origin, that reads the right way round from the side(s) it shows:
+    /// <paramref name="towardMinusZ"/> for a viewer looking along +z, <paramref name="towardPlusZ"/> for one looking along −z.
+    /// </summary>
+    public static Mesh Card(float width, float height, bool towardMinusZ = true, bool towardPlusZ = false)
+    {
+        var b = new MeshBuilder("Card").Paint(Color.white);
+        float x = width * 0.5f, y = height * 0.5f;
+        if (towardMinusZ)
+        {
+            var n = -Vector3.UnitZ;
+            int a = b.Vertex(new(-x, -y, 0), n, new(0, 0)), c = b.Vertex(new(-x, y, 0), n, new(0, 1));
+            int d = b.Vertex(new(x, y, 0), n, new(1, 1)), e = b.Vertex(new(x, -y, 0), n, new(1, 0));
+            b.TriangleFacingNormals(a, c, d); b.TriangleFacingNormals(a, d, e);
+        }
+        if (towardPlusZ)
+        {
+            var n = Vector3.UnitZ;
+            int a = b.Vertex(new(x, -y, 0), n, new(0, 0)), c = b.Vertex(new(x, y, 0), n, new(0, 1));
+            int d = b.Vertex(new(-x, y, 0), n, new(1, 1)), e = b.Vertex(new(-x, -y, 0), n, new(1, 0));
+            b.TriangleFacingNormals(a, c, d); b.TriangleFacingNormals(a, d, e);
+        }
+        return b.Build();
+    }
+
     // ---- shared materials ---------------------------------------------------------------------
 
     /// <summary>White, lit: the colour comes from the vertices.</summary>

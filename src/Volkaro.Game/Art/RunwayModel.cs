@@ -93,8 +93,8 @@ public static class RunwayModel
     }
 
     /// <summary>
-    /// One runway end, 50 wide by 200 long. Texture row 0 is the end of the pavement (the threshold a landing pilot
-    /// crosses first); the number reads upright to that pilot.
+    /// One runway end, 50 wide by 200 long. The bottom row of the image is the end of the pavement (textures
+    /// map with uv (0, 0) at the image's bottom left), so a pilot rolling in from there reads the number upright.
     /// </summary>
     public static Texture2D EndTexture(string number)
     {
@@ -102,45 +102,40 @@ public static class RunwayModel
         const float perUnit = W / Width;
         var t = new Texture2D("RunwayEnd" + number, W, H);
         TextureArt.Speckle(t, Asphalt, 0.18f, 37 + number.Length);
-        int Y(float units) => (int)(units * perUnit);
-        // Chevrons on the stopway before the threshold.
+        int Px(float units) => (int)(units * perUnit);
+        // A strip across the runway from d0 to d1 units past the pavement's end, between columns x and x + w.
+        void Mark(int x, int w, float d0, float d1, Color c) => TextureArt.FillRect(t, x, H - Px(d1), w, Px(d1) - Px(d0), c);
+
+        // Chevrons on the stopway before the threshold, pointing at it.
         for (int k = 0; k < 2; k++)
             for (int x = 0; x < W; x++)
             {
-                int y0 = Y(3f + k * 7f) + Math.Abs(x - W / 2) / 3;
-                TextureArt.FillRect(t, x, y0, 1, 5, Color.FromHex(0xE0B820));
+                float d = 3f + k * 7f + MathF.Abs(x - W / 2) / perUnit / 3f;
+                Mark(x, 1, d, d + 2f, Color.FromHex(0xE0B820));
             }
         // Threshold bars.
-        int barTop = Y(22f), barLen = Y(30f);
         for (int i = 0; i < 8; i++)
         {
             int x = 6 + i * 7 + (i >= 4 ? 12 : 0);
-            TextureArt.FillRect(t, x, barTop, 4, barLen, Paint);
+            Mark(x, 4, 22f, 52f, Paint);
         }
-        // The number, upright for a pilot rolling from row 0 towards the far rows: drawn upside down in the image.
+        // The number, its foot towards the threshold.
         int scale = 5;
-        int numTop = Y(60f);
-        var glyphs = new Texture2D("n", PixelFont.Measure(number, scale), PixelFont.GlyphHeight * scale);
-        PixelFont.Draw(glyphs, number, 0, 0, scale, Paint);
-        int ox = (W - glyphs.Width) / 2;
-        for (int y = 0; y < glyphs.Height; y++)
-            for (int x = 0; x < glyphs.Width; x++)
-            {
-                var c = glyphs.GetPixel(x, y);
-                if (c.a > 0.5f) t.SetPixel(ox + (glyphs.Width - 1 - x), numTop + (glyphs.Height - 1 - y), Paint);
-            }
+        float numStart = 60f;
+        int glyphBottom = H - Px(numStart);
+        PixelFont.Draw(t, number, (W - PixelFont.Measure(number, scale)) / 2, glyphBottom - PixelFont.GlyphHeight * scale, scale, Paint);
         // Touchdown zone marks and the aiming blocks.
         for (int i = 0; i < 3; i++)
         {
-            int y = Y(110f + i * 28f);
+            float d = 110f + i * 28f;
             for (int s = -1; s <= 1; s += 2)
                 for (int k = 0; k < 3 - i; k++)
-                    TextureArt.FillRect(t, W / 2 + s * (14 + k * 7) - (s < 0 ? 4 : 0), y, 4, Y(14f), Paint);
+                    Mark(W / 2 + s * (14 + k * 7) - (s < 0 ? 4 : 0), 4, d, d + 14f, Paint);
         }
-        TextureArt.FillRect(t, W / 2 - 30, Y(150f), 12, Y(30f), Paint);
-        TextureArt.FillRect(t, W / 2 + 18, Y(150f), 12, Y(30f), Paint);
-        // Centre-line dashes across the rest of the end.
-        for (float u = 100f; u < 200f; u += 60f) TextureArt.FillRect(t, W / 2 - 1, Y(u), 2, Y(30f), Paint);
+        Mark(W / 2 - 30, 12, 150f, 180f, Paint);
+        Mark(W / 2 + 18, 12, 150f, 180f, Paint);
+        // Centre-line dashes over the rest of the end.
+        for (float u = 100f; u < 200f; u += 60f) Mark(W / 2 - 1, 2, u, u + 30f, Paint);
         TextureArt.FillRect(t, 1, 0, 1, H, Paint);
         TextureArt.FillRect(t, W - 2, 0, 1, H, Paint);
         t.Apply();

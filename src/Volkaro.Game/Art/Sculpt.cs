@@ -13,6 +13,21 @@ namespace Volkaro.Game.Art;
 public readonly record struct Section(float z, float y, float halfWidth, float top, float bottom, float power = 2f);
 
 /// <summary>
+/// Lowers the top of a lofted body between two stations to a ceiling (the cockpit tub under a canopy), easing back
+/// to the full shape over <paramref name="blend"/> units either side.
+/// </summary>
+public readonly record struct Cut(float zFrom, float zTo, float maxY, float blend = 0.4f)
+{
+    public float Limit(float z)
+    {
+        float d = z < zFrom ? zFrom - z : z > zTo ? z - zTo : 0f;
+        if (d >= blend) return float.MaxValue;
+        float t = d / blend;
+        return maxY + t * t * 2f;
+    }
+}
+
+/// <summary>
 /// Model-space sculpting on top of a <see cref="MeshBuilder"/>: every shape is given in the model's own
 /// coordinates and lands in the local space of the node the mesh belongs to. That lets a control surface
 /// have its pivot on its hinge while its outline is still drawn where it sits on the airframe.
@@ -90,16 +105,24 @@ public sealed class Sculpt
     /// <paramref name="paint"/> (position in model space, outward normal), or the current colour when null.
     /// Rings of zero size close the ends to a point; the last ring is capped flat when it has a size.
     /// </summary>
-    public Sculpt Loft(ReadOnlySpan<Section> rings, int around = 20, Func<Vector3, Vector3, Color>? paint = null, bool flat = false, float x = 0f)
+    /// <param name="steps">Rings drawn per given ring pair: 0 picks 3 for smooth bodies (sizes eased between the given rings) and 1 for flat ones.</param>
+    /// <param name="cut">Where the top of the body is lowered to make room for a cockpit, if anywhere.</param>
+    public Sculpt Loft(ReadOnlySpan<Section> given, int around = 20, Func<Vector3, Vector3, Color>? paint = null, bool flat = false, float x = 0f, int steps = 0, Cut? cut = null)
     {
-        if (rings.Length < 2) throw new ArgumentException("A loft needs at least two rings.", nameof(rings));
+        if (given.Length < 2) throw new ArgumentException("A loft needs at least two rings.", nameof(given));
         if (around < 3) throw new ArgumentOutOfRangeException(nameof(around), "A loft needs at least three points round.");
+        if (steps <= 0) steps = flat ? 1 : 3;
+        ReadOnlySpan<Section> rings = steps == 1 ? given : Ease(given, steps);
         B.Place(_base);
         int n = rings.Length;
         var pts = new Vector3[n, around];
         for (int i = 0; i < n; i++)
             for (int j = 0; j < around; j++)
-                pts[i, j] = RingPoint(rings[i], j, around) + new Vector3(x, 0, 0);
+            {
+                var p = RingPoint(rings[i], j, around) + new Vector3(x, 0, 0);
+                if (cut is { } c && p.Y > rings[i].y) p.Y = MathF.Max(rings[i].y, MathF.Min(p.Y, c.Limit(p.Z)));
+                pts[i, j] = p;
+            }
 
         var saved = B.color;
         if (flat)
@@ -142,6 +165,38 @@ public sealed class Sculpt
         Cap(rings[n - 1], pts, n - 1, around, MathF.Sign(rings[n - 1].z - rings[n - 2].z), paint, x);
         B.color = saved;
         return this;
+    }
+
+    /// <summary>Rings between the given ones: sizes follow a Catmull-Rom curve, stations and heights a straight line.</summary>
+    static Section[] Ease(ReadOnlySpan<Section> g, int steps)
+    {
+        int n = g.Length;
+        var r = new Section[(n - 1) * steps + 1];
+        int k = 0;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            var a = g[Math.Max(i - 1, 0)]; var b = g[i]; var c = g[i + 1]; var d = g[Math.Min(i + 2, n - 1)];
+            for (int s = 0; s < steps; s++)
+            {
+                float t = (float)s / steps;
+                if (s == 0) { r[k++] = b; continue; }
+                r[k++] = new Section(
+                    b.z + (c.z - b.z) * t,
+                    b.y + (c.y - b.y) * t,
+                    MathF.Max(0f, Spline(a.halfWidth, b.halfWidth, c.halfWidth, d.halfWidth, t)),
+                    MathF.Max(0f, Spline(a.top, b.top, c.top, d.top, t)),
+                    MathF.Max(0f, Spline(a.bottom, b.bottom, c.bottom, d.bottom, t)),
+                    b.power + (c.power - b.power) * t);
+            }
+        }
+        r[k] = g[n - 1];
+        return r;
+    }
+
+    static float Spline(float p0, float p1, float p2, float p3, float t)
+    {
+        float t2 = t * t, t3 = t2 * t;
+        return 0.5f * (2f * p1 + (-p0 + p2) * t + (2f * p0 - 5f * p1 + 4f * p2 - p3) * t2 + (-p0 + 3f * p1 - 3f * p2 + p3) * t3);
     }
 
     void Cap(in Section s, Vector3[,] pts, int i, int around, float dir, Func<Vector3, Vector3, Color>? paint, float x)

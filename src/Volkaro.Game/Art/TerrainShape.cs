@@ -103,11 +103,11 @@ public sealed class TerrainShape
         float n = Noise.Value(Seed + 5, x / 160f, z / 160f);
         Color c;
         if (height < WaterLevel - 1f) c = Seabed;
-        else if (height < WaterLevel + 4f) c = Sand;
+        else if (height < WaterLevel + 2.5f) c = Sand;
         else
         {
             var green = Color.Lerp(Color.Lerp(Grass, Forest, n), DryGrass, SmoothStep(0.6f, 0.9f, Noise.Value(Seed + 9, x / 500f, z / 500f)));
-            c = Color.Lerp(Sand, green, SmoothStep(WaterLevel + 4f, WaterLevel + 10f, height));
+            c = Color.Lerp(Sand, green, SmoothStep(WaterLevel + 2.5f, AirfieldHeight - 0.5f, height));
             float rocky = MathF.Max(SmoothStep(90f, 170f, height + n * 40f), SmoothStep(0.55f, 0.9f, slope));
             c = Color.Lerp(c, Color.Lerp(Rock, DarkRock, n), rocky);
             float snowy = SmoothStep(300f, 360f, height + n * 50f) * (1f - SmoothStep(0.9f, 1.4f, slope));

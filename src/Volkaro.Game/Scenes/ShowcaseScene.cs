@@ -50,6 +50,7 @@ public static class ShowcaseScene
         BuildTrees(w, field);
         BuildShapes(w);
         BuildEffects(w);
+        ShowcaseArt.Build(w);
         ShowcaseUi.Build(w);
     }
 

@@ -113,9 +113,12 @@ public class SceneryModelTests
             for (int x = 0; x < ta.Width; x++)
                 if (MathF.Abs(ta.GetPixel(x, y).r - tb.GetPixel(x, y).r) > 0.5f) differ++;
         Assert.True(differ > 100, $"only {differ} pixels tell {a} from {b}");
-        // The threshold bars come before the number for a pilot crossing row 0.
+        // Crossing the threshold from the bottom row: first the bars across the runway, then the number.
         int Paint(Texture2D t, int row) { int n = 0; for (int x = 0; x < t.Width; x++) if (t.GetPixel(x, row).r > 0.9f) n++; return n; }
-        Assert.True(Paint(ta, 70) >= 28, "threshold bars missing");
+        int Row(float units) => ta.Height - 1 - (int)(units * ta.Width / RunwayModel.Width);
+        Assert.True(Paint(ta, Row(30f)) >= 28, "threshold bars missing");
+        Assert.InRange(Paint(ta, Row(0.5f)), 0, 4);
+        Assert.InRange(Paint(ta, Row(64f)), 3, 27);
     }
 
     [Fact]
