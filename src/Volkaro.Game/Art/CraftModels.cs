@@ -35,6 +35,14 @@ public static class CraftModels
 
     public static CraftInfo Info(int craft) => Infos[Check(craft) - 1];
 
+    static readonly float[] Axes = [1.8f, 2.08f, 2.43f, 2.04f];
+
+    /// <summary>
+    /// Height of the fuselage's centre line above the wheels: the axis a roll of the model should turn about (put a
+    /// pivot node there when rolling the whole model).
+    /// </summary>
+    public static float BodyAxisHeight(int craft) => Axes[Check(craft) - 1];
+
     static int Check(int craft)
     {
         if (craft < 1 || craft > Count) throw new ArgumentOutOfRangeException(nameof(craft), craft, "Craft are numbered 1 to 4.");
@@ -120,7 +128,7 @@ public static class CraftModels
         a.Skin.Loft(intake, 12, intakePaint, x: 0.6f);
         a.Skin.Loft(intake, 12, intakePaint, x: -0.6f);
         Nozzle(a, new Vector3(0, 1.80f, -6.2f), 0.38f, 0.62f, Metal);
-        var exhaust = a.Exhaust("EngineThrust", new Vector3(0, 1.80f, -6.2f), 0.32f, "Fire", "FireFire");
+        a.Exhaust("EngineThrust", new Vector3(0, 1.80f, -6.2f), 0.32f, "Fire", "FireFire");
 
         // Cropped delta: inboard elevons pitch, outboard elevons roll.
         var wing = new SurfacePlan(new(0.5f, 1.58f, 1.4f), new(0.5f, 1.58f, -4.95f), new(4.3f, 1.52f, -3.7f), new(4.3f, 1.52f, -4.95f), 0.34f, 0.07f);
@@ -146,7 +154,6 @@ public static class CraftModels
             a.Store(new Vector3(s * 1.7f, 1.2f, -0.7f), 1.6f, 0.11f, Color.FromHex(0x9EA4AA), navy, 0.16f);
         }
         NavLights(a, new Vector3(4.3f, 1.52f, -4.3f), new Vector3(0, 4.34f, -5.4f));
-        _ = exhaust;
         return a.Finish();
     }
 

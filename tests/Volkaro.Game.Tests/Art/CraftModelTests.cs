@@ -166,6 +166,9 @@ public class CraftModelTests
             var size = hi - lo;
             Assert.InRange(size.Z, 12f, 17f);
             Assert.True(hi.Z > 5f && lo.Z < -5f, $"craft {c} is not centred along its length");
+            // The roll axis runs through the nozzle, the middle of the tail end.
+            var nozzle = ArtProbe.Find(root, "EngineThrust").localPosition;
+            Assert.InRange(CraftModels.BodyAxisHeight(c) - nozzle.Y, -0.6f, 0.6f);
             sizes.Add(size);
             var info = CraftModels.Info(c);
             Assert.False(string.IsNullOrWhiteSpace(info.Description));
