@@ -314,8 +314,9 @@ public static class ShowcaseScene
         {
             e.additive = true; e.emissionRate = 0f; e.shape = ParticleShape.Sphere; e.radius = 2f;
             e.startLifetime = 0.9f; e.lifetimeVariation = 0.3f; e.startSpeed = 9f; e.speedVariation = 0.5f; e.drag = 1.8f;
-            e.startSize = 6f; e.sizeVariation = 0.3f; e.endSizeScale = 2.2f;
-            e.startColor = new Color(1f, 0.9f, 0.55f, 1f); e.endColor = new Color(0.9f, 0.2f, 0.03f, 0f);
+            e.startSize = 5f; e.sizeVariation = 0.3f; e.endSizeScale = 2.4f;
+            // Additive layers add up: each is faint, the core of many is white hot.
+            e.startColor = new Color(1f, 0.62f, 0.2f, 0.28f); e.endColor = new Color(0.8f, 0.18f, 0.03f, 0f);
             e.simulationSpace = SimulationSpace.World; e.maxParticles = 80;
         });
         var sparks = Emitter(w, boom, "Sparks", e =>
@@ -334,7 +335,7 @@ public static class ShowcaseScene
             e.startColor = new Color(0.2f, 0.19f, 0.18f, 0.8f); e.endColor = new Color(0.55f, 0.55f, 0.56f, 0f);
             e.simulationSpace = SimulationSpace.World; e.maxParticles = 60;
         });
-        boom.AddComponent<ShowcaseBurst>(b => { b.emitters = new[] { fireball, sparks, cloud }; b.counts = new[] { 40, 70, 24 }; b.interval = 3.5f; b.firstDelay = 0.1f; });
+        boom.AddComponent<ShowcaseBurst>(b => { b.emitters = new[] { fireball, sparks, cloud }; b.counts = new[] { 30, 70, 24 }; b.interval = 3.5f; b.firstDelay = 0.1f; });
 
         // Tyre smoke puffs where wheels touch down on the runway.
         var touchdown = w.CreateObject("Tyre Smoke", new Vector3(4f, RunwayHeight + 0.4f, -40f));
@@ -351,12 +352,14 @@ public static class ShowcaseScene
         // A stand-in craft circling the field, dropping flares and drawing a trail.
         var craft = w.CreateObject("Circling Craft");
         craft.AddComponent<ShowcaseCircler>(c => { c.centre = new Vector3(0f, 70f, 0f); c.radius = 150f; c.degreesPerSecond = 16f; });
+        // Its airframe: a turned fuselage, a canopy and flat wings and fins.
         var body = new MeshBuilder("Dart");
-        body.Paint(Color.FromHex(0xC9CED4)).Place(Vector3.Zero, new Vector3(90f, 0, 0)).Cylinder(0.9f, 9f, 12);
-        body.Paint(Color.FromHex(0xC9CED4)).Place(new Vector3(0, 0, 5.5f), new Vector3(90f, 0, 0)).Cone(0.9f, 2f, 12);
-        body.Paint(Color.FromHex(0x8F979F)).Place(new Vector3(0, 0, -0.5f)).Box(new Vector3(11f, 0.25f, 3f));
-        body.Paint(Color.FromHex(0x8F979F)).Place(new Vector3(0, 1.4f, -3.8f)).Box(new Vector3(0.25f, 2.6f, 1.8f));
-        Part(w, craft, "Body", Vector3.Zero, Vector3.Zero, body.Build(), new Material(Color.white));
+        body.Paint(Color.FromHex(0xC9CED4)).Lathe(new Vector2[] { new(-5f, 0.55f), new(-4f, 0.8f), new(1f, 0.95f), new(3.5f, 0.7f), new(5.5f, 0f) }, 14);
+        body.Paint(Color.FromHex(0x2A3B4D)).Place(new Vector3(0, 0.7f, 1.6f), Vector3.Zero, new Vector3(0.55f, 0.45f, 1.6f)).Sphere(1f, 12, 8);
+        body.Paint(Color.FromHex(0x8F979F)).ResetPlacement().Extrude(new Vector2[] { new(0.8f, 1.5f), new(6f, -1.6f), new(6f, -2.4f), new(0.8f, -2.2f), new(-0.8f, -2.2f), new(-6f, -2.4f), new(-6f, -1.6f), new(-0.8f, 1.5f) }, 0.18f);
+        body.Place(new Vector3(0, 1.2f, -3.8f), new Vector3(0, 0, 90f)).Extrude(new Vector2[] { new(-1.2f, 0.6f), new(1.4f, -0.9f), new(1.4f, -1.6f), new(-1.2f, -1.3f) }, 0.14f);
+        body.Paint(Color.FromHex(0xFF6A1A)).Place(new Vector3(0, 0, -5.1f), new Vector3(90f, 0, 0)).Frustum(0.5f, 0.56f, 0.3f, 14);
+        craft.AddPart("Body", body.Build(), new Material(Color.white) { name = "Dart" });
         var flares = w.CreateObject("Flares", craft.transform);
         flares.transform.localPosition = new Vector3(0, -0.8f, -4f);
         flares.transform.localEulerAngles = new Vector3(40f, 180f, 0f);
@@ -377,7 +380,7 @@ public static class ShowcaseScene
             for (int i = 0; i < n; i++)
             {
                 float a = i / (float)(n - 1) * MathF.Tau;
-                l.SetPosition(i, new Vector3(MathF.Sin(a) * 150f, 70f + MathF.Sin(a * 3f) * 4f, MathF.Cos(a) * 150f));
+                l.SetPosition(i, new Vector3(MathF.Sin(a) * 150f, 80f + MathF.Sin(a * 3f) * 4f, MathF.Cos(a) * 150f));
             }
             l.startWidth = 0.8f; l.endWidth = 0.8f; l.additive = true;
             l.startColor = new Color(0.2f, 0.8f, 1f, 0.6f); l.endColor = new Color(1f, 0.3f, 0.6f, 0.6f);

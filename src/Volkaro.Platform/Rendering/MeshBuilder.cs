@@ -254,6 +254,137 @@ public sealed class MeshBuilder
         return this;
     }
 
+    /// <summary>
+    /// A surface of revolution about the z axis (fuselages, missiles, drop tanks, nozzles): the
+    /// profile lists (z, radius) from tail to nose; a radius of 0 closes that end to a point.
+    /// Normals are smooth around and along the profile.
+    /// </summary>
+    public MeshBuilder Lathe(ReadOnlySpan<Vector2> profile, int segments = 16)
+    {
+        if (profile.Length < 2) throw new ArgumentException("A lathe profile needs at least two points.", nameof(profile));
+        if (segments < 3) throw new ArgumentOutOfRangeException(nameof(segments), "A round shape needs at least 3 segments.");
+        int first = _p.Count, rows = profile.Length, row = segments + 1;
+        // A profile listed nose to tail still faces outwards.
+        float along = profile[rows - 1].X >= profile[0].X ? 1f : -1f;
+        for (int i = 0; i < rows; i++)
+        {
+            // Slope of the profile here, from its neighbours.
+            var prev = profile[Math.Max(0, i - 1)];
+            var next = profile[Math.Min(rows - 1, i + 1)];
+            float dz = next.X - prev.X, dr = next.Y - prev.Y;
+            float len = MathF.Sqrt(dz * dz + dr * dr);
+            float nr = len > 1e-8f ? along * dz / len : 1f, nz = len > 1e-8f ? -along * dr / len : 0f;
+            for (int s = 0; s <= segments; s++)
+            {
+                float a = s * MathF.Tau / segments;
+                var around = new Vector3(MathF.Sin(a), MathF.Cos(a), 0f);
+                var n = Vector3.Normalize(around * nr + new Vector3(0, 0, nz));
+                Vertex(around * profile[i].Y + new Vector3(0, 0, profile[i].X), n, new Vector2((float)s / segments, (float)i / (rows - 1)));
+            }
+        }
+        for (int i = 0; i < rows - 1; i++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = first + i * row + s, b = a + 1, c = a + row, d = c + 1;
+                if (profile[i].Y > 0f || profile[i + 1].Y > 0f)
+                {
+                    if (profile[i].Y > 0f) TriangleFacingNormals(a, b, d);
+                    if (profile[i + 1].Y > 0f) TriangleFacingNormals(a, d, c);
+                }
+            }
+        return this;
+    }
+
+    /// <summary>
+    /// A flat outline in the xz plane (wings, fins, tailplanes seen from above), given in order
+    /// around its edge, made solid with the given thickness along y and centred on y = 0.
+    /// The outline may be concave but must not cross itself.
+    /// </summary>
+    public MeshBuilder Extrude(ReadOnlySpan<Vector2> outline, float thickness)
+    {
+        int n = outline.Length;
+        if (n < 3) throw new ArgumentException("An outline needs at least three points.", nameof(outline));
+        var tris = Triangulate(outline);
+        float h = thickness * 0.5f;
+        foreach (float side in stackalloc float[] { 1f, -1f })
+        {
+            var normal = new Vector3(0, side, 0);
+            int first = _p.Count;
+            for (int i = 0; i < n; i++) Vertex(new Vector3(outline[i].X, side * h, outline[i].Y), normal, outline[i]);
+            for (int t = 0; t < tris.Count; t += 3) TriangleFacingNormals(first + tris[t], first + tris[t + 1], first + tris[t + 2]);
+        }
+        // The rim: one flat quad per edge, facing out of the outline.
+        float area = SignedArea(outline);
+        for (int i = 0; i < n; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % n];
+            var edge = b - a;
+            if (edge.LengthSquared() < 1e-12f) continue;
+            // Outward is to the right of an edge of an anticlockwise (x, z) outline, to the left of a clockwise one.
+            var outward = area > 0f ? new Vector3(edge.Y, 0, -edge.X) : new Vector3(-edge.Y, 0, edge.X);
+            outward = Vector3.Normalize(outward);
+            Quad(new Vector3(a.X, -h, a.Y), new Vector3(a.X, h, a.Y), new Vector3(b.X, h, b.Y), new Vector3(b.X, -h, b.Y), outward);
+        }
+        return this;
+    }
+
+    /// <summary>Twice the signed area of an xz outline, positive when it runs anticlockwise in (x, z).</summary>
+    static float SignedArea(ReadOnlySpan<Vector2> o)
+    {
+        float a = 0f;
+        for (int i = 0; i < o.Length; i++)
+        {
+            var p = o[i]; var q = o[(i + 1) % o.Length];
+            a += p.X * q.Y - q.X * p.Y;
+        }
+        return a;
+    }
+
+    /// <summary>Ear clipping: indices of triangles covering a simple polygon.</summary>
+    static List<int> Triangulate(ReadOnlySpan<Vector2> o)
+    {
+        var result = new List<int>((o.Length - 2) * 3);
+        var idx = new List<int>(o.Length);
+        for (int i = 0; i < o.Length; i++) idx.Add(i);
+        float orientation = SignedArea(o) >= 0f ? 1f : -1f;
+        int guard = 0;
+        while (idx.Count > 3 && guard++ < 10000)
+        {
+            bool clipped = false;
+            for (int i = 0; i < idx.Count; i++)
+            {
+                int ia = idx[(i + idx.Count - 1) % idx.Count], ib = idx[i], ic = idx[(i + 1) % idx.Count];
+                Vector2 a = o[ia], b = o[ib], c = o[ic];
+                float cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+                if (cross * orientation <= 1e-12f) continue;   // reflex corner
+                bool inside = false;
+                foreach (int k in idx)
+                {
+                    if (k == ia || k == ib || k == ic) continue;
+                    if (InTriangle(o[k], a, b, c)) { inside = true; break; }
+                }
+                if (inside) continue;
+                result.Add(ia); result.Add(ib); result.Add(ic);
+                idx.RemoveAt(i);
+                clipped = true;
+                break;
+            }
+            if (!clipped) break;   // degenerate outline: fan what is left
+        }
+        for (int i = 1; i + 1 < idx.Count; i++) { result.Add(idx[0]); result.Add(idx[i]); result.Add(idx[i + 1]); }
+        return result;
+    }
+
+    static bool InTriangle(Vector2 p, Vector2 a, Vector2 b, Vector2 c)
+    {
+        float d1 = (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
+        float d2 = (p.X - c.X) * (b.Y - c.Y) - (b.X - c.X) * (p.Y - c.Y);
+        float d3 = (p.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (p.Y - a.Y);
+        bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+        return !(neg && pos);
+    }
+
     /// <summary>The surface of a height field with vertex colours from its colour ramp.</summary>
     public MeshBuilder Terrain(HeightField field)
     {

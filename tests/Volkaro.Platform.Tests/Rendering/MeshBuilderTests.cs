@@ -19,6 +19,15 @@ public sealed class MeshBuilderTests
         new Shape("plane", () => Primitives.Plane(10f, 4f, 5, 2), 18, 20, new Vector3(-5, 0, -2), new Vector3(5, 0, 2), false),
         // (rings + 1)(segments + 1) vertices; the pole rows lose one triangle per segment each.
         new Shape("sphere", () => Primitives.Sphere(2f, 8, 4), 45, 48, new Vector3(-2, -2, -2), new Vector3(2, 2, 2), true),
+        // Closed at both ends: the point rows drop their degenerate triangles.
+        new Shape("lathe", () => new MeshBuilder().Lathe(new Vector2[] { new(-2, 0), new(-1.5f, 0.5f), new(1, 0.5f), new(2, 0) }, 8).Build(),
+            36, 32, new Vector3(-0.5f, -0.5f, -2), new Vector3(0.5f, 0.5f, 2), true),
+        new Shape("lathe nose first", () => new MeshBuilder().Lathe(new Vector2[] { new(2, 0), new(1, 0.5f), new(-1.5f, 0.5f), new(-2, 0) }, 8).Build(),
+            36, 32, new Vector3(-0.5f, -0.5f, -2), new Vector3(0.5f, 0.5f, 2), true),
+        new Shape("wing", () => new MeshBuilder().Extrude(new Vector2[] { new(0, 0), new(4, -1), new(4, -2), new(0, -3) }, 0.2f).Build(),
+            24, 12, new Vector3(0, -0.1f, -3), new Vector3(4, 0.1f, 0), true),
+        new Shape("wing wound the other way", () => new MeshBuilder().Extrude(new Vector2[] { new(0, -3), new(4, -2), new(4, -1), new(0, 0) }, 0.2f).Build(),
+            24, 12, new Vector3(0, -0.1f, -3), new Vector3(4, 0.1f, 0), true),
     };
 
     [Theory, MemberData(nameof(Shapes))]
@@ -159,5 +168,39 @@ public sealed class MeshBuilderTests
         m.MarkChanged();
         Assert.True(m.Version > v);
         Assert.Equal(9f, m.bounds.max.Y, 4);
+    }
+
+    [Fact]
+    public void A_concave_outline_is_filled_exactly_once()
+    {
+        var outline = new Vector2[] { new(0, 0), new(2, 0), new(2, 1), new(1, 1), new(1, 2), new(0, 2) };
+        var m = new MeshBuilder().Extrude(outline, 0.5f).Build();
+        Assert.Equal(4 + 4 + 6 * 2, m.triangleCount);
+        float top = 0f, bottom = 0f;
+        ForEachFace(m, (face, normals, centroid) =>
+        {
+            Assert.True(Vector3.Dot(face, normals) > 0f);
+            if (MathF.Abs(centroid.Y - 0.25f) < 1e-4f) { Assert.True(face.Y > 0f, "top faces up"); top += face.Length() / 2f; }
+            if (MathF.Abs(centroid.Y + 0.25f) < 1e-4f) { Assert.True(face.Y < 0f, "bottom faces down"); bottom += face.Length() / 2f; }
+        });
+        Assert.Equal(3f, top, 4);
+        Assert.Equal(3f, bottom, 4);
+    }
+
+    [Fact]
+    public void Parts_hang_under_their_model_and_bounds_cover_them_all()
+    {
+        var model = GameObject.CreateTemplate("Model");
+        var body = model.AddPart("Body", Primitives.Box(new Vector3(2, 1, 6)), new Material());
+        var wing = model.AddPart("Wing", Primitives.Box(new Vector3(8, 0.2f, 2)), new Material(), new Vector3(0, 0, 1), new Vector3(0, 0, 10));
+        var muzzle = model.AddPivot("Muzzle", new Vector3(0, 0, 3.5f));
+        Assert.Same(model.transform, body.transform.parent);
+        Assert.Same(model.transform, wing.transform.parent);
+        Assert.NotNull(wing.GetComponent<MeshRenderer>());
+        Assert.Null(muzzle.GetComponent<MeshRenderer>());
+        Assert.True(model.TryGetRenderBounds(out var b));
+        Assert.True(b.max.Z >= 3f - 1e-4f && b.min.Z <= -3f + 1e-4f, $"{b}");
+        Assert.True(b.max.X > 3.9f, $"{b}");
+        Assert.False(GameObject.CreateTemplate("Empty").TryGetRenderBounds(out _));
     }
 }
