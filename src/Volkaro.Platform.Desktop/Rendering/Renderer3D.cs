@@ -130,7 +130,8 @@ public sealed unsafe class Renderer3D : EngineSystem
         int w = Math.Max(1, (int)MathF.Round(pw)), h = Math.Max(1, (int)MathF.Round(ph));
 
         var blur = cam.GetComponent<MotionBlur>();
-        bool blurred = blur is { isActiveAndEnabled: true, amount: > 0f };
+        // An overlay keeps what is under it, so it is never blurred as a whole picture.
+        bool blurred = blur is { isActiveAndEnabled: true, amount: > 0f } && cam.clearFlags != CameraClearFlags.DepthOnly;
         if (blurred)
         {
             EnsureTargets(fbw, fbh);
@@ -169,12 +170,7 @@ public sealed unsafe class Renderer3D : EngineSystem
                 Rlgl.ClearScreenBuffers();
                 break;
             default:
-                if (blurred)
-                {
-                    Rlgl.ClearColor(0, 0, 0, 255);
-                    Rlgl.ClearScreenBuffers();
-                }
-                else GlNative.Clear(GlNative.DepthBufferBit);
+                GlNative.Clear(GlNative.DepthBufferBit);
                 break;
         }
 
@@ -455,7 +451,11 @@ public sealed unsafe class Renderer3D : EngineSystem
         var src = new Rectangle(x0, y0, w, -h);
         var dst = new Rectangle(x0, fbh - y0 - h, w, h);
         Raylib.BeginTextureMode(_historyTarget);
+        // Colour blends by (1 − k); alpha stays whole, or the history would fade as it is shown.
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOne, GlFuncAdd, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.DrawTexturePro(_sceneTarget.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, (int)MathF.Round((1f - k) * 255f)));
+        Raylib.EndBlendMode();
         Raylib.EndTextureMode();
         Raylib.DrawTexturePro(_historyTarget.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();

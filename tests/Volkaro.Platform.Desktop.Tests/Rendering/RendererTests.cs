@@ -146,4 +146,24 @@ public sealed class RendererTests
         Assert.True(steady.All(b => b == 0), $"frames allocated: {string.Join(", ", steady.Where(b => b != 0).Take(10))}");
         Assert.True(host.Renderer!.TrianglesDrawn > 100, $"only {host.Renderer.TrianglesDrawn} triangles drawn");
     }
+
+    [WindowTheory]
+    [InlineData(0f, 0, 20)]
+    [InlineData(0.5f, 100, 155)]
+    [InlineData(0.9f, 200, 245)]
+    public void Motion_blur_leaves_a_fading_trace_of_the_frames_before(float amount, int minRed, int maxRed)
+    {
+        int frames = 0;
+        var (shot, engine, _) = Shoot(w => Stage(w, world =>
+            world.FindObjectOfType<Platform.Camera>()!.gameObject.AddComponent<MotionBlur>(m => m.amount = amount)),
+            frames: 6,
+            each: e => { if (++frames == 5) e.World.Find("Red")!.transform.position = new Vector3(0, 500, 0); });
+        using var __ = engine;
+        var cam = Platform.Camera.Main(engine.World)!;
+        var was = cam.WorldToScreenPoint(RedAt);
+        using var pic = new WindowSupport.Picture(shot);
+        var c = pic.AtBottomLeft(was.X, was.Y);
+        Assert.InRange(c.R, minRed, maxRed);
+        Assert.True(c.G < 20 && c.B < 20, $"trace colour {c.R},{c.G},{c.B}");
+    }
 }
