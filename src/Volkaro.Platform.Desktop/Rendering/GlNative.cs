@@ -4,36 +4,39 @@ using Raylib_cs;
 namespace Volkaro.Platform.Desktop;
 
 /// <summary>
-/// The few GL calls raylib's layer does not offer (a depth-only clear), taken from the function
-/// pointers the bundled raylib loaded for its own context.
+/// The one GL call raylib's layer does not offer (a depth-only clear, for overlay cameras): taken
+/// from the function pointer the bundled raylib loaded for its own context, or else from the
+/// system's GL library, where glClear is a plain export.
 /// </summary>
 internal static unsafe class GlNative
 {
     public const uint DepthBufferBit = 0x100, ColorBufferBit = 0x4000;
-    static IntPtr _clearSlot;
+    static IntPtr _gladSlot, _direct;
     static bool _looked;
 
-    static IntPtr Slot()
+    static void Look()
     {
-        if (_looked) return _clearSlot;
+        if (_looked) return;
         _looked = true;
         try
         {
             var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-            if (NativeLibrary.TryGetExport(lib, "glad_glClear", out var slot)) _clearSlot = slot;
+            if (NativeLibrary.TryGetExport(lib, "glad_glClear", out var slot)) { _gladSlot = slot; return; }
         }
         catch (DllNotFoundException) { }
-        return _clearSlot;
+        string gl = OperatingSystem.IsWindows() ? "opengl32.dll"
+            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+            : "libGL.so.1";
+        if (NativeLibrary.TryLoad(gl, out var h) && NativeLibrary.TryGetExport(h, "glClear", out var fn)) _direct = fn;
     }
 
-    /// <summary>Clears the given buffers within the current scissor; false when the call is not reachable.</summary>
+    /// <summary>Clears the given buffers within the current scissor; false when no glClear is reachable.</summary>
     public static bool Clear(uint mask)
     {
-        var slot = Slot();
-        if (slot == IntPtr.Zero) return false;
-        var fn = (delegate* unmanaged<uint, void>)(*(IntPtr*)slot);
-        if (fn == null) return false;
-        fn(mask);
+        Look();
+        var fn = _gladSlot != IntPtr.Zero ? *(IntPtr*)_gladSlot : _direct;
+        if (fn == IntPtr.Zero) return false;
+        ((delegate* unmanaged<uint, void>)fn)(mask);
         return true;
     }
 }
