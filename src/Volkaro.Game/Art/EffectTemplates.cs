@@ -15,13 +15,18 @@ public static class EffectTemplates
     /// The hot exhaust stream of a nozzle of the given radius. It is emitted backwards (negative speed along +z, in
     /// the craft's space) so it streams the right way even before the flight code sets the particle velocities.
     /// </summary>
+    const float ExhaustMidSize = 11f;
+
     public static void SetupExhaust(ParticleEmitter e, float radius)
     {
         e.startLifetime = 0.25f;
         e.lifetimeVariation = 0.25f;
         e.startSpeed = -14f;
         e.speedVariation = 0.2f;
-        e.startSize = radius * 2.2f;
+        // The flight code sizes the exhaust 8 to 14 by the throttle; mid-throttle looks like a plume
+        // about twice the nozzle wide.
+        e.startSize = ExhaustMidSize;
+        e.sizeScale = radius * 2.2f / ExhaustMidSize;
         e.sizeVariation = 0.15f;
         e.endSizeScale = 2.4f;
         e.startColor = new Color(1f, 0.6f, 0.28f, 0.42f);

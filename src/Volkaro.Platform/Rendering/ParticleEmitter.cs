@@ -24,6 +24,11 @@ public sealed class ParticleEmitter : Behaviour
     public Color endColor = Color.white;
     /// <summary>Drawn size at the end of life relative to the start (smoke grows, sparks shrink).</summary>
     public float endSizeScale = 1f;
+    /// <summary>
+    /// Multiplies every drawn size: lets game code speak of sizes in its own units (an exhaust sized
+    /// 8 to 14 by the throttle) while the model decides how big that looks.
+    /// </summary>
+    public float sizeScale = 1f;
     /// <summary>Particles per second while playing.</summary>
     public float emissionRate = 10f;
     public ParticleShape shape = ParticleShape.Cone;
@@ -242,5 +247,5 @@ public sealed class ParticleEmitter : Behaviour
     public Color ColorAt(in Particle p) => Color.Lerp(startColor, endColor, p.Age01) * p.color;
 
     /// <summary>Drawn size at a point of a particle's life.</summary>
-    public float SizeAt(in Particle p) => p.size * Mathx.Lerp(1f, endSizeScale, p.Age01);
+    public float SizeAt(in Particle p) => p.size * sizeScale * Mathx.Lerp(1f, endSizeScale, p.Age01);
 }

@@ -39,6 +39,22 @@ public sealed class ParticleEmitterTests
         Assert.False(e.isPlaying, "a burst does not start continuous emission");
     }
 
+    [Theory]
+    [InlineData(1f, 1f, 0f, 2f)]
+    [InlineData(0.1f, 1f, 0f, 0.2f)]   // the size multiplier scales what is drawn
+    [InlineData(0.1f, 3f, 1f, 0.6f)]   // together with the growth over life
+    public void Drawn_size_follows_start_size_multiplier_and_growth(float sizeScale, float endSizeScale, float age01, float expected)
+    {
+        var (tw, e) = Make(x => { Quiet(x); x.startSize = 2f; x.sizeScale = sizeScale; x.endSizeScale = endSizeScale; });
+        using var _ = tw;
+        e.Emit(1);
+        Span<Particle> one = stackalloc Particle[1];
+        e.GetParticles(one);
+        one[0].remainingLifetime = (1f - age01) * one[0].startLifetime;
+        one[0].size = 2f; // no size variation in this case
+        Assert.Equal(expected, e.SizeAt(one[0]), 4);
+    }
+
     [Fact]
     public void Particles_die_when_their_lifetime_runs_out()
     {
