@@ -20,7 +20,8 @@ public class Linesmovement : Behaviour
 
     public override void Update()
     {
-        var t = self is { IsDestroyed: false } ? self.transform : transform;
+        if (self is null || self.IsDestroyed) return;
+        var t = self.transform;
         var s = t.localScale;
         float a = s.X;
         t.localScale = new Vector3(a + (r - a) * Mathx.Clamp01(1.5f * Time.deltaTime), s.Y, s.Z);

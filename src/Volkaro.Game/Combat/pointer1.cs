@@ -33,15 +33,16 @@ public class pointer1 : Behaviour
         float b = h * 0.5f, cx = w * 0.5f;
         float k = (s.Y - b) / (s.X - cx);
         float x, y;
-        // The crossings are measured from the screen centre, where the line starts.
-        if (s.Y > h) { y = h; x = cx + (h - b) / k; }
-        else if (s.Y < 0f) { y = 7f; x = cx - b / k; }
+        // The crossings are measured from the screen centre, where the line starts; a line that is nearly
+        // vertical would put x far off the screen (or make it NaN on the centre itself), so it is kept on it.
+        if (s.Y > h) { y = h; x = Across(cx + (h - b) / k, cx, w); }
+        else if (s.Y < 0f) { y = 7f; x = Across(cx - b / k, cx, w); }
         else if (s.X > w) { x = w - 7f; y = b + k * (x - cx); }
         else { x = 0f; y = s.Y; }
-        // A line that is nearly vertical would put x far off the screen (or make it NaN on the centre itself).
-        x = float.IsNaN(x) ? cx : Mathx.Clamp(x, 0f, w - Size);
         return new Rect(x, h - y, Size, Size);
     }
+
+    static float Across(float x, float cx, float w) => float.IsNaN(x) ? cx : Mathx.Clamp(x, 0f, w - Size);
 
     public override void OnGUI()
     {
