@@ -23,6 +23,7 @@ internal sealed class CombatEngine : IDisposable
         var scenes = new SceneRegistry();
         scenes.Add(0, "Range", build ?? (_ => { }));
         scenes.Add(1, "Other", _ => { });
+        scenes.Add(2, "Mainmenu", _ => { });
         Engine = new Engine(new EngineOptions { Scenes = scenes, Seed = seed, RethrowExceptions = true, Log = Log });
         PlatformSystems.AddHeadless(Engine);
         Engine.Screen.Resize(width, height);
