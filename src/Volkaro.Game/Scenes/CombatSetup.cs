@@ -27,8 +27,8 @@ public sealed class EnemyJetSetup
     public bool TagMovers = true;
     /// <summary>Cloned where a jet dies; the big explosion when left null.</summary>
     public GameObject? DeathEffect;
-    /// <summary>Waypoints (world) of carrier i; the default is a loop about <see cref="Centre"/>.</summary>
-    public Func<int, Vector3[]>? Path;
+    /// <summary>Waypoints (world) of carrier i; null (or a null answer) gives a loop about <see cref="Centre"/>.</summary>
+    public Func<int, Vector3[]?>? Path;
 }
 
 /// <summary>What <see cref="CombatSetup.AddIndicators"/> made.</summary>

@@ -8,6 +8,7 @@ public static class SceneCatalog
     public static SceneRegistry Create()
     {
         var r = new SceneRegistry();
+        r.Add(QuickStartScene.BuildIndex, QuickStartScene.Name, QuickStartScene.Build);
         r.Add(100, "Sandbox", SandboxScene.Build);
         r.Add(101, "Bench", BenchScene.Build);
         r.Add(102, "Showcase", ShowcaseScene.Build);

@@ -1,0 +1,205 @@
+using System.Numerics;
+using Volkaro.Game.Flight;
+using Volkaro.Game.Missions;
+using Volkaro.Platform;
+using Volkaro.Platform.Combat;
+
+namespace Volkaro.Game.Scenes;
+
+/// <summary>
+/// The quick-start fight: the player's craft flown by the kit's flight component (mouse pitches and rolls, A/D
+/// yaw, W speeds up, Fire1 fires, R switches weapons, C changes camera), enemy jets jinking round the field,
+/// two turrets (one behind a hangar), the score-and-kills HUD with its pause and game-over screens, and the
+/// target indicators. The first jet starts ahead, flying away, so that a new player meets it at once.
+/// </summary>
+public static class QuickStartScene
+{
+    public const string Name = "Quick Start";
+    public const int BuildIndex = 4;
+    public const int EnemyCount = 4;
+    /// <summary>Points a kill by the player is worth here.</summary>
+    public const int KillScore = 100;
+    public static readonly Vector3 PlayerStart = new(0f, 120f, 0f);
+
+    public static void Build(World w)
+    {
+        w.Engine.Time.targetFrameRate = 30;
+        w.Engine.Time.neverSleep = true;
+        w.CreateObject("Render Settings").AddComponent<RenderSettings>(r => { r.fogStartDistance = 400f; r.fogEndDistance = 2600f; });
+        var sun = w.CreateObject("Sun");
+        sun.AddComponent<Light>();
+        sun.transform.eulerAngles = new Vector3(50f, 30f, 0f);
+
+        var ground = w.CreateObject("Ground");
+        ground.tag = "ground";
+        ground.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Plane(6000f, 6000f, 24, 24); r.material = new Material(Color.FromHex(0x5E8C4A)); });
+        ground.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, -1f, 0f); b.size = new Vector3(6000f, 2f, 6000f); });
+        var runway = w.CreateObject("Runway", new Vector3(0f, 0.05f, 0f));
+        runway.tag = "runway";
+        runway.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(30f, 0.1f, 900f)); r.material = new Material(Color.FromHex(0x3C3F44)); });
+
+        var craft = BuildPlayer(w);
+
+        var chase = w.CreateObject("Main Camera", PlayerStart + new Vector3(0f, 6f, -22f));
+        chase.tag = Camera.MainCameraTag;
+        chase.AddComponent<Camera>(c => c.farClipPlane = 4000f);
+        chase.AddComponent<RangeChaseCamera>(c => c.Target = craft.transform);
+        var view = w.CreateObject("FlightView").AddComponent<FlightView>();
+        view.AddCamera(chase.GetComponent<Camera>());
+
+        var setup = new EnemyJetSetup
+        {
+            Centre = new Vector3(0f, 150f, 1100f),
+            LoopRadius = 420f,
+            HP = 60,
+            CarrierSpeed = 48f,
+            Path = i => i == 0 ? AheadPath() : null,
+        };
+        CombatSetup.AddEnemyJets(w, EnemyCount, setup, jet => jet.AddComponent<FlightOnDead>());
+
+        // One turret in the open under the enemies' loops, one with a hangar between it and the start.
+        var hangar = w.CreateObject("Hangar", new Vector3(-160f, 0f, 560f));
+        hangar.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(60f, 40f, 50f)); r.material = new Material(Color.FromHex(0x8A8F96)); });
+        hangar.transform.position += new Vector3(0f, 20f, 0f);
+        hangar.AddComponent<BoxCollider>(b => b.size = new Vector3(60f, 40f, 50f));
+        CombatSetup.AddTurrets(w, new[] { new Vector3(140f, 0f, 900f), new Vector3(-160f, 0f, 620f) });
+
+        var hud = Ui.CreateCanvas(w, "HUD");
+        CombatSetup.AddIndicators(w, hud);
+
+        w.CreateObject("GameManager").AddComponent<GameManager>();
+        w.CreateObject("GameUI").AddComponent<GameUI>(u => u.Logo = LogoTexture());
+    }
+
+    static Vector3[] AheadPath() => new[]
+    {
+        new Vector3(0f, 124f, 240f), new Vector3(0f, 130f, 1500f), new Vector3(500f, 150f, 1800f),
+        new Vector3(700f, 150f, 900f), new Vector3(300f, 130f, -200f),
+    };
+
+    static GameObject BuildPlayer(World w)
+    {
+        var craft = w.CreateObject("Player Craft", PlayerStart);
+        craft.tag = "Player";
+        Color body = Color.FromHex(0x8A97A8), trim = Color.FromHex(0x5B6673);
+        void Part(string name, Mesh mesh, Vector3 at, Color c)
+        {
+            var p = craft.CreateChild(name);
+            p.transform.localPosition = at;
+            p.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.material = new Material(c); });
+        }
+        Part("Fuselage", Primitives.Box(new Vector3(1.3f, 1.2f, 8f)), Vector3.Zero, body);
+        Part("Nose", Primitives.Cone(0.65f, 2f), new Vector3(0f, 0f, 4.9f), trim);
+        Part("Wings", Primitives.Box(new Vector3(9f, 0.2f, 2.4f)), new Vector3(0f, -0.2f, 0.3f), body);
+        Part("Tailplane", Primitives.Box(new Vector3(3.6f, 0.15f, 1.2f)), new Vector3(0f, 0f, -3.4f), trim);
+        Part("Fin", Primitives.Box(new Vector3(0.15f, 1.8f, 1.4f)), new Vector3(0f, 1.2f, -3.3f), trim);
+        craft.AddComponent<BoxCollider>(b => b.size = new Vector3(9f, 1.6f, 8f));
+        craft.AddComponent<DamageComponent>(d => { d.HP = 600; d.DeathEffect = CombatSetup.Explosion("Craft Explosion", 5f); });
+        craft.AddComponent<QuickStartCraftLost>();
+
+        var gun = craft.CreateChild("Gun");
+        gun.tag = "gunl";
+        var left = gun.CreateChild("Left muzzle");
+        left.transform.localPosition = new Vector3(-1.6f, -0.2f, 3.5f);
+        var right = gun.CreateChild("Right muzzle");
+        right.transform.localPosition = new Vector3(1.6f, -0.2f, 3.5f);
+        gun.AddComponent<WeaponLauncher>(l =>
+        {
+            l.Kind = ProjectileKind.Gun;
+            l.Ammo = l.AmmoMax = 300;
+            l.FireInterval = 0.06f;
+            l.ReloadTime = 3f;
+            l.Outlets = new[] { left.transform, right.transform };
+            l.Projectile = Round();
+            l.Icon = IconTexture("gun icon", gunIcon: true);
+            l.FireSound = Sound("gun");
+        });
+        var rockets = craft.CreateChild("Missiles");
+        rockets.tag = "missilel";
+        rockets.transform.localPosition = new Vector3(0f, -0.8f, 1f);
+        rockets.AddComponent<WeaponLauncher>(l =>
+        {
+            l.Kind = ProjectileKind.Guided;
+            l.Ammo = l.AmmoMax = 6;
+            l.FireInterval = 1f;
+            l.ReloadTime = 6f;
+            l.Projectile = Missile();
+            l.Icon = IconTexture("missile icon", gunIcon: false);
+            l.FireSound = Sound("missile_launch");
+        });
+        craft.AddComponent<WeaponController>();
+        craft.AddComponent<FlightComponent>(f => { f.Speed = f.CruiseSpeed = 60f; });
+
+        var cockpit = craft.CreateChild("Cockpit camera");
+        cockpit.tag = "cockpitcam";
+        cockpit.transform.localPosition = new Vector3(0f, 0.9f, 1.2f);
+        var cockpitCam = cockpit.AddComponent<Camera>(c => { c.nearClipPlane = 0.1f; c.farClipPlane = 4000f; });
+        craft.AddComponent<TargetIndicator>(t => t.CockpitCamera = cockpitCam);
+        craft.AddComponent<RadarDisplay>(r => r.Range = 1500f);
+        craft.AddComponent<PlayerController>();
+        craft.AddComponent<PlayerManager>();
+        return craft;
+    }
+
+    static GameObject Round()
+    {
+        var t = GameObject.CreateTemplate("Round");
+        t.tag = "arms";
+        t.AddComponent<KitProjectile>(p => { p.Speed = 500f; p.Lifetime = 2.5f; p.Damage = 10; });
+        t.AddComponent<SphereCollider>(c => c.radius = 0.2f);
+        t.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(0.15f, 0.15f, 2.5f)); r.material = Material.Glow(new Color(1f, 0.85f, 0.35f)); });
+        return t;
+    }
+
+    static GameObject Missile()
+    {
+        var t = GameObject.CreateTemplate("Guided missile");
+        t.tag = "missile";
+        t.AddComponent<KitProjectile>(p =>
+        {
+            p.Speed = 220f; p.Lifetime = 6f; p.Damage = 60; p.BlastRadius = 15f;
+            p.LockAngle = 35f; p.TurnRate = 80f;
+            p.ImpactEffect = CombatSetup.Explosion("Missile Burst", 2f);
+        });
+        t.AddComponent<SphereCollider>(c => c.radius = 0.4f);
+        var body = t.CreateChild("Body");
+        body.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
+        body.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Cylinder(0.18f, 2.4f); r.material = new Material(Color.FromHex(0xE8E8E8)); });
+        return t;
+    }
+
+    static Texture2D IconTexture(string name, bool gunIcon)
+    {
+        const int n = 64;
+        var tex = new Texture2D(name, n, n);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                bool on = gunIcon
+                    ? (y > 26 && y < 38 && x > 6 && x < 58) || (x > 10 && x < 24 && y >= 38 && y < 52)
+                    : MathF.Abs(y - 32) < 5 && x > 8 && x < 50 || (x >= 50 && MathF.Abs(y - 32) < 58 - x);
+                tex.SetPixel(x, y, on ? new Color(0.95f, 0.95f, 0.85f, 1f) : Color.clear);
+            }
+        tex.Apply();
+        return tex;
+    }
+
+    static Texture2D LogoTexture()
+    {
+        const int w = 256, h = 96;
+        var tex = new Texture2D("logo", w, h);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                // A swept wing over a bar: the game's mark.
+                float u = x / (float)w, v = y / (float)h;
+                bool wing = v > 0.2f && v < 0.7f && MathF.Abs(u - 0.5f) < (0.7f - v) * 0.9f;
+                bool bar = v > 0.8f && v < 0.9f && u > 0.15f && u < 0.85f;
+                tex.SetPixel(x, y, wing || bar ? new Color(0.9f, 0.3f, 0.2f, 1f) : Color.clear);
+            }
+        tex.Apply();
+        return tex;
+    }
+
+    static AudioClip? Sound(string name) => AudioClips.TryGet(name, out var clip) ? clip : null;
+}

@@ -1,0 +1,84 @@
+using Volkaro.Game.Combat;
+using Volkaro.Game.Missions;
+using Volkaro.Game.Scenes;
+using Volkaro.Platform;
+using Volkaro.Platform.Combat;
+
+namespace Volkaro.Game.Tests.Scenes;
+
+[Collection("Combat statics")]
+public class QuickStartSceneTests
+{
+    static Engine Start(int seed = 0)
+    {
+        MissionFlags.Reset();
+        WeaponLauncher.ResetFireFlags();
+        var engine = new Engine(new EngineOptions { Scenes = SceneCatalog.Create(), Seed = seed, RethrowExceptions = true });
+        PlatformSystems.AddHeadless(engine);
+        engine.Screen.Resize(1280, 720);
+        Assert.True(engine.Start(QuickStartScene.Name));
+        return engine;
+    }
+
+    static void Step(Engine e, float seconds)
+    {
+        for (int i = 0, n = (int)MathF.Round(seconds * 30f); i < n; i++) e.Frame(1.0 / 30.0);
+    }
+
+    [Fact]
+    public void It_is_build_index_4()
+    {
+        var def = SceneCatalog.Create().Resolve("4");
+        Assert.Equal(QuickStartScene.Name, def!.Name);
+    }
+
+    /// <summary>
+    /// Flies as a player would: the mouse pitches the nose onto the jet, A and D yaw toward it, Fire1 is held.
+    /// Returns the seconds it took to bring the jet down, or NaN.
+    /// </summary>
+    static float ChaseAndShoot(Engine e, GameObject jet, float seconds)
+    {
+        var craft = e.World.FindWithTag("Player")!.transform;
+        e.Input.PressButton("Fire1", true);
+        for (int i = 0, n = (int)(seconds * 30f); i < n; i++)
+        {
+            if (jet.IsDestroyed) return i / 30f;
+            var local = craft.InverseTransformPoint(jet.transform.position);
+            float z = MathF.Max(local.Z, 1f);
+            e.Input.SetAxisOverride("Mouse Y", Math.Clamp(local.Y / z * 8f, -1f, 1f));
+            e.Input.SetKey(Key.D, local.X / z > 0.01f);
+            e.Input.SetKey(Key.A, local.X / z < -0.01f);
+            e.Frame(1.0 / 30.0);
+        }
+        return jet.IsDestroyed ? seconds : float.NaN;
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(5)]
+    [InlineData(11)]
+    public void Chasing_the_jet_ahead_with_the_gun_brings_it_down(int seed)
+    {
+        using var e = Start(seed);
+        var jet = e.World.Find(CombatSetup.EnemyJetName + "1")!;
+        float took = ChaseAndShoot(e, jet, 20f);
+        Assert.False(float.IsNaN(took), "the jet survived");
+        Assert.Equal(QuickStartScene.EnemyCount - 1, e.World.CountWithTag(DamageComponent.EnemyTag));
+    }
+
+    [Fact]
+    public void Every_enemy_has_a_marker_or_an_arrow_and_none_while_paused()
+    {
+        using var e = Start();
+        Step(e, 1f);
+        var ptr = e.World.FindObjectOfType<pointer>()!;
+        Assert.Equal(QuickStartScene.EnemyCount, ptr.MarkersDrawn + ptr.arrowPool.Count);
+        e.Input.SetKey(Key.Escape, true);
+        Step(e, 0.1f);
+        e.Input.SetKey(Key.Escape, false);
+        Step(e, 0.1f);
+        Assert.Equal(0f, e.Time.timeScale);
+        Assert.Empty(ptr.arrowPool);
+        Assert.Equal(0, ptr.MarkersDrawn);
+    }
+}
