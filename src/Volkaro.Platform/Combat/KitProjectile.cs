@@ -14,6 +14,9 @@ public class KitProjectile : Behaviour
     /// <summary>Tags a projectile flies through without detonating (besides its own tag, its shooter and the shooter's other shots).</summary>
     public const string PassTagA = "Particle", PassTagB = "runway";
 
+    /// <summary>More tags this projectile flies through (a game's own "ignore me" tags).</summary>
+    public string[] PassTags = Array.Empty<string>();
+
     public float Speed = 400f;
     /// <summary>Seconds until the projectile is removed (or detonates, when it does not act on contact).</summary>
     public float Lifetime = 5f;
@@ -108,7 +111,11 @@ public class KitProjectile : Behaviour
         var other = collision.collider;
         if (Ignores(other)) return;
         var point = collision.contactCount > 0 ? collision.GetContact(0).point : transform.position;
-        Detonate(other.gameObject, point);
+        Detonate(other.gameObject, point, remove: false);
+        // Removal is immediate, and the physics step skips removed behaviours: the ones after this on the
+        // projectile (explosions, hit markers) hear of the contact from here first.
+        SendContact(gameObject, collision, skip: this, onlyAfterSkip: true);
+        if (!gameObject.IsDestroyed) Destroy(gameObject);
     }
 
     public bool Ignores(Collider other)
@@ -117,6 +124,7 @@ public class KitProjectile : Behaviour
         var go = other.gameObject;
         if (go == gameObject || go.transform.IsChildOf(transform)) return true;
         if (go.CompareTag(PassTagA) || go.CompareTag(PassTagB) || go.CompareTag(gameObject.tag)) return true;
+        for (int i = 0; i < PassTags.Length; i++) if (go.CompareTag(PassTags[i])) return true;
         if (Shooter is { IsDestroyed: false } s)
         {
             if (go == s || go.transform.IsChildOf(s.transform)) return true;
@@ -171,14 +179,16 @@ public class KitProjectile : Behaviour
         if (!gameObject.IsDestroyed) Destroy(gameObject);
     }
 
-    static void SendContact(GameObject target, Collision collision, Behaviour? skip)
+    static void SendContact(GameObject target, Collision collision, Behaviour? skip, bool onlyAfterSkip = false)
     {
         Receivers.Clear();
         target.GetComponents(Receivers);
+        bool past = !onlyAfterSkip;
         for (int i = 0; i < Receivers.Count; i++)
         {
             var b = Receivers[i];
-            if (b == skip || b.IsDestroyed || !b.isActiveAndEnabled) continue;
+            if (b == skip) { past = true; continue; }
+            if (!past || b.IsDestroyed || !b.isActiveAndEnabled) continue;
             try { b.OnCollisionEnter(collision); }
             catch (Exception e) { b.Engine.ReportException(b, e); }
         }

@@ -155,6 +155,53 @@ public class KitProjectileTests
         Assert.True(mine.gameObject.IsDestroyed);
     }
 
+    [Theory]
+    // where the listening behaviour sits on the projectile relative to the kit projectile
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Behaviours_riding_on_a_projectile_hear_a_physics_contact_once_before_it_goes(bool listenerAfterKit)
+    {
+        using var cw = new CombatWorld();
+        var template = GameObject.CreateTemplate("Shot");
+        if (!listenerAfterKit) template.AddComponent<ContactLog>();
+        template.AddComponent<KitProjectile>(p => { p.Speed = 0f; p.Damage = 40; p.Lifetime = 3f; });
+        if (listenerAfterKit) template.AddComponent<ContactLog>();
+        template.AddComponent<SphereCollider>(c => c.radius = 1f);
+        var mine = Fire(cw.World, template, Vector3.Zero, Vector3.UnitZ);
+        var log = mine.GetComponent<ContactLog>()!;
+        var target = Target(cw.World, new Vector3(0f, 0f, 20f), new Vector3(4f, 4f, 4f));
+        cw.Step();
+        for (int i = 0; i < 30 && !mine.Finished; i++)
+        {
+            target.transform.position -= new Vector3(0f, 0f, 1f);
+            cw.Step();
+        }
+        Assert.Equal(60, target.HP);
+        Assert.Equal("Target", Assert.Single(log.Enters).other);
+        Assert.True(mine.gameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void Extra_pass_tags_are_flown_through_like_the_built_in_ones()
+    {
+        using var cw = new CombatWorld();
+        var screen = cw.World.CreateObject("Screen", new Vector3(0f, 0f, 30f));
+        screen.tag = "arms";
+        screen.AddComponent<BoxCollider>(b => b.size = new Vector3(20f, 20f, 1f));
+        var screenDamage = screen.AddComponent<DamageComponent>(d => d.HP = 100);
+        var target = Target(cw.World, new Vector3(0f, 0f, 80f), new Vector3(6f, 6f, 1f));
+        var plain = Fire(cw.World, Template(speed: 600f), Vector3.Zero, Vector3.UnitZ);
+        cw.StepSeconds(0.5f);
+        Assert.Equal(90, screenDamage.HP);
+        Assert.Equal(100, target.HP);
+        Assert.True(plain.gameObject.IsDestroyed);
+
+        Fire(cw.World, Template(speed: 600f, setup: p => p.PassTags = new[] { "arms" }), Vector3.Zero, Vector3.UnitZ);
+        cw.StepSeconds(0.5f);
+        Assert.Equal(90, screenDamage.HP);
+        Assert.Equal(90, target.HP);
+    }
+
     [Fact]
     public void An_explosive_projectile_damages_every_aircraft_in_its_blast_but_not_its_shooter()
     {

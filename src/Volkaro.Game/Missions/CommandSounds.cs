@@ -1,0 +1,79 @@
+using Volkaro.Game.State;
+using Volkaro.Platform;
+using Volkaro.Platform.Combat;
+
+namespace Volkaro.Game.Missions;
+
+/// <summary>
+/// The radio voice of a mission, on the object tagged "cva": one operation per cue, each played through the
+/// audio source on this object. A cue asked for while another is still being spoken is let go, so a line is
+/// never cut off and a cue asked for every frame is spoken once. The time-left and missed-shot cues stay
+/// silent once the mission has failed or is complete. The mission-complete cue also pays the mission's cash.
+/// </summary>
+public class CommandSounds : Behaviour, IKillCues
+{
+    public const string Tag = DamageComponent.CueTag;
+
+    public AudioClip? TargtDestroyed;
+    public AudioClip? MissionAccomplished;
+    public AudioClip? MissionFail;
+    public AudioClip? TargetEscaped;
+    public AudioClip? tensecRemaining;
+    public AudioClip? oneMinLeft;
+    public AudioClip? ThirtySecleft;
+    public AudioClip? NiceShot;
+    public AudioClip? OnetrgtRemaining;
+    public AudioClip? ClearupMind;
+
+    AudioSource? _source;
+
+    /// <summary>The cue player of the loaded scene, if it has one.</summary>
+    public static CommandSounds? Of(World world) => world.FindWithTag(Tag)?.GetComponent<CommandSounds>();
+
+    /// <summary>Mission cash paid by <see cref="MissionComplete"/> in each mission scene; 0 elsewhere.</summary>
+    public static int RewardFor(string scene) => scene switch
+    {
+        "Scene1d 1" => 5000,
+        "Scene1d" => 1500,
+        "Scene2d" => 3500,
+        "Scene3d" => 5000,
+        "Scene4d" => 7500,
+        "Scene5d" => 10000,
+        "Scene6d" => 15000,
+        _ => 0,
+    };
+
+    public override void Awake() => _source = GetComponent<AudioSource>();
+
+    static bool Running => !MissionFlags.MFail && !MissionFlags.MComp;
+
+    public void TargetDestroyed() => Say(TargtDestroyed, always: true);
+
+    public void MissionComplete()
+    {
+        Say(MissionAccomplished, always: true);
+        int reward = RewardFor(Scenes.activeSceneName);
+        if (reward != 0) Prefs.SetInt(Keys.MissionCash, Prefs.GetInt(Keys.MissionCash, 0) + reward);
+    }
+
+    public void MissionFailed() => Say(MissionFail, always: true);
+    public void targetEscapd() => Say(TargetEscaped, always: true);
+    public void TensecsRemaning() => Say(tensecRemaining, always: false);
+    public void OneMinuteletf() => Say(oneMinLeft, always: false);
+    public void ThirtySecondsLeft() => Say(ThirtySecleft, always: false);
+    public void NicShot() => Say(NiceShot, always: true);
+    public void OneTargetRemaining() => Say(OnetrgtRemaining, always: true);
+    public void CleaUpMindd() => Say(ClearupMind, always: false);
+
+    /// <summary>The cue being spoken, or null.</summary>
+    public AudioClip? Speaking => _source is { isPlaying: true } s ? s.clip : null;
+
+    void Say(AudioClip? clip, bool always)
+    {
+        var source = _source;
+        if (source is null || source.isPlaying) return;
+        if (!always && !Running) return;
+        source.clip = clip;
+        source.Play();
+    }
+}
