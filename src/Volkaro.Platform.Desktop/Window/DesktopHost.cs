@@ -73,6 +73,8 @@ public sealed class DesktopHost : IHost
         {
             if (_haveFinalImage) { Raylib.UnloadImage(_finalImage); _haveFinalImage = false; }
             foreach (var s in engine.Systems) if (s is Renderer3D r) r.Shutdown();
+            // raylib keeps the window mode across windows in one process: leave it windowed.
+            if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
             Raylib.CloseWindow();
             CleanScratch();
         }
@@ -106,7 +108,7 @@ public sealed class DesktopHost : IHost
         }
         if (!Raylib.IsWindowReady()) return false;
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen) ToggleFullscreen();
+        if (_options.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
         return true;
     }
 

@@ -75,4 +75,28 @@ public sealed class DesktopHostTests
         Assert.Equal(3, second.FramesRun);
         Assert.True(second.Renderer!.TrianglesDrawn >= 12, $"drew {second.Renderer.TrianglesDrawn} triangles");
     }
+
+    [WindowTheory]
+    [InlineData(800, 600, false, 800, 600)]
+    [InlineData(640, 360, false, 640, 360)]
+    [InlineData(800, 600, true, 1280, 720)]   // full screen takes the whole (virtual) monitor
+    public void The_engine_screen_follows_the_window_size(int w, int h, bool fullscreen, int expectW, int expectH)
+    {
+        using var engine = WindowSupport.Engine(world => world.CreateObject("Cam").AddComponent<Camera>());
+        var host = new DesktopHost(new DesktopHostOptions { Width = w, Height = h, Fullscreen = fullscreen, MaxFps = 0, VSync = false });
+        Assert.Equal(0, host.Run(engine, new RunLimits { Frames = 4 }));
+        Assert.Equal(expectW, engine.Screen.width);
+        Assert.Equal(expectH, engine.Screen.height);
+        Assert.Equal(fullscreen, engine.Screen.fullScreen);
+    }
+
+    [WindowFact]
+    public void Keeping_the_screen_awake_talks_to_the_display_only_when_asked()
+    {
+        using var awake = new ScreenSaverInhibitor(Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        awake.Tick(false, 0);
+        Assert.False(awake.Active);
+        awake.Tick(true, 0);
+        Assert.True(awake.Active, "the X display should be reachable under the virtual screen");
+    }
 }
