@@ -39,4 +39,8 @@ internal static unsafe class GlNative
         ((delegate* unmanaged<uint, void>)fn)(mask);
         return true;
     }
+
+    /// <summary>rlgl's framebuffer blit (the binding leaves out its arguments). It hands them to glBlitFramebuffer as corners.</summary>
+    [DllImport("raylib", EntryPoint = "rlBlitFramebuffer", CallingConvention = CallingConvention.Cdecl)]
+    public static extern void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 }

@@ -62,7 +62,7 @@ public sealed unsafe class Renderer3D : EngineSystem
     float[] _emitterKeys = new float[32];
     int _opaqueCount, _transparentCount, _emitterCount;
 
-    RenderTexture2D _sceneTarget, _historyTarget;
+    RenderTexture2D _historyTarget;
     int _targetW, _targetH;
     bool _historyValid;
     Camera? _historyCamera;
@@ -136,7 +136,6 @@ public sealed unsafe class Renderer3D : EngineSystem
         {
             EnsureTargets(fbw, fbh);
             if (!ReferenceEquals(_historyCamera, cam)) { _historyValid = false; _historyCamera = cam; }
-            Rlgl.EnableFramebuffer(_sceneTarget.Id);
         }
 
         Rlgl.Viewport(x0, y0, w, h);
@@ -158,11 +157,10 @@ public sealed unsafe class Renderer3D : EngineSystem
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Sky:
-                Rlgl.DisableDepthTest();
+                // The sky itself is drawn after the opaque meshes, only where they left the far plane.
                 var horizon = settings?.skyHorizonColor ?? Color.FromHex(0xBFD9EE);
                 Rlgl.ClearColor(horizon.R8, horizon.G8, horizon.B8, 255);
                 Rlgl.ClearScreenBuffers();
-                DrawSky(settings, sunDir, sunColor);
                 break;
             case CameraClearFlags.SolidColor:
                 var bg = cam.backgroundColor;
@@ -183,6 +181,7 @@ public sealed unsafe class Renderer3D : EngineSystem
         Rlgl.SetBlendMode(BlendMode.Alpha);
 
         UseShader(_lit.S.Id);
+        _lastMaterial = null;
         SetVec3(_lit.SunDir, sunDir);
         SetVec3(_lit.SunColor, sunColor);
         SetVec3(_lit.Ambient, ambient);
@@ -192,11 +191,18 @@ public sealed unsafe class Renderer3D : EngineSystem
         Rlgl.ActiveTextureSlot(0);
 
         for (int i = 0; i < _opaqueCount; i++) DrawMesh(_opaque[i]);
+        if (cam.clearFlags == CameraClearFlags.Sky)
+        {
+            DrawSky(settings, sunDir, sunColor);
+            UseShader(_lit.S.Id);
+            _lastMaterial = null;   // the sky changed the culling and the texture
+        }
 
         if (_transparentCount > 0)
         {
             Rlgl.DisableDepthMask();
             SetBlendSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOne);
+            _lastMaterial = null;
             for (int i = 0; i < _transparentCount; i++) DrawMesh(_transparent[i]);
         }
         Rlgl.DisableVertexArray();
@@ -211,9 +217,8 @@ public sealed unsafe class Renderer3D : EngineSystem
 
         if (blurred)
         {
-            Rlgl.DisableFramebuffer();
             RestoreState(fbw, fbh);
-            CompositeBlur(blur!.amount, x0, y0, w, h, fbw, fbh);
+            CompositeBlur(blur!.amount, x0, y0, w, h, fbh);
         }
     }
 
@@ -255,14 +260,19 @@ public sealed unsafe class Renderer3D : EngineSystem
         SetMatrix(_lit.Mvp, world * _viewProj);
         SetMatrix(_lit.Model, world);
         SetMatrix(_lit.Normal, Matrix4x4.Transpose(inv));
-        var c = mat.color;
-        SetVec4(_lit.Diffuse, new Vector4(c.r, c.g, c.b, mat.EffectiveAlpha));
-        SetVec3(_lit.Emissive, Rgb(mat.emissive));
-        SetVec2(_lit.TexScale, mat.textureScale);
-        SetFloat(_lit.Unlit, mat.unlit ? 1f : 0f);
-        SetFloat(_lit.UseFog, mat.fog ? 1f : 0f);
-        UseTexture(mat.texture is null ? Rlgl.GetTextureIdDefault() : _cache.Get(mat.texture));
-        if (mat.doubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+        // Neighbours in the draw order often share a material: its uniforms stay in the program.
+        if (!ReferenceEquals(mat, _lastMaterial))
+        {
+            _lastMaterial = mat;
+            var c = mat.color;
+            SetVec4(_lit.Diffuse, new Vector4(c.r, c.g, c.b, mat.EffectiveAlpha));
+            SetVec3(_lit.Emissive, Rgb(mat.emissive));
+            SetVec2(_lit.TexScale, mat.textureScale);
+            SetFloat(_lit.Unlit, mat.unlit ? 1f : 0f);
+            SetFloat(_lit.UseFog, mat.fog ? 1f : 0f);
+            UseTexture(mat.texture is null ? Rlgl.GetTextureIdDefault() : _cache.Get(mat.texture));
+            if (mat.doubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
+        }
         Rlgl.EnableVertexArray(g.Vao);
         Rlgl.DrawVertexArrayElements(0, g.IndexCount, null);
         TrianglesDrawn += g.IndexCount / 3;
@@ -270,10 +280,13 @@ public sealed unsafe class Renderer3D : EngineSystem
     }
 
     static readonly Material DefaultMaterial = new();
+    Material? _lastMaterial;
 
+    /// <summary>Behind everything: depth-tested at the far plane, so covered pixels are never shaded.</summary>
     void DrawSky(RenderSettings? s, Vector3 sunDir, Vector3 sunColor)
     {
         Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         UseShader(_sky.S.Id);
         Matrix4x4.Invert(_viewProj, out var inv);
@@ -287,7 +300,6 @@ public sealed unsafe class Renderer3D : EngineSystem
         Rlgl.EnableVertexArray(_skyVao);
         Rlgl.DrawVertexArrayElements(0, 6, null);
         Rlgl.DisableVertexArray();
-        Rlgl.DisableShader(); _shader = 0;
         Rlgl.EnableDepthMask();
         TrianglesDrawn += 2;
         DrawCalls++;
@@ -436,29 +448,36 @@ public sealed unsafe class Renderer3D : EngineSystem
 
     void EnsureTargets(int fbw, int fbh)
     {
-        if (_targetW == fbw && _targetH == fbh && _sceneTarget.Id != 0) return;
-        if (_sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(_sceneTarget); Raylib.UnloadRenderTexture(_historyTarget); }
-        _sceneTarget = Raylib.LoadRenderTexture(fbw, fbh);
+        if (_targetW == fbw && _targetH == fbh && _historyTarget.Id != 0) return;
+        if (_historyTarget.Id != 0) Raylib.UnloadRenderTexture(_historyTarget);
         _historyTarget = Raylib.LoadRenderTexture(fbw, fbh);
         _targetW = fbw; _targetH = fbh;
         _historyValid = false;
     }
 
-    void CompositeBlur(float amount, int x0, int y0, int w, int h, int fbw, int fbh)
+    const int GlReadFramebuffer = 0x8CA8, GlDrawFramebuffer = 0x8CA9, GlFramebuffer = 0x8D40, GlColorBufferBit = 0x4000;
+
+    /// <summary>
+    /// The camera's new picture is already on the screen: lay the last blurred picture over it at
+    /// k (picture = new × (1 − k) + last × k), then keep the result as the next frame's last picture.
+    /// </summary>
+    void CompositeBlur(float amount, int x0, int y0, int w, int h, int fbh)
     {
-        // history = new × (1 − k) + history × k, then history to the screen.
-        float k = _historyValid ? MathF.Min(amount, 0.92f) : 0f;
-        var src = new Rectangle(x0, y0, w, -h);
-        var dst = new Rectangle(x0, fbh - y0 - h, w, h);
-        Raylib.BeginTextureMode(_historyTarget);
-        // Colour blends by (1 − k); alpha stays whole, or the history would fade as it is shown.
-        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOne, GlFuncAdd, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        Raylib.DrawTexturePro(_sceneTarget.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, (int)MathF.Round((1f - k) * 255f)));
-        Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-        Raylib.DrawTexturePro(_historyTarget.Texture, src, dst, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
+        if (_historyValid)
+        {
+            float k = MathF.Min(amount, 0.92f);
+            var src = new Rectangle(x0, y0, w, -h);
+            var dst = new Rectangle(x0, fbh - y0 - h, w, h);
+            // Colour blends by k; the screen's alpha stays whole, or the kept picture would fade on every copy.
+            Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlZero, GlOne, GlFuncAdd, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+            Raylib.DrawTexturePro(_historyTarget.Texture, src, dst, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, (int)MathF.Round(k * 255f)));
+            Raylib.EndBlendMode();
+        }
+        Rlgl.BindFramebuffer(GlReadFramebuffer, 0);
+        Rlgl.BindFramebuffer(GlDrawFramebuffer, _historyTarget.Id);
+        GlNative.BlitFramebuffer(x0, y0, x0 + w, y0 + h, x0, y0, x0 + w, y0 + h, GlColorBufferBit);
+        Rlgl.BindFramebuffer(GlFramebuffer, 0);
         _historyValid = true;
     }
 
@@ -602,7 +621,9 @@ public sealed unsafe class Renderer3D : EngineSystem
         Rlgl.UnloadVertexArray(_skyVao); Rlgl.UnloadVertexBuffer(_skyVbo); Rlgl.UnloadVertexBuffer(_skyEbo);
         Rlgl.UnloadVertexArray(_batchVao); Rlgl.UnloadVertexBuffer(_batchVbo); Rlgl.UnloadVertexBuffer(_batchEbo);
         Rlgl.UnloadTexture(_softTexture);
-        if (_sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(_sceneTarget); Raylib.UnloadRenderTexture(_historyTarget); }
+        if (_historyTarget.Id != 0) Raylib.UnloadRenderTexture(_historyTarget);
+        _historyTarget = default;
+        _targetW = _targetH = 0;
         _ready = false;
     }
 }

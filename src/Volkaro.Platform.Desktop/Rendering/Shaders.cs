@@ -87,7 +87,8 @@ out vec2 ndc;
 void main()
 {
     ndc = vertexPosition.xy;
-    gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+    // At the far plane: only pixels no mesh covered pass the depth test.
+    gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
 }
 ";
 
