@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Combat;
+using Volkaro.Game.Flight;
 using Volkaro.Game.Missions;
 using Volkaro.Game.State;
 using Volkaro.Platform;
@@ -127,5 +128,44 @@ public class KillTests
         Assert.True(drone.gameObject.IsDestroyed);
         Assert.Equal(0, r.Prefs.GetInt(Keys.MissionCash));
         Assert.Null(voice.Speaking);
+    }
+
+    [Theory]
+    // who dealt the fatal damage → score and kills added
+    [InlineData("player", 250, 1)]
+    [InlineData("other", 0, 0)]
+    [InlineData("gone", 0, 0)]
+    [InlineData("none", 0, 0)]
+    public void A_kill_scores_only_for_the_players_craft(string killer, int score, int kills)
+    {
+        using var r = new CombatRange();
+        var manager = r.World.CreateObject("GameManager").AddComponent<GameManager>();
+        var player = r.World.CreateObject("Player craft");
+        player.AddComponent<PlayerManager>();
+        var wingman = r.World.CreateObject("Wingman");
+        var jet = CombatRange.Jet(r.World, Vector3.Zero, 10);
+        jet.gameObject.AddComponent<EnemyDead>();
+        r.Step();
+        GameObject? by = killer switch { "player" => player, "other" => wingman, "gone" => player, _ => null };
+        if (killer == "gone") r.World.Destroy(player);
+        jet.ApplyDamage(10, by);
+        Assert.True(jet.gameObject.IsDestroyed);
+        Assert.Equal(score, manager.Score);
+        Assert.Equal(kills, manager.Killed);
+        Assert.Equal(1000, r.Prefs.GetInt(Keys.MissionCash));
+    }
+
+    [Fact]
+    public void A_kill_without_a_game_manager_in_the_scene_still_dies_and_pays()
+    {
+        using var r = new CombatRange();
+        var player = r.World.CreateObject("Player craft");
+        player.AddComponent<PlayerManager>();
+        var jet = CombatRange.Jet(r.World, Vector3.Zero, 10);
+        jet.gameObject.AddComponent<EnemyDead>(d => d.ScoreAdd = 400);
+        r.Step();
+        jet.ApplyDamage(10, player);
+        Assert.True(jet.gameObject.IsDestroyed);
+        Assert.Equal(1000, r.Prefs.GetInt(Keys.MissionCash));
     }
 }
