@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.Art;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Effects;
 using Volkaro.Platform;
@@ -104,7 +105,7 @@ public static class CombatSetup
         jet.AddComponent<DamageComponent>(d =>
         {
             d.HP = setup.HP;
-            d.DeathEffect = setup.DeathEffect ?? Explosion("Jet Explosion", 5f);
+            d.DeathEffect = setup.DeathEffect ?? Explosion(5f);
         });
         jet.AddComponent<EnemyJetAI>(ai =>
         {
@@ -137,8 +138,8 @@ public static class CombatSetup
     // ---- ground threats ---------------------------------------------------------------------
 
     /// <summary>
-    /// Adds a turret at each position: a base and a turning gun ("Turret n"/"Gun") with <see cref="Turretfire"/> and a
-    /// launcher tagged "enemycheck" at its muzzle. <paramref name="projectile"/> is what it fires (a flak round when null).
+    /// Adds a turret at each position ("Turret n"): a base and a turning head with <see cref="Turretfire"/> and a
+    /// launcher tagged "enemycheck" at the muzzle of its barrels. <paramref name="projectile"/> is what it fires (a flak round when null).
     /// </summary>
     public static List<Turretfire> AddTurrets(World w, IReadOnlyList<Vector3> positions, int range = 450, float delay = 1.5f,
         GameObject? projectile = null, int hp = 150, Action<GameObject>? perTurret = null)
@@ -148,17 +149,14 @@ public static class CombatSetup
         for (int i = 0; i < positions.Count; i++)
         {
             var turret = w.CreateObject("Turret " + (i + 1), positions[i]);
-            AddBox(turret, "Base", new Vector3(5f, 2.2f, 5f), new Vector3(0f, 1.1f, 0f), Color.FromHex(0x8E8C86));
-            turret.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, 1.6f, 0f); b.size = new Vector3(5f, 3.2f, 5f); });
-            turret.AddComponent<DamageComponent>(d => { d.HP = hp; d.DeathEffect = Explosion("Turret Explosion", 4f); });
+            var model = TurretModel.Build(w, turret.transform);
+            turret.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, 1.6f, 0f); b.size = new Vector3(5f, 3.4f, 5f); });
+            turret.AddComponent<DamageComponent>(d => { d.HP = hp; d.DeathEffect = Explosion(4f); });
 
-            var gun = w.CreateObject("Gun", turret.transform);
-            gun.transform.localPosition = new Vector3(0f, 2.6f, 0f);
-            AddBox(gun, "Head", new Vector3(2.4f, 1.1f, 2.6f), Vector3.Zero, Color.FromHex(0x556042));
-            AddBox(gun, "Barrels", new Vector3(0.8f, 0.3f, 3.6f), new Vector3(0f, 0.1f, 2.6f), Color.FromHex(0x2E3126));
-            var launcher = w.CreateObject("Launcher", gun.transform);
+            // The head turns (and tilts) toward the craft; the muzzle at the end of its barrels fires.
+            var gun = ModelKit.FindDeep(model.transform, "Head")!.gameObject;
+            var launcher = ModelKit.FindDeep(model.transform, "Muzzle")!.gameObject;
             launcher.tag = WeaponLauncher.AlwaysSpawnTag;
-            launcher.transform.localPosition = new Vector3(0f, 0.1f, 4.8f);
             var weapon = launcher.AddComponent<WeaponLauncher>(l =>
             {
                 l.Kind = ProjectileKind.Gun;
@@ -198,15 +196,12 @@ public static class CombatSetup
 
             var dropper = w.CreateObject("Dropper " + (i + 1), points.Length > 0 ? points[0] : Vector3.Zero);
             if (points.Length > 1) dropper.transform.rotation = Mathx.LookRotation(points[1] - points[0], Vector3.UnitY);
-            AddBox(dropper, "Fuselage", new Vector3(3.4f, 3.4f, 22f), Vector3.Zero, Color.FromHex(0x4E5546));
-            AddBox(dropper, "Wings", new Vector3(30f, 0.5f, 4f), new Vector3(0f, 1.3f, 0.5f), Color.FromHex(0x4E5546));
-            AddBox(dropper, "Tail", new Vector3(11f, 0.3f, 2.5f), new Vector3(0f, 1.0f, -9.8f), Color.FromHex(0x2A2C2E));
+            var model = DropperModel.Build(w, dropper.transform);
             dropper.AddComponent<BoxCollider>(b => b.size = new Vector3(30f, 3.6f, 22f));
-            dropper.AddComponent<DamageComponent>(d => { d.HP = hp; d.DeathEffect = Explosion("Dropper Explosion", 5f); });
+            dropper.AddComponent<DamageComponent>(d => { d.HP = hp; d.DeathEffect = Explosion(5f); });
             dropper.AddComponent<WaypointMover>(m => { m.waypoints = waypoints; m.speed = speed; m.rotationSpeed = 20f; });
 
-            var bay = w.CreateObject("BombBay", dropper.transform);
-            bay.transform.localPosition = new Vector3(0f, -2.6f, 0.5f);
+            var bay = ModelKit.FindDeep(model.transform, "BombBay")!.gameObject;
             bay.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
             bay.tag = WeaponLauncher.AlwaysSpawnTag;
             var launcher = bay.AddComponent<WeaponLauncher>(l =>
@@ -315,38 +310,13 @@ public static class CombatSetup
 
     // ---- models, projectiles, effects, textures --------------------------------------------
 
-    /// <summary>The enemy fighter's model as a child of <paramref name="parent"/>; nose along +z.</summary>
-    public static GameObject EnemyModel(World w, Transform parent)
-    {
-        var model = w.CreateObject("Model", parent);
-        Color black = Color.FromHex(0x1B1C21), red = Color.FromHex(0xC8161E);
-        AddBox(model, "Fuselage", new Vector3(1.8f, 1.4f, 13f), Vector3.Zero, black);
-        AddBox(model, "Nose", new Vector3(0.9f, 0.8f, 1.6f), new Vector3(0f, 0f, 7.2f), red);
-        AddBox(model, "Wings", new Vector3(11f, 0.25f, 3.6f), new Vector3(0f, -0.1f, -1.6f), black);
-        AddBox(model, "Wing Tips", new Vector3(11.2f, 0.27f, 0.9f), new Vector3(0f, -0.1f, -3.2f), red);
-        AddBox(model, "Tailplane", new Vector3(5f, 0.2f, 1.6f), new Vector3(0f, 0f, -5.6f), black);
-        AddBox(model, "Fin", new Vector3(0.2f, 2.4f, 2f), new Vector3(0f, 1.5f, -5.2f), red);
-        return model;
-    }
+    /// <summary>The enemy fighter's model as a child of <paramref name="parent"/>; nose along +z, built round its centre.</summary>
+    public static GameObject EnemyModel(World w, Transform parent) => EnemyJetModel.Build(w, parent);
 
-    static void AddBox(GameObject parent, string name, Vector3 size, Vector3 at, Color c)
+    /// <summary>A big (or small) explosion template whose clones remove themselves after <paramref name="seconds"/>.</summary>
+    public static GameObject Explosion(float seconds, bool big = true)
     {
-        var part = parent.CreateChild(name);
-        part.transform.localPosition = at;
-        part.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(size); r.material = new Material(c); });
-    }
-
-    /// <summary>A fireball and smoke that removes itself after <paramref name="seconds"/>.</summary>
-    public static GameObject Explosion(string name, float seconds)
-    {
-        var t = GameObject.CreateTemplate(name);
-        t.AddComponent<ParticleEmitter>(e =>
-        {
-            e.looping = false; e.duration = 0.2f; e.emissionRate = 400f; e.maxParticles = 120;
-            e.shape = ParticleShape.Sphere; e.startSpeed = 14f; e.speedVariation = 0.5f;
-            e.startLifetime = 1.6f; e.lifetimeVariation = 0.4f; e.startSize = 2.5f; e.endSizeScale = 3f; e.drag = 1.5f;
-            e.startColor = new Color(1f, 0.55f, 0.15f, 1f); e.endColor = new Color(0.2f, 0.18f, 0.17f, 0f);
-        });
+        var t = big ? EffectTemplates.BigExplosion() : EffectTemplates.SmallExplosion();
         t.AddComponent<TimedRemoval>(x => x.Seconds = seconds);
         return t;
     }
@@ -367,7 +337,7 @@ public static class CombatSetup
     {
         var t = GameObject.CreateTemplate("Bomb");
         t.tag = "arms";
-        t.AddComponent<KitProjectile>(p => { p.Speed = 45f; p.Lifetime = 8f; p.Damage = 40; p.BlastRadius = 18f; p.ImpactEffect = Explosion("Bomb Burst", 3f); });
+        t.AddComponent<KitProjectile>(p => { p.Speed = 45f; p.Lifetime = 8f; p.Damage = 40; p.BlastRadius = 18f; p.ImpactEffect = Explosion(3f, big: false); });
         t.AddComponent<SphereCollider>(c => c.radius = 0.5f);
         t.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Cylinder(0.35f, 1.8f); r.material = new Material(Color.FromHex(0x3A3C36)); });
         return t;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.Art;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Missions;
 using Volkaro.Platform;
@@ -19,6 +20,8 @@ public static class QuickStartScene
     public const int EnemyCount = 4;
     /// <summary>Points a kill by the player is worth here.</summary>
     public const int KillScore = 100;
+    /// <summary>The hangar's second craft.</summary>
+    public const int CraftModel = 2;
     public static readonly Vector3 PlayerStart = new(0f, 120f, 0f);
 
     public static void Build(World w)
@@ -81,48 +84,34 @@ public static class QuickStartScene
     {
         var craft = w.CreateObject("Player Craft", PlayerStart);
         craft.tag = "Player";
-        Color body = Color.FromHex(0x8A97A8), trim = Color.FromHex(0x5B6673);
-        void Part(string name, Mesh mesh, Vector3 at, Color c)
-        {
-            var p = craft.CreateChild(name);
-            p.transform.localPosition = at;
-            p.AddComponent<MeshRenderer>(r => { r.mesh = mesh; r.material = new Material(c); });
-        }
-        Part("Fuselage", Primitives.Box(new Vector3(1.3f, 1.2f, 8f)), Vector3.Zero, body);
-        Part("Nose", Primitives.Cone(0.65f, 2f), new Vector3(0f, 0f, 4.9f), trim);
-        Part("Wings", Primitives.Box(new Vector3(9f, 0.2f, 2.4f)), new Vector3(0f, -0.2f, 0.3f), body);
-        Part("Tailplane", Primitives.Box(new Vector3(3.6f, 0.15f, 1.2f)), new Vector3(0f, 0f, -3.4f), trim);
-        Part("Fin", Primitives.Box(new Vector3(0.15f, 1.8f, 1.4f)), new Vector3(0f, 1.2f, -3.3f), trim);
-        craft.AddComponent<BoxCollider>(b => b.size = new Vector3(9f, 1.6f, 8f));
-        craft.AddComponent<DamageComponent>(d => { d.HP = 600; d.DeathEffect = CombatSetup.Explosion("Craft Explosion", 5f); });
+        // The model's body axis sits on the craft's origin, so that it turns about its middle; the gear is up.
+        var model = CraftModels.Build(w, CraftModel, craft.transform);
+        model.transform.localPosition = new Vector3(0f, -CraftModels.BodyAxisHeight(CraftModel), 0f);
+        ModelKit.FindDeep(model.transform, "LandGear")?.gameObject.SetActive(false);
+        craft.AddComponent<BoxCollider>(b => b.size = new Vector3(10f, 2f, 14f));
+        craft.AddComponent<DamageComponent>(d => { d.HP = 600; d.DeathEffect = CombatSetup.Explosion(5f); });
         craft.AddComponent<QuickStartCraftLost>();
 
-        var gun = craft.CreateChild("Gun");
-        gun.tag = "gunl";
-        var left = gun.CreateChild("Left muzzle");
-        left.transform.localPosition = new Vector3(-1.6f, -0.2f, 3.5f);
-        var right = gun.CreateChild("Right muzzle");
-        right.transform.localPosition = new Vector3(1.6f, -0.2f, 3.5f);
-        gun.AddComponent<WeaponLauncher>(l =>
+        var gun = ModelKit.FindDeep(model.transform, "GunLauncher")!;
+        gun.gameObject.AddComponent<WeaponLauncher>(l =>
         {
             l.Kind = ProjectileKind.Gun;
             l.Ammo = l.AmmoMax = 300;
             l.FireInterval = 0.06f;
             l.ReloadTime = 3f;
-            l.Outlets = new[] { left.transform, right.transform };
+            l.Outlets = Outlets(gun);
             l.Projectile = Round();
             l.Icon = IconTexture("gun icon", gunIcon: true);
             l.FireSound = Sound("gun");
         });
-        var rockets = craft.CreateChild("Missiles");
-        rockets.tag = "missilel";
-        rockets.transform.localPosition = new Vector3(0f, -0.8f, 1f);
-        rockets.AddComponent<WeaponLauncher>(l =>
+        var rockets = ModelKit.FindDeep(model.transform, "MissileLauncher")!;
+        rockets.gameObject.AddComponent<WeaponLauncher>(l =>
         {
             l.Kind = ProjectileKind.Guided;
             l.Ammo = l.AmmoMax = 6;
             l.FireInterval = 1f;
             l.ReloadTime = 6f;
+            l.Outlets = Outlets(rockets);
             l.Projectile = Missile();
             l.Icon = IconTexture("missile icon", gunIcon: false);
             l.FireSound = Sound("missile_launch");
@@ -130,16 +119,16 @@ public static class QuickStartScene
         craft.AddComponent<WeaponController>();
         craft.AddComponent<FlightComponent>(f => { f.Speed = f.CruiseSpeed = 60f; });
 
-        var cockpit = craft.CreateChild("Cockpit camera");
-        cockpit.tag = "cockpitcam";
-        cockpit.transform.localPosition = new Vector3(0f, 0.9f, 1.2f);
-        var cockpitCam = cockpit.AddComponent<Camera>(c => { c.nearClipPlane = 0.1f; c.farClipPlane = 4000f; });
+        var cockpitCam = ModelKit.FindDeep(model.transform, "CockpitCam")!.gameObject.GetComponent<Camera>()!;
         craft.AddComponent<TargetIndicator>(t => t.CockpitCamera = cockpitCam);
         craft.AddComponent<RadarDisplay>(r => r.Range = 1500f);
         craft.AddComponent<PlayerController>();
         craft.AddComponent<PlayerManager>();
         return craft;
     }
+
+    static Transform[] Outlets(Transform launcher)
+        => new[] { launcher.Find("RightOutlet")!, launcher.Find("LeftOutlet")! };
 
     static GameObject Round()
     {
@@ -159,7 +148,7 @@ public static class QuickStartScene
         {
             p.Speed = 220f; p.Lifetime = 6f; p.Damage = 60; p.BlastRadius = 15f;
             p.LockAngle = 35f; p.TurnRate = 80f;
-            p.ImpactEffect = CombatSetup.Explosion("Missile Burst", 2f);
+            p.ImpactEffect = CombatSetup.Explosion(2f, big: false);
         });
         t.AddComponent<SphereCollider>(c => c.radius = 0.4f);
         var body = t.CreateChild("Body");
