@@ -23,7 +23,7 @@ public sealed class DesktopInputDevices : EngineSystem
     readonly int[] _touchIds = new int[MaxTouches], _touchIdsNow = new int[MaxTouches];
     int _touchCount;
     Vector2 _mousePos;
-    bool _mouseKnown, _padPresent;
+    bool _mouseKnown, _padPresent, _cursorLocked;
     Vector3 _accel = new(0, 0, -1);
 
     public DesktopInputDevices(IRawDevices raw) => _raw = raw;
@@ -80,6 +80,8 @@ public sealed class DesktopInputDevices : EngineSystem
 
     void PollMouse(InputState input)
     {
+        // The game asks for the pointer to be captured (mouse steering) and lets it go on its menus.
+        if (input.cursorLocked != _cursorLocked) { _cursorLocked = input.cursorLocked; _raw.SetCursorLocked(_cursorLocked); }
         var pos = ToScreen(_raw.MousePosition);
         if (!_mouseKnown || pos != _mousePos) { _mousePos = pos; _mouseKnown = true; input.SetMousePosition(pos); }
         float wheel = _raw.MouseWheel;

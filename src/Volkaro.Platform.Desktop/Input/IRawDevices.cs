@@ -34,6 +34,9 @@ public interface IRawDevices
     bool IsGamepadAvailable(int pad);
     float GamepadAxis(int pad, GamepadAxis axis);
     bool IsGamepadButtonDown(int pad, GamepadButton button);
+
+    /// <summary>Captures the mouse (hidden, moving without bounds) or lets it go again.</summary>
+    void SetCursorLocked(bool locked) { }
 }
 
 /// <summary>The devices as raylib sees them; call from the window's thread after its event poll.</summary>
@@ -67,4 +70,10 @@ public sealed class RaylibRawDevices : IRawDevices
     public bool IsGamepadAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
     public float GamepadAxis(int pad, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(pad, axis);
     public bool IsGamepadButtonDown(int pad, GamepadButton button) => Raylib.IsGamepadButtonDown(pad, button);
+
+    public void SetCursorLocked(bool locked)
+    {
+        if (locked) Raylib.DisableCursor();
+        else Raylib.EnableCursor();
+    }
 }

@@ -283,4 +283,18 @@ public sealed class DesktopInputDevicesTests
         Run();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_mouse_is_captured_while_the_game_asks_and_let_go_once_when_it_stops()
+    {
+        using var rig = new InputRig();
+        rig.Step();
+        Assert.Empty(rig.Raw.CursorLocks);
+        rig.Input.cursorLocked = true;
+        rig.Step(3);
+        Assert.Equal(new[] { true }, rig.Raw.CursorLocks);
+        rig.Input.cursorLocked = false;
+        rig.Step(2);
+        Assert.Equal(new[] { true, false }, rig.Raw.CursorLocks);
+    }
 }

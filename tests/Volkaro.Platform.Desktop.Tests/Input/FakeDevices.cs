@@ -28,6 +28,9 @@ internal sealed class FakeDevices : IRawDevices
     public bool IsGamepadAvailable(int pad) => PadConnected && pad == 0;
     public float GamepadAxis(int pad, GamepadAxis axis) => Axes.TryGetValue(axis, out var v) ? v : 0f;
     public bool IsGamepadButtonDown(int pad, GamepadButton b) => PadDown.Contains(b);
+    /// <summary>Every capture request, in order.</summary>
+    public readonly List<bool> CursorLocks = new();
+    public void SetCursorLocked(bool locked) => CursorLocks.Add(locked);
 
     /// <summary>What raylib does at its event poll: one-poll flags clear.</summary>
     public void EndPoll()
