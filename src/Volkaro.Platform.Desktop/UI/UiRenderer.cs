@@ -50,7 +50,7 @@ public sealed class UiRenderer : EngineSystem, IGuiBackend
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
-            if (it.graphic is Image img) DrawImage(img, it.rect);
+            if (it.graphic is Image img) DrawImage(img, it.rect, it.rotation, it.pivot);
             else if (it.graphic is Text text) DrawText(text, it.rect, it.scale);
             else continue;
             GraphicsDrawn++;
@@ -81,7 +81,7 @@ public sealed class UiRenderer : EngineSystem, IGuiBackend
     /// <summary>A bottom-left-origin UI rect as raylib's top-left rectangle.</summary>
     Rectangle ToScreen(in Rect r) => new(r.x, _screenHeight - r.y - r.height, r.width, r.height);
 
-    void DrawImage(Image img, in Rect rect)
+    void DrawImage(Image img, in Rect rect, float rotation, Vector2 pivot)
     {
         var col = ToR(img.drawColor);
         if (col.A == 0 || rect.width <= 0f || rect.height <= 0f) return;
@@ -89,11 +89,18 @@ public sealed class UiRenderer : EngineSystem, IGuiBackend
         if (img.type == ImageType.Simple)
         {
             var dest = ToScreen(rect);
-            if (sprite is null) Raylib.DrawRectangleRec(dest, col);
+            var origin = Vector2.Zero;
+            if (rotation != 0f)
+            {
+                // Turned about the pivot; raylib turns clockwise on its y-down screen, the UI counter-clockwise.
+                origin = new Vector2(pivot.X - rect.x, rect.y + rect.height - pivot.Y);
+                dest = new Rectangle(pivot.X, _screenHeight - pivot.Y, rect.width, rect.height);
+            }
+            if (sprite is null) Raylib.DrawRectanglePro(dest, origin, -rotation, col);
             else
             {
                 var tex = _textures.Get(sprite);
-                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0f, col);
+                Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, origin, -rotation, col);
             }
             return;
         }

@@ -87,6 +87,19 @@ public sealed class RectTransform : Component
         return new Rect(px - w * pivot.X, py - h * pivot.Y, w, h);
     }
 
+    /// <summary>
+    /// <see cref="LayoutIn"/>, then the object's local x and y scale applied about its pivot (children lay out in the
+    /// scaled rect): how a bar that grows from its pivot, or a pulsing icon, is drawn.
+    /// </summary>
+    public Rect ScaledLayoutIn(in Rect parent, float scale)
+    {
+        var r = LayoutIn(parent, scale);
+        var ls = transform.localScale;
+        if (ls.X == 1f && ls.Y == 1f) return r;
+        float px = r.x + r.width * pivot.X, py = r.y + r.height * pivot.Y;
+        return new Rect(px - (px - r.x) * ls.X, py - (py - r.y) * ls.Y, r.width * ls.X, r.height * ls.Y);
+    }
+
     /// <summary>The canvas this object lays out under (itself included), or null.</summary>
     public Canvas? canvas
     {
@@ -115,7 +128,7 @@ public sealed class RectTransform : Component
         if (gameObject.GetComponent<Canvas>() is not null) return new Rect(0, 0, w, h);
         var parentRt = transform.parent?.gameObject.GetComponent<RectTransform>();
         var parentRect = parentRt is null ? new Rect(0, 0, w, h) : parentRt.ScreenRectAt(w, h, scale);
-        return LayoutIn(parentRect, scale);
+        return ScaledLayoutIn(parentRect, scale);
     }
 
     /// <summary>Size in reference pixels as laid out now.</summary>

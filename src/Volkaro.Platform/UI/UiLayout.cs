@@ -3,9 +3,10 @@ namespace Volkaro.Platform;
 /// <summary>A graphic to draw this frame with its laid-out screen rect (pixels, origin bottom left).</summary>
 public readonly struct UiItem
 {
-    public UiItem(Graphic graphic, Rect rect, float scale, Canvas canvas)
+    public UiItem(Graphic graphic, Rect rect, float scale, Canvas canvas, float rotation = 0f, System.Numerics.Vector2 pivot = default)
     {
         this.graphic = graphic; this.rect = rect; this.scale = scale; this.canvas = canvas;
+        this.rotation = rotation; this.pivot = pivot;
     }
 
     public readonly Graphic graphic;
@@ -13,6 +14,10 @@ public readonly struct UiItem
     /// <summary>Screen pixels per reference pixel of the item's canvas.</summary>
     public readonly float scale;
     public readonly Canvas canvas;
+    /// <summary>The object's own turn about its z axis, degrees counter-clockwise on the screen, about <see cref="pivot"/>.</summary>
+    public readonly float rotation;
+    /// <summary>The screen point (pixels, bottom-left origin) the turn is about.</summary>
+    public readonly System.Numerics.Vector2 pivot;
 }
 
 /// <summary>
@@ -59,12 +64,20 @@ public sealed class UiLayout
         var go = t.gameObject;
         if (!go.activeInHierarchy || go.IsDestroyed) return;
         Rect rect = parentRect;
+        float turn = 0f;
+        var pivot = rect.center;
         var comps = go.GetAllComponents();
         if (!isRoot)
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is RectTransform rt) { rect = rt.LayoutIn(parentRect, scale); break; }
+                if (comps[i] is RectTransform rt)
+                {
+                    rect = rt.ScaledLayoutIn(parentRect, scale);
+                    pivot = new System.Numerics.Vector2(rect.x + rect.width * rt.pivot.X, rect.y + rect.height * rt.pivot.Y);
+                    if (t.localRotation != System.Numerics.Quaternion.Identity) turn = t.localEulerAngles.Z;
+                    break;
+                }
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is Graphic g && g.enabled && !g.IsDestroyed) _items.Add(new UiItem(g, rect, scale, canvas));
+            if (comps[i] is Graphic g && g.enabled && !g.IsDestroyed) _items.Add(new UiItem(g, rect, scale, canvas, turn, pivot));
         for (int i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i);

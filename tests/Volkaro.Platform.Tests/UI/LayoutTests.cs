@@ -144,4 +144,49 @@ public class LayoutTests
         foreach (var it in ui.Events.Layout.Items) drawn.Add(it.graphic);
         Assert.Equal(new Graphic[] { back!, second!, hiddenChild!, disabled, front!, onOff! }, drawn);
     }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 1f, 565, 310, 150, 100)]   // half as wide about a centred pivot
+    [InlineData(0f, 0f, 0.5f, 1f, 490, 310, 150, 100)]     // about its left edge: the bar shrinks toward it
+    [InlineData(1f, 1f, 1f, 2f, 490, 210, 300, 200)]       // twice as tall about its top
+    [InlineData(0.5f, 0.5f, 0f, 1f, 640, 310, 0, 100)]
+    public void The_local_scale_shrinks_or_grows_the_rect_about_its_pivot(float px, float py, float sx, float sy,
+        float x, float y, float w, float h)
+    {
+        RectTransform? rt = null;
+        Image? img = null;
+        using var ui = new UiEngine(world =>
+        {
+            var canvas = Ui.CreateCanvas(world);
+            rt = Ui.CreateRect(canvas.transform, "Bar");
+            rt.sizeDelta = new Vector2(300, 100);
+            img = rt.gameObject.AddComponent<Image>();
+        });
+        var unscaled = rt!.GetScreenRect();
+        rt.pivot = new Vector2(px, py);
+        rt.anchoredPosition = new Vector2(unscaled.x + unscaled.width * px - 640, unscaled.y + unscaled.height * py - 360);
+        rt.transform.localScale = new Vector3(sx, sy, 1f);
+        ui.Step();
+        AssertRect(new Rect(x, y, w, h), rt.GetScreenRect());
+        AssertRect(rt.GetScreenRect(), Assert.Single(ui.Events.Layout.Items, it => it.graphic == img).rect);
+    }
+
+    [Fact]
+    public void An_image_turned_about_its_z_axis_is_laid_out_with_its_turn_and_pivot()
+    {
+        Image? img = null;
+        using var ui = new UiEngine(world =>
+        {
+            var canvas = Ui.CreateCanvas(world);
+            var rt = Ui.CreateRect(canvas.transform, "Arrow");
+            rt.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(100, 50), new Vector2(40, 20));
+            rt.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 90f * MathF.PI / 180f);
+            img = rt.gameObject.AddComponent<Image>();
+        });
+        ui.Step();
+        var item = Assert.Single(ui.Events.Layout.Items, it => it.graphic == img);
+        Assert.Equal(90f, item.rotation, 2);
+        Assert.Equal(new Vector2(740, 410), item.pivot);
+        AssertRect(new Rect(720, 400, 40, 20), item.rect);
+    }
 }
