@@ -61,10 +61,10 @@ public static class QuickStartScene
         CombatSetup.AddEnemyJets(w, EnemyCount, setup, jet => jet.AddComponent<FlightOnDead>());
 
         // One turret in the open under the enemies' loops, one with a hangar between it and the start.
-        var hangar = w.CreateObject("Hangar", new Vector3(-160f, 0f, 560f));
-        hangar.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(60f, 40f, 50f)); r.material = new Material(Color.FromHex(0x8A8F96)); });
-        hangar.transform.position += new Vector3(0f, 20f, 0f);
-        hangar.AddComponent<BoxCollider>(b => b.size = new Vector3(60f, 40f, 50f));
+        var hangar = w.CreateObject("Hangar", new Vector3(-160f, 0f, 580f));
+        hangar.transform.eulerAngles = new Vector3(0f, 90f, 0f);
+        BuildingModels.Build(w, BuildingKind.Hangar, hangar.transform).transform.localScale = new Vector3(3f, 3f, 3f);
+        hangar.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, 15f, 0f); b.size = new Vector3(84f, 30f, 90f); });
         CombatSetup.AddTurrets(w, new[] { new Vector3(140f, 0f, 900f), new Vector3(-160f, 0f, 620f) });
 
         var hud = Ui.CreateCanvas(w, "HUD");
@@ -121,7 +121,7 @@ public static class QuickStartScene
 
         var cockpitCam = ModelKit.FindDeep(model.transform, "CockpitCam")!.gameObject.GetComponent<Camera>()!;
         craft.AddComponent<TargetIndicator>(t => t.CockpitCamera = cockpitCam);
-        craft.AddComponent<RadarDisplay>(r => r.Range = 1500f);
+        craft.AddComponent<RadarDisplay>(r => { r.Range = 1500f; r.Centre = new Vector2(0.1f, 0.3f); });
         craft.AddComponent<PlayerController>();
         craft.AddComponent<PlayerManager>();
         return craft;

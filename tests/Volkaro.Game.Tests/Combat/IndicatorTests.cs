@@ -161,6 +161,25 @@ public class PointerTests
     }
 
     [Fact]
+    public void A_steady_picture_of_arrows_and_markers_allocates_nothing()
+    {
+        var (e, ind, _) = Make(new Vector3(1000, 0, 10), new Vector3(-1000, 0, 10), new Vector3(0, -1000, 10), new Vector3(0, 0, 100));
+        using var _e = e;
+        e.Step(30);
+        Assert.Equal(3, ind.Pointer.arrowPool.Count);
+        // The runtime may allocate once while it recompiles a hot method; an allocation of ours shows in every window.
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            e.Step(30);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0L, least);
+        Assert.Equal(1, ind.Pointer.MarkersDrawn);
+    }
+
+    [Fact]
     public void Objects_with_the_player_tag_are_never_marked()
     {
         var (e, ind, _) = Make(new Vector3(1000, 0, 10));

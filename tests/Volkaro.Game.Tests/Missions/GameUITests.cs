@@ -90,6 +90,25 @@ public class GameUITests
     }
 
     [Fact]
+    public void The_playing_HUD_allocates_nothing_while_its_values_stay()
+    {
+        var (e, h) = Make();
+        using var _ = e;
+        e.Step();
+        h.Manager.AddScore(250);
+        e.Step(10);
+        long least = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            e.Step(30);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(0L, least);
+        Assert.Equal("Score 250", h.Ui.ScoreText);
+    }
+
+    [Fact]
     public void The_back_key_pauses_from_the_next_pass_and_Resume_plays_on()
     {
         var (e, h) = Make();
