@@ -166,4 +166,35 @@ public sealed class RendererTests
         Assert.InRange(c.R, minRed, maxRed);
         Assert.True(c.G < 20 && c.B < 20, $"trace colour {c.R},{c.G},{c.B}");
     }
+
+    [WindowFact]
+    public void Lines_and_particles_are_drawn_where_they_are()
+    {
+        var (shot, engine, _) = Shoot(w => Stage(w, world =>
+        {
+            var line = world.CreateObject("Line").AddComponent<LineRenderer>(l =>
+            {
+                l.startWidth = l.endWidth = 1.5f;
+                l.startColor = Platform.Color.yellow;
+                l.endColor = Platform.Color.yellow;
+            });
+            line.SetPositions(new[] { new Vector3(-30, -8, 40), new Vector3(30, -8, 40) });
+            world.CreateObject("Puff", new Vector3(-6, 6, 30)).AddComponent<ParticleEmitter>(e =>
+            {
+                e.playOnAwake = false; e.startSpeed = 0f; e.startSize = 4f; e.startLifetime = 10f;
+                e.startColor = e.endColor = Platform.Color.cyan; e.simulationSpace = SimulationSpace.World;
+            });
+        }), frames: 3, each: e => { var p = e.World.FindObjectOfType<ParticleEmitter>()!; if (p.particleCount == 0) p.Emit(30); });
+        using var __ = engine;
+        var cam = Platform.Camera.Main(engine.World)!;
+        var onLine = cam.WorldToScreenPoint(new Vector3(5, -8, 40));
+        var puff = cam.WorldToScreenPoint(new Vector3(-6, 6, 30));
+        using var pic = new WindowSupport.Picture(shot);
+        var l = pic.AtBottomLeft(onLine.X, onLine.Y);
+        Assert.True(l.R > 200 && l.G > 180 && l.B < 60, $"line pixel {l.R},{l.G},{l.B}");
+        var p = pic.AtBottomLeft(puff.X, puff.Y);
+        Assert.True(p.G > 150 && p.B > 150 && p.R < 60, $"particle pixel {p.R},{p.G},{p.B}");
+        var above = pic.AtBottomLeft(onLine.X, onLine.Y + 60);
+        Assert.True(above.R < 20 && above.G < 20, "nothing above the line");
+    }
 }
