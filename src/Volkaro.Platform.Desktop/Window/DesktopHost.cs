@@ -42,9 +42,13 @@ public sealed class DesktopHost : IHost
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
 
-    /// <summary>True when a window can open here (an X or Wayland display is named).</summary>
+    /// <summary>
+    /// True when a window can open here: on Linux and the BSDs an X or Wayland display must be
+    /// named; Windows and macOS always have their desktop.
+    /// </summary>
     public static bool HasDisplay()
-        => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
     public int Run(Engine engine, RunLimits limits)

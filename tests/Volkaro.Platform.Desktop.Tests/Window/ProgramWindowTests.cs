@@ -41,7 +41,7 @@ public sealed class ProgramWindowTests
         Assert.True(sky.B > sky.R, $"top of the picture {sky} is not sky blue");
     }
 
-    [Fact]
+    [NamedDisplayFact]
     public void Without_a_display_it_says_so_in_one_line_and_fails()
     {
         var dir = WindowSupport.TempDir();

@@ -18,6 +18,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Where a window needs a named X or Wayland display (Linux, the BSDs).</summary>
+public sealed class NamedDisplayFactAttribute : FactAttribute
+{
+    public NamedDisplayFactAttribute()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) Skip = "the desktop is always there on this system";
+    }
+}
+
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
