@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Art;
+using Volkaro.Game.Combat;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Missions;
 using Volkaro.Platform;
@@ -58,7 +59,13 @@ public static class QuickStartScene
             CarrierSpeed = 48f,
             Path = i => i == 0 ? AheadPath() : null,
         };
-        CombatSetup.AddEnemyJets(w, EnemyCount, setup, jet => jet.AddComponent<FlightOnDead>());
+        CombatSetup.AddEnemyJets(w, EnemyCount, setup, jet =>
+        {
+            var smoke = w.Instantiate(EffectTemplates.DamageSmoke(), jet.transform);
+            smoke.SetActive(false);
+            jet.AddComponent<smokeActivator>(s => s.DamageSmoke = smoke);
+            jet.AddComponent<EnemyDead>(d => d.ScoreAdd = KillScore);
+        });
 
         // One turret in the open under the enemies' loops, one with a hangar between it and the start.
         var hangar = w.CreateObject("Hangar", new Vector3(-160f, 0f, 580f));

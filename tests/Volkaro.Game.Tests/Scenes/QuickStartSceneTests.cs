@@ -64,6 +64,58 @@ public class QuickStartSceneTests
         float took = ChaseAndShoot(e, jet, 20f);
         Assert.False(float.IsNaN(took), "the jet survived");
         Assert.Equal(QuickStartScene.EnemyCount - 1, e.World.CountWithTag(DamageComponent.EnemyTag));
+        var manager = e.World.FindObjectOfType<GameManager>()!;
+        Assert.Equal(1, manager.Killed);
+        Assert.Equal(QuickStartScene.KillScore, manager.Score);
+        var hud = e.World.FindObjectOfType<GameUI>()!;
+        Assert.Equal("Killed 1", hud.KilledText);
+        Assert.StartsWith("Killed 1\nScore " + QuickStartScene.KillScore, hud.text);
+    }
+
+    [Fact]
+    public void Only_kills_by_the_player_count()
+    {
+        using var e = Start();
+        Step(e, 0.2f);
+        var jets = e.World.FindGameObjectsWithTag(DamageComponent.EnemyTag);
+        var turret = e.World.Find("Turret 1")!;
+        jets[0].GetComponent<DamageComponent>()!.ApplyDamage(1000, turret);
+        jets[1].GetComponent<DamageComponent>()!.ApplyDamage(1000, null);
+        Step(e, 0.2f);
+        var manager = e.World.FindObjectOfType<GameManager>()!;
+        Assert.Equal(0, manager.Killed);
+        jets[2].GetComponent<DamageComponent>()!.ApplyDamage(1000, e.World.FindWithTag("Player"));
+        Step(e, 0.2f);
+        Assert.Equal(1, manager.Killed);
+        Assert.Equal("Killed 1", e.World.FindObjectOfType<GameUI>()!.KilledText);
+    }
+
+    [Fact]
+    public void A_jet_smokes_once_its_hit_points_fall_below_three_quarters()
+    {
+        using var e = Start();
+        Step(e, 0.2f);
+        var jet = e.World.Find(CombatSetup.EnemyJetName + "2")!;
+        var smoke = jet.GetComponent<smokeActivator>()!.DamageSmoke!;
+        var damage = jet.GetComponent<DamageComponent>()!;
+        damage.ApplyDamage(damage.HP / 4, e.World.FindWithTag("Player"));
+        Step(e, 0.1f);
+        Assert.False(smoke.activeSelf);
+        damage.ApplyDamage(2, e.World.FindWithTag("Player"));
+        Step(e, 0.1f);
+        Assert.True(smoke.activeSelf);
+    }
+
+    [Fact]
+    public void Losing_the_craft_brings_up_the_game_over_screen()
+    {
+        using var e = Start();
+        Step(e, 0.2f);
+        var craft = e.World.FindWithTag("Player")!;
+        craft.GetComponent<DamageComponent>()!.ApplyDamage(10000, null);
+        Step(e, 0.2f);
+        Assert.True(craft.IsDestroyed);
+        Assert.Equal(GameUI.GameOverMode, e.World.FindObjectOfType<GameUI>()!.Mode);
     }
 
     [Fact]
