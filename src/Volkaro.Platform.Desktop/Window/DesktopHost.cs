@@ -64,6 +64,7 @@ public sealed class DesktopHost : IHost
         var settings = DesktopSettings.Load(_options.ConfigDir, _log);
         if (!OpenWindow(settings))
         {
+            CleanScratch();
             Console.Error.WriteLine("volkaro: the window could not be opened (no OpenGL 3.3 on this display?); use --headless");
             return NoDisplayExitCode;
         }
