@@ -1,5 +1,7 @@
 using System.Numerics;
+using Microsoft.Extensions.Logging;
 using Raylib_cs;
+using ZLogger;
 
 namespace Volkaro.Platform.Desktop;
 
@@ -37,6 +39,9 @@ internal sealed unsafe class GpuCache
     readonly List<Mesh> _dropMeshes = new();
     readonly List<Texture2D> _dropTextures = new();
     long _frame;
+    readonly ILogger _log;
+
+    public GpuCache(ILogger log) => _log = log;
 
     public int MeshCount => _meshes.Count;
     public int TextureCount => _textures.Count;
@@ -49,22 +54,28 @@ internal sealed unsafe class GpuCache
         if (_frame % 300 == 0) Sweep();
     }
 
+    /// <summary>The mesh on the GPU, or null when it has nothing to draw or is malformed (said once in the log).</summary>
     public GpuMesh? Get(Mesh mesh)
     {
         if (mesh.vertexCount == 0 || mesh.triangleCount == 0) return null;
         if (!_meshes.TryGetValue(mesh, out var g))
         {
-            g = new GpuMesh();
-            Upload(mesh, g);
+            g = new GpuMesh { Version = mesh.Version - 1 };
             _meshes.Add(mesh, g);
         }
-        else if (g.Version != mesh.Version)
+        if (g.Version != mesh.Version)
         {
-            Unload(g);
-            Upload(mesh, g);
+            if (g.Vao != 0) Unload(g);
+            g.Version = mesh.Version;
+            try { Upload(mesh, g); }
+            catch (InvalidOperationException e)
+            {
+                // Drawn no more until it changes; the game goes on.
+                _log.ZLogWarning($"Mesh not drawn: {e.Message}");
+            }
         }
         g.LastUsedFrame = _frame;
-        return g;
+        return g.Vao == 0 ? null : g;
     }
 
     void Upload(Mesh mesh, GpuMesh g)
@@ -155,7 +166,7 @@ internal sealed unsafe class GpuCache
     {
         foreach (var (mesh, g) in _meshes)
             if (_frame - g.LastUsedFrame > KeepFrames) _dropMeshes.Add(mesh);
-        foreach (var m in _dropMeshes) { Unload(_meshes[m]); _meshes.Remove(m); }
+        foreach (var m in _dropMeshes) { if (_meshes[m].Vao != 0) Unload(_meshes[m]); _meshes.Remove(m); }
         _dropMeshes.Clear();
         foreach (var (tex, g) in _textures)
             if (_frame - g.LastUsedFrame > KeepFrames) _dropTextures.Add(tex);
@@ -165,7 +176,7 @@ internal sealed unsafe class GpuCache
 
     public void Dispose()
     {
-        foreach (var g in _meshes.Values) Unload(g);
+        foreach (var g in _meshes.Values) if (g.Vao != 0) Unload(g);
         _meshes.Clear();
         foreach (var g in _textures.Values) Rlgl.UnloadTexture(g.Id);
         _textures.Clear();

@@ -48,7 +48,8 @@ public sealed unsafe class Renderer3D : EngineSystem
     LitShader _lit;
     SkyShader _sky;
     SpriteShader _sprite;
-    readonly GpuCache _cache = new();
+    GpuCache? _cacheField;
+    GpuCache _cache => _cacheField ??= new GpuCache(Engine.Log);
     uint _skyVao, _skyVbo, _skyEbo;
     uint _batchVao, _batchVbo, _batchEbo;
     uint _softTexture;

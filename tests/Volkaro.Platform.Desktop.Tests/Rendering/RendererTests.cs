@@ -197,4 +197,18 @@ public sealed class RendererTests
         var above = pic.AtBottomLeft(onLine.X, onLine.Y + 60);
         Assert.True(above.R < 20 && above.G < 20, "nothing above the line");
     }
+
+    [WindowFact]
+    public void A_malformed_mesh_is_left_out_and_the_rest_still_draws()
+    {
+        var (shot, engine, host) = Shoot(w => Stage(w, world =>
+            world.CreateObject("Broken", new Vector3(0, 0, 20)).AddComponent<MeshRenderer>(r =>
+                r.mesh = new Mesh("Broken") { positions = new Vector3[3], indices = new[] { 0, 1, 7 } })));
+        using var __ = engine;
+        var cam = Platform.Camera.Main(engine.World)!;
+        var red = cam.WorldToScreenPoint(RedAt);
+        using var pic = new WindowSupport.Picture(shot);
+        AssertColour(pic.AtBottomLeft(red.X, red.Y), 255, 0, 0, "red cube beside the broken mesh");
+        Assert.Equal(2, host.Renderer!.MeshUploads);
+    }
 }
