@@ -24,6 +24,9 @@ public class Turretfire : Behaviour
     /// <summary>Whether the last sight line that hit anything hit the player.</summary>
     public bool fire;
 
+    /// <summary>The object whose colliders are the shooter's own: the nearest one that can be shot, else the top of its tree.</summary>
+    internal static Transform OwnBody(Transform t) => t.gameObject.GetComponentInParent<DamageComponent>()?.transform ?? t.root;
+
     public override void Start()
     {
         t = Time.time;
@@ -43,7 +46,7 @@ public class Turretfire : Behaviour
         me.rotation = Quaternion.Slerp(me.rotation, Mathx.LookRotation(dir, Vector3.UnitY), Mathx.Clamp01(5f * Time.deltaTime));
 
         // The turret's own body does not block its view.
-        if (Physics.Raycast(World, pos, dir, out var hit, ignoreRoot: me.root))
+        if (Physics.Raycast(World, pos, dir, out var hit, ignoreRoot: OwnBody(me)))
             fire = hit.collider.CompareTag(TargetTag);
 
         if (d < Range && fire && Vector3.Dot(dir, me.forward) > AimCosine)

@@ -20,8 +20,9 @@ public class bombing : Behaviour
 
     public void fir()
     {
+        // The dropper's own body does not count as what lies ahead.
         var me = transform;
-        if (Physics.Raycast(World, me.position, me.forward, out var hit, ignoreRoot: me.root)
+        if (Physics.Raycast(World, me.position, me.forward, out var hit, ignoreRoot: Turretfire.OwnBody(me))
             && hit.collider.gameObject.CompareTag(GroundTag))
             bbb?.Shoot();
     }

@@ -106,6 +106,37 @@ public class TurretfireTests
     }
 
     [Fact]
+    public void Only_the_turrets_own_body_is_looked_through_not_what_shares_its_parent()
+    {
+        Turretfire turret = null!;
+        WeaponLauncher weapon = null!;
+        using var e = new CombatEngine(w =>
+        {
+            var craft = w.CreateObject("Craft", new Vector3(0f, 0f, 100f));
+            craft.tag = "Player";
+            craft.AddComponent<BoxCollider>(b => b.size = new Vector3(8f, 2f, 8f));
+            var defences = w.CreateObject("Defences");
+            var wall = w.CreateObject("Wall", new Vector3(0f, 0f, 50f), defences.transform);
+            wall.AddComponent<BoxCollider>(b => b.size = new Vector3(30f, 30f, 2f));
+            var body = w.CreateObject("Turret", Vector3.Zero, defences.transform);
+            body.AddComponent<BoxCollider>(b => b.size = new Vector3(4f, 4f, 4f));
+            body.AddComponent<DamageComponent>();
+            var head = w.CreateObject("Head", new Vector3(0f, 1f, 0f), body.transform);
+            var launcher = w.CreateObject("Muzzle", head.transform);
+            launcher.tag = WeaponLauncher.AlwaysSpawnTag;
+            weapon = launcher.AddComponent<WeaponLauncher>(l => { l.Ammo = l.AmmoMax = 1000; l.FireInterval = 0f; });
+            turret = head.AddComponent<Turretfire>(t => { t.Range = 500; t.weapon = weapon; });
+        });
+        e.StepSeconds(1f);
+        Assert.False(turret.fire);
+        Assert.Equal(0, weapon.ShotsTaken);
+        e.World.Find("Defences/Wall")!.SetActive(false);
+        e.StepSeconds(1f);
+        Assert.True(turret.fire);
+        Assert.True(weapon.ShotsTaken > 0);
+    }
+
+    [Fact]
     public void Shoot_requests_are_at_least_the_delay_apart()
     {
         var (e, r) = Make(new Vector3(0f, 0f, 100f), delay: 2f);

@@ -73,6 +73,22 @@ public class QuickStartSceneTests
     }
 
     [Fact]
+    public void R_then_Fire1_sends_a_guided_missile_into_the_jet_ahead_and_the_HUD_shows_the_kill()
+    {
+        using var e = Start();
+        Step(e, 0.5f);
+        e.Input.TapKey(Key.R);
+        Step(e, 0.1f);
+        e.Input.PressButton("Fire1", true);
+        Step(e, 0.3f);
+        e.Input.PressButton("Fire1", false);
+        Step(e, 3f);
+        Assert.Null(e.World.Find(CombatSetup.EnemyJetName + "1"));
+        Assert.Equal("Killed 1\nScore " + QuickStartScene.KillScore, e.World.FindObjectOfType<GameUI>()!.text);
+        Assert.Equal(1000, e.Prefs.GetInt(DamageComponent.CashKey));
+    }
+
+    [Fact]
     public void Only_kills_by_the_player_count()
     {
         using var e = Start();
