@@ -18,6 +18,8 @@ public sealed class ParticleEmitter : Behaviour
     public float startLifetime = 2f;
     public float startSpeed = 5f;
     public float startSize = 1f;
+    /// <summary>Multiplies every new particle's size, so a scene can keep start sizes in units of its own.</summary>
+    public float sizeScale = 1f;
     /// <summary>Random spread around the start values, as a fraction (0.2 = ±20 %).</summary>
     public float lifetimeVariation, speedVariation, sizeVariation;
     public Color startColor = Color.white;
@@ -205,7 +207,7 @@ public sealed class ParticleEmitter : Behaviour
         float life = MathF.Max(1e-3f, startLifetime * Vary(lifetimeVariation));
         var p = new Particle
         {
-            size = startSize * Vary(sizeVariation),
+            size = startSize * sizeScale * Vary(sizeVariation),
             remainingLifetime = life,
             startLifetime = life,
             color = Color.white,
