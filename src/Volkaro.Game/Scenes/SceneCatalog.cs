@@ -9,6 +9,7 @@ public static class SceneCatalog
     {
         var r = new SceneRegistry();
         r.Add(QuickStartScene.BuildIndex, QuickStartScene.Name, QuickStartScene.Build);
+        r.Add(Scene1d1Scene.BuildIndex, Scene1d1Scene.Name, Scene1d1Scene.Build);
         r.Add(100, "Sandbox", SandboxScene.Build);
         r.Add(101, "Bench", BenchScene.Build);
         r.Add(102, "Showcase", ShowcaseScene.Build);

@@ -18,8 +18,6 @@ public sealed class ParticleEmitter : Behaviour
     public float startLifetime = 2f;
     public float startSpeed = 5f;
     public float startSize = 1f;
-    /// <summary>Multiplies every new particle's size, so a scene can keep start sizes in units of its own.</summary>
-    public float sizeScale = 1f;
     /// <summary>Random spread around the start values, as a fraction (0.2 = ±20 %).</summary>
     public float lifetimeVariation, speedVariation, sizeVariation;
     public Color startColor = Color.white;
@@ -207,7 +205,7 @@ public sealed class ParticleEmitter : Behaviour
         float life = MathF.Max(1e-3f, startLifetime * Vary(lifetimeVariation));
         var p = new Particle
         {
-            size = startSize * sizeScale * Vary(sizeVariation),
+            size = startSize * Vary(sizeVariation),
             remainingLifetime = life,
             startLifetime = life,
             color = Color.white,

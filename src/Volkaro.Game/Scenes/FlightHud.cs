@@ -1,0 +1,224 @@
+using System.Numerics;
+using Volkaro.Game.Effects;
+using Volkaro.Platform;
+
+namespace Volkaro.Game.Scenes;
+
+/// <summary>
+/// The flight HUD of the mission scenes: every object the flight behaviours name, laid out for a 1280 × 720
+/// reference screen. Objects carry the names of the fields that refer to them. The HUD's own behaviours and
+/// the bindings of its buttons are added by the scene (<see cref="FlightKit"/>), since scenes differ in them.
+/// </summary>
+public sealed class FlightHud
+{
+    public static readonly Color Panel = new(0.05f, 0.08f, 0.12f, 0.62f);
+    public static readonly Color Ink = new(0.93f, 0.97f, 1f);
+    public static readonly Color Amber = new(1f, 0.74f, 0.2f);
+    public static readonly Color Go = new(0.2f, 0.78f, 0.42f, 0.95f);
+    public static readonly Color Stop = new(0.86f, 0.26f, 0.22f, 0.95f);
+    public static readonly Color Steel = new(0.2f, 0.27f, 0.36f, 0.9f);
+
+    public required Canvas Canvas;
+    public required Canvas Joystick;
+    public required TouchJoystick Stick;
+    public required GameObject topBar;
+    public required Text SpeedText, heightText;
+    public required GameObject Throttle;
+    public required Slider ThrottleSlider;
+    public required Button EngineOnImage, EngineOfImage;
+    public required Button Brks, LandGearButton, Boost, FireButton;
+    public required Image BoosterImage;
+    public required Animator btnNitroTut;
+    public required Button TiltControlButton, JoyStickControlButton, CockpitViewButton;
+    public required GameObject helpimageObject, JoystickHelp, LandGearTutotial, Hand;
+    public required Image LGtext;
+    public required Animator landgearbool;
+    public required GameObject landingText;
+    public required GameObject BoosterBundle;
+    public required Button CloseBoosterBundle;
+    public required AudioSource BoosterSound;
+
+    public GameObject Root => Canvas.gameObject;
+
+    /// <summary>Builds the HUD; everything starts as the flight behaviours expect before they first run.</summary>
+    public static FlightHud Build(World w)
+    {
+        var canvas = Ui.CreateCanvas(w, "HUD", 10);
+        var root = canvas.transform;
+
+        // Top bar: readouts on the left, view and scheme switches on the right.
+        var topBar = Ui.CreateRect(root, "topBar");
+        topBar.anchorMin = new Vector2(0f, 1f); topBar.anchorMax = new Vector2(1f, 1f);
+        topBar.pivot = new Vector2(0.5f, 1f); topBar.anchoredPosition = Vector2.Zero; topBar.sizeDelta = new Vector2(0f, 90f);
+        var speed = Readout(topBar.transform, "SpeedText", new Vector2(24f, -16f), "0\tKN");
+        var height = Readout(topBar.transform, "heightText", new Vector2(264f, -16f), "0\tft");
+        var view = Pill(topBar.transform, "CockpitViewButton", "VIEW", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -16f), new Vector2(130f, 58f), Steel);
+        var tilt = Pill(topBar.transform, "TiltControlButton", "TILT", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-170f, -16f), new Vector2(130f, 58f), Steel);
+        var stickScheme = Pill(topBar.transform, "JoyStickControlButton", "STICK", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-170f, -16f), new Vector2(130f, 58f), Steel);
+
+        var landing = Ui.CreateText(root, "landingText", "Landing: lower the gear, slow below 300 KN and touch down on the runway.", 20, TextAnchor.MiddleCenter, Amber);
+        landing.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(760f, 34f));
+
+        // Throttle: a tall slider on the right.
+        var throttleLabel = Ui.CreateText(root, "ThrottleLabel", "THROTTLE", 18, TextAnchor.MiddleCenter, Ink);
+        throttleLabel.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-70f, 214f), new Vector2(140f, 28f));
+        var throttle = Ui.CreateSlider(root, "Throttle", 0f, 1f, 0f, SliderDirection.BottomToTop);
+        throttle.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-70f, 0f), new Vector2(84f, 380f));
+        StyleThrottle(throttle);
+
+        var help = Hint(root, "helpimageObject", "Slide the throttle up to roll down the runway", new Vector2(1f, 0.5f), new Vector2(-250f, 60f), new Vector2(260f, 120f), arrowRight: true);
+
+        // Engine switch, low in the middle; the hand points at it in the first mission.
+        var engineOn = Pill(root, "EngineOnImage", "ENGINE ON", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(250f, 76f), Go, 28);
+        var engineOff = Pill(root, "EngineOfImage", "ENGINE OFF", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(250f, 76f), Stop, 28);
+        engineOff.gameObject.SetActive(false);
+        var hand = Ui.CreateImage(root, "Hand", Amber, FlightHudArt.ArrowDown);
+        hand.gameObject.tag = "Hand";
+        hand.raycastTarget = false;
+        hand.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(56f, 56f));
+        Bob(hand.gameObject);
+
+        // Action buttons, bottom right, where the right thumb rests.
+        var boost = Round(root, "Boost", "BOOST", new Vector2(-190f, 120f), 128f, new Color(0.95f, 0.45f, 0.12f, 0.95f));
+        var gauge = Ui.CreateImage(boost.transform, "BoosterImage", new Color(1f, 0.86f, 0.35f), FlightHudArt.Ring);
+        gauge.raycastTarget = false;
+        gauge.type = ImageType.Filled;
+        gauge.fillMethod = FillMethod.Radial360;
+        gauge.fillOrigin = 2;
+        gauge.rectTransform.Stretch(-10f);
+        var nitroGlow = Ui.CreateImage(boost.transform, "btnNitroTut", new Color(1f, 1f, 1f, 0.8f), FlightHudArt.Ring);
+        nitroGlow.raycastTarget = false;
+        nitroGlow.rectTransform.Stretch(-22f);
+        var nitroTut = Pulse(nitroGlow.gameObject);
+        var boostSound = boost.gameObject.AddComponent<AudioSource>(s =>
+        {
+            s.clip = Sound("boost"); s.loop = true; s.playOnAwake = true; s.volume = 0.8f; s.enabled = false;
+        });
+
+        var fire = Round(root, "FireButton", "FIRE", new Vector2(-350f, 150f), 116f, new Color(0.75f, 0.18f, 0.16f, 0.95f));
+        var brake = Round(root, "Brks", "BRAKE", new Vector2(-350f, 150f), 116f, Stop);
+        var gear = Round(root, "LandGearButton", "", new Vector2(-190f, 290f), 104f, Steel);
+        var gearAnim = HudAnimations.AddGearButtonController(gear.gameObject);
+        var wheel = Ui.CreateImage(gear.transform, "GearIcon", Ink, FlightHudArt.Ring);
+        wheel.raycastTarget = false;
+        wheel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -14f), new Vector2(40f, 40f));
+        // The caption sits under the button while the gear is down and rides up onto its face while it is up.
+        var gearLabel = Ui.CreateImage(gear.transform, "LGtext", Panel, FlightHudArt.Pill);
+        gearLabel.raycastTarget = false;
+        gearLabel.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(128f, 26f));
+        var gearLabelText = Ui.CreateText(gearLabel.transform, "Text", "LANDING GEAR", 15, TextAnchor.MiddleCenter, Ink);
+        gearLabelText.bold = true;
+        gearLabelText.rectTransform.Stretch();
+        var gearTutorial = Hint(gear.transform, "LandGearTutotial", "Tap to raise the gear once airborne", new Vector2(0.5f, 0.5f), new Vector2(-190f, 10f), new Vector2(230f, 92f), arrowRight: true);
+
+        // The offer that opens when the boosts run out (the boost of the carrier scenes opens it).
+        var bundle = Ui.CreatePanel(root, "BoosterBundle", new Color(0.02f, 0.04f, 0.07f, 0.82f));
+        var offer = Ui.CreateText(bundle.transform, "Offer", "Out of boosts", 40, TextAnchor.MiddleCenter, Ink);
+        offer.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(600f, 60f));
+        var close = Pill(bundle.transform, "CloseBoosterBundle", "BACK TO FLIGHT", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(320f, 72f), Go, 26);
+        bundle.gameObject.SetActive(false);
+
+        // The stick lives on a canvas of its own: the flight controller shows it by switching that canvas.
+        var stickCanvas = Ui.CreateCanvas(w, "Joystick", 11);
+        var stick = TouchJoystick.Create(stickCanvas.transform, "JoyStick");
+        stick.rectTransform.anchoredPosition = new Vector2(170f, 170f);
+        stick.rectTransform.sizeDelta = new Vector2(220f, 220f);
+        var stickHelp = Hint(stickCanvas.transform, "JoystickHelp", "Drag the stick: back to climb, forward to dive, sideways to turn", new Vector2(0f, 0f), new Vector2(330f, 300f), new Vector2(300f, 104f), arrowRight: false);
+        HudAnimations.AddJoystickHint(stickHelp);
+
+        return new FlightHud
+        {
+            Canvas = canvas, Joystick = stickCanvas, Stick = stick, topBar = topBar.gameObject,
+            SpeedText = speed, heightText = height,
+            Throttle = throttle.gameObject, ThrottleSlider = throttle,
+            EngineOnImage = engineOn, EngineOfImage = engineOff,
+            Brks = brake, LandGearButton = gear, Boost = boost, FireButton = fire,
+            BoosterImage = gauge, btnNitroTut = nitroTut,
+            TiltControlButton = tilt, JoyStickControlButton = stickScheme, CockpitViewButton = view,
+            helpimageObject = help, JoystickHelp = stickHelp, LandGearTutotial = gearTutorial, Hand = hand.gameObject,
+            LGtext = gearLabel, landgearbool = gearAnim, landingText = landing.gameObject,
+            BoosterBundle = bundle.gameObject, CloseBoosterBundle = close, BoosterSound = boostSound,
+        };
+    }
+
+    static Text Readout(Transform parent, string name, Vector2 at, string initial)
+    {
+        var back = Ui.CreateImage(parent, name + "Panel", Panel, FlightHudArt.Panel);
+        back.raycastTarget = false;
+        back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), at, new Vector2(220f, 58f));
+        var text = Ui.CreateText(back.transform, name, initial, 34, TextAnchor.MiddleCenter, Ink);
+        text.bold = true;
+        text.wrap = false;
+        text.rectTransform.Stretch();
+        return text;
+    }
+
+    static Button Pill(Transform parent, string name, string label, Vector2 anchor, Vector2 pivot, Vector2 at, Vector2 size, Color color, int fontSize = 22)
+    {
+        var b = Ui.CreateButton(parent, name, label, fontSize, color);
+        var image = b.GetComponent<Image>()!;
+        image.sprite = FlightHudArt.Pill;
+        image.rectTransform.Place(anchor, pivot, at, size);
+        if (b.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } t) t.bold = true;
+        return b;
+    }
+
+    static Button Round(Transform parent, string name, string label, Vector2 fromBottomRight, float size, Color color)
+    {
+        var b = Ui.CreateButton(parent, name, label, 20, color);
+        var image = b.GetComponent<Image>()!;
+        image.sprite = FlightHudArt.Disc;
+        image.rectTransform.Place(new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), fromBottomRight, new Vector2(size, size));
+        if (b.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } t) t.bold = true;
+        return b;
+    }
+
+    /// <summary>A hint: a panel with a line of text and an arrow toward what it explains.</summary>
+    static GameObject Hint(Transform parent, string name, string text, Vector2 anchor, Vector2 at, Vector2 size, bool arrowRight)
+    {
+        var panel = Ui.CreateImage(parent, name, new Color(0.04f, 0.06f, 0.1f, 0.78f), FlightHudArt.Panel);
+        panel.raycastTarget = false;
+        panel.rectTransform.Place(anchor, new Vector2(0.5f, 0.5f), at, size);
+        var label = Ui.CreateText(panel.transform, "Text", text, 19, TextAnchor.MiddleCenter, Ink);
+        label.rectTransform.Stretch(12f);
+        var arrow = Ui.CreateImage(panel.transform, "Arrow", Amber, arrowRight ? FlightHudArt.ArrowRight : FlightHudArt.ArrowLeft);
+        arrow.raycastTarget = false;
+        arrow.rectTransform.Place(new Vector2(arrowRight ? 1f : 0f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(arrowRight ? 22f : -22f, 0f), new Vector2(40f, 40f));
+        return panel.gameObject;
+    }
+
+    static void StyleThrottle(Slider s)
+    {
+        var back = s.GetComponent<Image>()!;
+        back.color = Panel;
+        back.sprite = FlightHudArt.Panel;
+        if (s.transform.Find("Background")?.gameObject.GetComponent<Image>() is { } track) track.color = new Color(0.16f, 0.2f, 0.27f, 0.95f);
+        if (s.fillRect?.gameObject.GetComponent<Image>() is { } fill) fill.color = new Color(0.32f, 0.86f, 0.5f, 0.95f);
+        if (s.handleRect is { } handle)
+        {
+            handle.sizeDelta = new Vector2(26f, 30f);
+            if (handle.gameObject.GetComponent<Image>() is { } knob) { knob.sprite = FlightHudArt.Pill; knob.color = Ink; }
+        }
+    }
+
+    /// <summary>A slow bob up and down, drawing the eye.</summary>
+    static void Bob(GameObject go)
+    {
+        var rt = go.GetComponent<RectTransform>()!;
+        float y = rt.anchoredPosition.Y;
+        var clip = new AnimationClip("Bob", 1f, WrapMode.Loop).SetCurve("", typeof(RectTransform), "anchoredPosition.y",
+            AnimationCurve.Smooth((0f, y), (0.5f, y + 16f), (1f, y)));
+        go.AddComponent<Animation>(a => a.clip = clip);
+    }
+
+    /// <summary>A looping glow that stops being needed once the button has been used.</summary>
+    static Animator Pulse(GameObject go)
+    {
+        var ctl = new AnimatorController("NitroTutorial");
+        ctl.AddState("Pulse", new AnimationClip("Pulse", 1.2f, WrapMode.Loop)
+            .SetCurve("", typeof(Graphic), "color.a", AnimationCurve.Smooth((0f, 0.05f), (0.6f, 0.85f), (1.2f, 0.05f))));
+        return go.AddComponent<Animator>(a => a.runtimeAnimatorController = ctl);
+    }
+
+    static AudioClip? Sound(string name) => AudioClips.TryGet(name, out var clip) ? clip : null;
+}
