@@ -101,11 +101,15 @@ internal sealed class ColliderShape : TransformedShape
     public readonly PhysicsCollider Collider;
     public readonly Matrix4x4 Local;   // base shape → collider local
 
+    /// <summary>Radius in the body frame when this is a true sphere (no squash); otherwise negative.</summary>
+    public float RoundRadius { get; private set; } = -1f;
+
     public ColliderShape(RigidBodyShape inner, in Matrix4x4 local, in Matrix4x4 toBody, PhysicsCollider collider)
         : base(inner, TranslationOf(local * toBody), JitterMath.Linear(local * toBody))
     {
         Collider = collider;
         Local = local;
+        RoundRadius = RoundRadiusOf(inner, local * toBody);
     }
 
     static JVector TranslationOf(in Matrix4x4 m) => m.Translation;
@@ -115,6 +119,22 @@ internal sealed class ColliderShape : TransformedShape
         var m = Local * toBody;
         Translation = m.Translation;
         Transformation = JitterMath.Linear(m);
+        RoundRadius = RoundRadiusOf(OriginalShape, m);
+    }
+
+    /// <summary>A sphere stays a sphere under rotation and even scale; anything else is an ellipsoid.</summary>
+    static float RoundRadiusOf(RigidBodyShape inner, in Matrix4x4 m)
+    {
+        if (inner is not SphereShape sphere) return -1f;
+        var x = new Vector3(m.M11, m.M12, m.M13);
+        var y = new Vector3(m.M21, m.M22, m.M23);
+        var z = new Vector3(m.M31, m.M32, m.M33);
+        float sx = x.Length(), sy = y.Length(), sz = z.Length();
+        float tol = 1e-5f * MathF.Max(sx, MathF.Max(sy, sz));
+        if (MathF.Abs(sx - sy) > tol || MathF.Abs(sx - sz) > tol) return -1f;
+        float dot = tol * sx;
+        if (MathF.Abs(Vector3.Dot(x, y)) > dot || MathF.Abs(Vector3.Dot(x, z)) > dot || MathF.Abs(Vector3.Dot(y, z)) > dot) return -1f;
+        return sphere.Radius * sx;
     }
 }
 

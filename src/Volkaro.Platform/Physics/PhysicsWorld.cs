@@ -748,7 +748,17 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         }
         // Overlap starts a touch; a pair that touched last step keeps touching within the contact
         // offset, so a body resting on the ground does not flicker between enter and exit.
-        if (!NarrowPhase.MprEpa(sa, sb, oa, ob, posA, posB, out var pA, out var pB, out var n, out float pen))
+        JVector pA, pB, n;
+        float pen;
+        if (SphereTriangle(sa, sb, out pA, out pB, out n, out pen, out bool overlap))
+        {
+            if (!overlap)
+            {
+                if (!_pairs.TryGetValue(KeyOf(ca, cb), out var last) || !last.WasTouching) return;
+                if (pen < -contactOffset) return;
+            }
+        }
+        else if (!NarrowPhase.MprEpa(sa, sb, oa, ob, posA, posB, out pA, out pB, out n, out pen))
         {
             if (!_pairs.TryGetValue(KeyOf(ca, cb), out var last) || !last.WasTouching) return;
             if (!NarrowPhase.Collision(sa, sb, oa, ob, posA, posB, out pA, out pB, out n, out pen)) return;
@@ -767,6 +777,27 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         var ma = m.ManifoldA; var mb = m.ManifoldB;
         for (int i = 0; i < m.Count; i++)
             pair.Points.Add(new ContactPoint(ca, cb, ((Vector3)ma[i] + (Vector3)mb[i]) * 0.5f, normalA, -pen));
+    }
+
+    /// <summary>
+    /// A round sphere against a triangle in closed form (the iterative solver is slow on a flat
+    /// triangle that a sphere has sunk into). False when the pair is not of that kind.
+    /// </summary>
+    static bool SphereTriangle(RigidBodyShape sa, RigidBodyShape sb, out JVector pA, out JVector pB, out JVector n, out float pen, out bool overlap)
+    {
+        bool flip;
+        ColliderShape sphere;
+        TriangleShape tri;
+        if (sa is TriangleShape ta && sb is ColliderShape { RoundRadius: > 0f } qb) { tri = ta; sphere = qb; flip = false; }
+        else if (sb is TriangleShape tb && sa is ColliderShape { RoundRadius: > 0f } qa) { tri = tb; sphere = qa; flip = true; }
+        else { pA = pB = n = default; pen = 0f; overlap = false; return false; }
+        var js = sphere.RigidBody!;
+        JVector centre = js.Position + JVector.Transform(sphere.Translation, js.Orientation);
+        tri.GetWorldVertices(out var a, out var b, out var c);
+        overlap = ContactMath.SphereTriangle(centre, sphere.RoundRadius, a, b, c, out var onTri, out var onSphere, out n, out pen);
+        if (flip) { pA = onSphere; pB = onTri; n = -n; }
+        else { pA = onTri; pB = onSphere; }
+        return true;
     }
 
     static bool BoxesNear(in JBoundingBox a, in JBoundingBox b, float margin)
