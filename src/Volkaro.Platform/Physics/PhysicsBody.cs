@@ -43,6 +43,12 @@ internal sealed class PhysicsBody
 
     public bool IsDynamic => Rigidbody is { isKinematic: false };
 
+    /// <summary>Velocity the broad phase sees: the simulated one, or for bodies moved from outside the step's move.</summary>
+    public Vector3 BroadPhaseVelocity => IsDynamic ? (Vector3)J.Velocity : MoveVelocity;
+
+    /// <summary>The last step's move of a body moved from outside, per second; zero after a jump.</summary>
+    public Vector3 MoveVelocity;
+
     public Vector3 OwnerPosition() => (Vector3)J.Position - Vector3.Transform(CenterOfMass, (Quaternion)J.Orientation);
 
     /// <summary>The velocity that contact events report for this body.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -96,8 +97,14 @@ public abstract class PhysicsCollider : Collider
 }
 
 /// <summary>A convex collider shape that knows its collider.</summary>
-internal sealed class ColliderShape : TransformedShape
+internal sealed class ColliderShape : TransformedShape, IDynamicTreeProxy
 {
+    /// <summary>
+    /// What the broad phase stretches this shape's box by. A collider moved by its transform has no
+    /// velocity in the library, so without this its box would be re-inserted into the tree every step.
+    /// </summary>
+    JVector IDynamicTreeProxy.Velocity => Collider.Body is { } b ? b.BroadPhaseVelocity : JVector.Zero;
+
     public readonly PhysicsCollider Collider;
     public readonly Matrix4x4 Local;   // base shape → collider local
 

@@ -518,6 +518,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             {
                 b.MovedThisStep = b.OwnerPos != b.PrevStepOwnerPos;
                 b.EstimatedVelocity = (b.OwnerPos - b.PrevStepOwnerPos) / _dt;
+                b.MoveVelocity = MoveVelocityOf(b);
             }
             else if (shapesMoved) UpdateTree(b);
             return;
@@ -533,6 +534,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
                 Vector3 from = b.LastStepBodyPos;
                 b.MovedThisStep = target != from || ownerMoved || rb.HasMoveRotation;
                 b.EstimatedVelocity = (target - from) / _dt;
+                b.MoveVelocity = MoveVelocityOf(b);
                 if (_dynamicCount > 0)
                 {
                     // Velocities let the solver push dynamic bodies out of the way.
@@ -555,6 +557,22 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             Teleport(b, updateTree: false);
         }
     }
+
+    /// <summary>
+    /// How far ahead the broad phase keeps room for a body moved from outside: its last move, but
+    /// nothing after a jump (a respawn would stretch its box across the map) and never beyond
+    /// <see cref="MaxBroadPhaseSpeed"/>.
+    /// </summary>
+    static Vector3 MoveVelocityOf(PhysicsBody b)
+    {
+        if (b.SkipSweep || !b.MovedThisStep) return Vector3.Zero;
+        var v = b.EstimatedVelocity;
+        float speed = v.Length();
+        if (!(speed <= MaxBroadPhaseSpeed)) return float.IsFinite(speed) && speed > 0f ? v * (MaxBroadPhaseSpeed / speed) : Vector3.Zero;
+        return v;
+    }
+
+    internal static float MaxBroadPhaseSpeed = 200f;
 
     /// <summary>Puts the body at its owner's pose. Within a step the simulation refreshes the broad phase itself.</summary>
     void Teleport(PhysicsBody b, bool updateTree)
