@@ -3,48 +3,51 @@ using Volkaro.Platform;
 namespace Volkaro.Game.Combat;
 
 /// <summary>
-/// Desktop keys and gamepad buttons for the weapon buttons of the HUD: each calls the operation the on-screen
-/// button calls. With the mission HUD's controller "Fire1" holds the gun and "Fire2" the missiles; with the older
-/// HUD's, "Fire1" holds the fire button and "Fire2" switches the weapon. "Fire3" presses the guided-missile button
-/// when the scene has one.
+/// Desktop keys and gamepad buttons for the HUD's weapon buttons. Each works the on-screen button it stands
+/// for, through that button's own events, and only while the button is shown: "Fire1" holds the gun button (or
+/// the older HUD's one fire button), "Fire2" holds the missile button (or presses the older HUD's weapon switch),
+/// "Fire3" presses the guided-missile button.
 /// </summary>
 public class WeaponKeys : Behaviour
 {
-    public const string Gun = "Fire1", Missiles = "Fire2", Guided = "Fire3";
+    public const string GunKey = "Fire1", MissileKey = "Fire2", GuidedKey = "Fire3";
 
-    public FireController1? missionHud;
-    public FireController? olderHud;
-    /// <summary>The behaviour behind the guided-missile button, and the operation the button calls on it.</summary>
-    public Behaviour? guidedTarget;
-    public string guidedOperation = "";
+    /// <summary>Held with "Fire1".</summary>
+    public Button? gun;
+    /// <summary>Held with "Fire2" (the mission HUD's missile button).</summary>
+    public Button? missiles;
+    /// <summary>Pressed with "Fire2" (the older HUD's weapon switch).</summary>
+    public Button? weaponSwitch;
+    /// <summary>Pressed with "Fire3".</summary>
+    public Button? guided;
 
-    Operation? _guided;
-
-    public override void Start()
-    {
-        if (guidedTarget is not null && guidedOperation.Length > 0)
-        {
-            var op = Operations.Get(guidedTarget.GetType(), guidedOperation);
-            if (op.Exists) _guided = op;
-        }
-    }
+    bool _gunHeld, _missilesHeld;
 
     public override void Update()
     {
         var input = Input;
-        if (missionHud is { IsDestroyed: false } m)
-        {
-            if (input.GetButtonDown(Gun)) m.fireStartf();
-            if (input.GetButtonUp(Gun)) m.fireStopf();
-            if (input.GetButtonDown(Missiles)) m.fireStart();
-            if (input.GetButtonUp(Missiles)) m.fireStop();
-        }
-        if (olderHud is { IsDestroyed: false } o)
-        {
-            if (input.GetButtonDown(Gun)) o.fireStart();
-            if (input.GetButtonUp(Gun)) o.fireStop();
-            if (input.GetButtonDown(Missiles)) o.change();
-        }
-        if (_guided is not null && guidedTarget is { IsDestroyed: false } g && input.GetButtonDown(Guided)) _guided.Invoke(g);
+        _gunHeld = Hold(gun, input.GetButton(GunKey), _gunHeld);
+        _missilesHeld = Hold(missiles, input.GetButton(MissileKey), _missilesHeld);
+        if (input.GetButtonDown(MissileKey) && Shown(weaponSwitch)) weaponSwitch!.onClick.Invoke(weaponSwitch);
+        if (input.GetButtonDown(GuidedKey) && Shown(guided)) guided!.onClick.Invoke(guided);
     }
+
+    public override void OnDisable()
+    {
+        if (_gunHeld && gun is { IsDestroyed: false }) gun.onPointerUp.Invoke(gun);
+        if (_missilesHeld && missiles is { IsDestroyed: false }) missiles.onPointerUp.Invoke(missiles);
+        _gunHeld = _missilesHeld = false;
+    }
+
+    /// <summary>Presses a hold button while the key is down and the button is shown; lets go when either stops.</summary>
+    static bool Hold(Button? button, bool keyDown, bool holding)
+    {
+        if (button is null) return false;
+        bool want = keyDown && Shown(button);
+        if (want && !holding) button.onPointerDown.Invoke(button);
+        else if (!want && holding && !button.IsDestroyed) button.onPointerUp.Invoke(button);
+        return want;
+    }
+
+    static bool Shown(Selectable? control) => control is { IsDestroyed: false } && control.IsInteractable();
 }

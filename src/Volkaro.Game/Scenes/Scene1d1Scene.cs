@@ -38,6 +38,7 @@ public static class Scene1d1Scene
             crafts[n - 1] = jet.gameObject;
         }
         selector.AddComponent<FlyingCarSelectionScript>(s => s.helis = crafts);
+        Scene1d1Combat.Add(w, hud, crafts);
 
         var (_, _, booster, _) = FlightKit.AddMissionHud(hud, crosshairCamera);
         w.CreateObject("SelectedCraftHud").AddComponent<SelectedCraftHud>(l =>

@@ -58,10 +58,12 @@ public static class WeaponLabScene
         var stock = canvas.gameObject.AddComponent<LabStock>();
         take.onClick.AddOperation(stock, nameof(LabStock.StoreMissiles));
 
-        hud.fire = CombatHud.HoldButton(canvas.transform, "fire", "FIRE", new Vector2(-110f, 110f), 150f, CombatHud.Red, hud, nameof(FireController.fireStart), nameof(FireController.fireStop)).gameObject;
+        var fire = CombatHud.HoldButton(canvas.transform, "fire", "FIRE", new Vector2(-110f, 110f), 150f, CombatHud.Red, hud, nameof(FireController.fireStart), nameof(FireController.fireStop));
+        hud.fire = fire.gameObject;
         hud.Bullet = WeaponButton(canvas.transform, "Bullet", "GUN", new Vector2(-270f, 80f), hud).gameObject;
-        hud.Missile = WeaponButton(canvas.transform, "Missile", "MSL", new Vector2(-270f, 190f), hud).gameObject;
-        canvas.gameObject.AddComponent<WeaponKeys>(k => k.olderHud = hud);
+        var missileButton = WeaponButton(canvas.transform, "Missile", "MSL", new Vector2(-270f, 190f), hud);
+        hud.Missile = missileButton.gameObject;
+        canvas.gameObject.AddComponent<WeaponKeys>(k => { k.gun = fire; k.weaponSwitch = missileButton; });
 
         // The touch-area controllers fire launchers of their own, which spawn on every shot.
         var asmLauncher = SideLauncher(craft, "TouchMissiles", ProjectileKind.Missile, new Vector3(0f, -1.2f, 2f), PlayerWeapons.MissileTemplate(new PlayerWeaponTuning(), parts.Hit, parts.Miss), 6, 0.5f);

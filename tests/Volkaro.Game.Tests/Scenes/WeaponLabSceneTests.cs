@@ -56,13 +56,13 @@ public class WeaponLabSceneTests
     public void The_fire_key_holds_the_fire_button_and_the_gun_rounds_fly()
     {
         using var lab = new Lab();
-        lab.Engine.Input.PressButton(WeaponKeys.Gun, true);
+        lab.Engine.Input.PressButton(WeaponKeys.GunKey, true);
         lab.Step(30);
         Assert.True(lab.Hud.chk);
         var gun = lab.Launcher("gunl");
         Assert.InRange(gun.ShotsTaken, 8, 11);
         Assert.True(lab.World.FindWithTag("arms") is not null, "rounds in flight");
-        lab.Engine.Input.PressButton(WeaponKeys.Gun, false);
+        lab.Engine.Input.PressButton(WeaponKeys.GunKey, false);
         lab.Step();
         Assert.False(lab.Hud.chk);
         Assert.False(WeaponLauncher.BulletFire);
@@ -73,11 +73,11 @@ public class WeaponLabSceneTests
     {
         using var lab = new Lab();
         var input = lab.Engine.Input;
-        input.PressButton(WeaponKeys.Missiles, true);   // switch to missiles
+        input.PressButton(WeaponKeys.MissileKey, true);   // switch to missiles
         lab.Step();
-        input.PressButton(WeaponKeys.Missiles, false);
+        input.PressButton(WeaponKeys.MissileKey, false);
         Assert.Equal("missilel", lab.Hud.wp!.tag);
-        input.PressButton(WeaponKeys.Gun, true);
+        input.PressButton(WeaponKeys.GunKey, true);
         var missiles = lab.Launcher("missilel");
         int frames = 0;
         while (missiles.Ammo > 0 && frames++ < 300) lab.Step();
@@ -94,7 +94,7 @@ public class WeaponLabSceneTests
         Assert.Equal("0%", lab.Hud.MissileCounter!.text);
         Assert.False(lab.Hud.leftmissile!.activeSelf);
 
-        input.PressButton(WeaponKeys.Gun, false);
+        input.PressButton(WeaponKeys.GunKey, false);
         Assert.True(lab.World.Find("TakeMissiles")!.GetComponent<Button>()!.ScriptClick());
         Assert.True(lab.World.Find("CloseMissileBundle")!.GetComponent<Button>()!.ScriptClick());
         Assert.Equal(1f, lab.Engine.Time.timeScale);

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Volkaro.Game.Art;
+using Volkaro.Game.Combat;
+using Volkaro.Platform;
+using Volkaro.Platform.Combat;
+using Timer = Volkaro.Game.Missions.Timer;
+
+namespace Volkaro.Game.Scenes;
+
+/// <summary>
+/// The fight of the first mission: three enemy jets looping over the valley north of the airfield (one with
+/// flares), two flak turrets and a supply dump of crates on the valley floor, the player's gun and missiles on
+/// every craft, the weapons controller with its hold-to-fire buttons, the ammunition readouts and missile icons,
+/// the hit/miss marker, the countdown with the radio voice, the missile offer, and the target indicators.
+/// Tuned so that a new player brings the three jets down in two to three minutes.
+/// </summary>
+public static class Scene1d1Combat
+{
+    public const int EnemyCount = 3;
+    public const int EnemyHitPoints = 80;
+    /// <summary>The mission's time limit in seconds.</summary>
+    public const float GameTime = 210f;
+    public static readonly Vector3 EnemyCentre = new(0f, 320f, 1100f);
+
+    public static readonly PlayerWeaponTuning Weapons = new()
+    {
+        GunAmmo = 300, GunInterval = 0.045f, GunReload = 3f, RoundDamage = 10,
+        Missiles = 4, MissileDamage = 60, MissileBlast = 14f,
+    };
+
+    public sealed class Parts
+    {
+        public required FireController1 Controller;
+        public required CombatHud Hud;
+        public required Timer Timer;
+        public required List<GameObject> Jets;
+        public required Button GunButton, MissileButton;
+    }
+
+    /// <summary>Adds the fight to the flight scene: <paramref name="crafts"/> are the craft under the selector.</summary>
+    public static Parts Add(World w, FlightHud flightHud, IReadOnlyList<GameObject> crafts)
+    {
+        var hud = CombatHud.Build(w, flightHud.Canvas, flightHud.topBar.transform, new Vector2(24f, -86f));
+        foreach (var craft in crafts)
+        {
+            PlayerWeapons.Add(craft, Weapons, hud.Hit, hud.Miss);
+            craft.AddComponent<RadarDisplay>(r => { r.Range = 2200f; r.Centre = new Vector2(0.1f, 0.42f); r.Radius = 0.12f; });
+        }
+
+        var root = flightHud.Root;
+        var controller = root.AddComponent<FireController1>();
+        hud.Wire(controller, flightHud.topBar);
+
+        // The flight HUD shows its fire button while the throttle is open: it becomes the gun, with the missile
+        // button riding on it, so that both come and go together.
+        var gun = flightHud.FireButton;
+        if (gun.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } label) label.text = "GUN";
+        gun.onPointerDown.AddOperation(controller, nameof(FireController1.fireStartf));
+        gun.onPointerUp.AddOperation(controller, nameof(FireController1.fireStopf));
+        controller.fire = gun.gameObject;
+        var missileButton = Ui.CreateButton(gun.transform, "MissileFireButton", "MSL", 20, new Color(0.85f, 0.45f, 0.12f, 0.95f));
+        var mImage = missileButton.GetComponent<Image>()!;
+        mImage.sprite = HudArt.Disc;
+        mImage.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-140f, 40f), new Vector2(104f, 104f));
+        if (missileButton.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } ml) ml.bold = true;
+        missileButton.onPointerDown.AddOperation(controller, nameof(FireController1.fireStart));
+        missileButton.onPointerUp.AddOperation(controller, nameof(FireController1.fireStop));
+
+        // The offer opens from the reload button beside the missile readout.
+        var ammoPanel = hud.MissileCounter.transform.parent!;
+        var reload = Ui.CreateButton(ammoPanel, "MissileOfferButton", "+", 26, new Color(0.2f, 0.27f, 0.36f, 0.95f));
+        reload.GetComponent<Image>()!.rectTransform.Place(new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(8f, -50f), new Vector2(40f, 40f));
+        reload.GetComponent<Image>()!.sprite = HudArt.Disc;
+        reload.onClick.AddOperation(controller, nameof(FireControllerBase.showMissileBundle));
+
+        var timer = hud.AddTimer(root, GameTime);
+        root.AddComponent<WeaponKeys>(k => { k.gun = gun; k.missiles = missileButton; });
+
+        var jets = AddEnemies(w);
+        AddGroundThreats(w);
+        CombatSetup.AddIndicators(w, flightHud.Canvas);
+
+        return new Parts { Controller = controller, Hud = hud, Timer = timer, Jets = jets, GunButton = gun, MissileButton = missileButton };
+    }
+
+    static List<GameObject> AddEnemies(World w)
+    {
+        var setup = new EnemyJetSetup
+        {
+            Centre = EnemyCentre,
+            LoopRadius = 450f,
+            LoopSpacing = 90f,
+            CarrierSpeed = 42f,
+            HP = EnemyHitPoints,
+        };
+        int n = 0;
+        return CombatSetup.AddEnemyJets(w, EnemyCount, setup, jet => CombatExtras.ArmEnemy(jet, flares: n++ == 1));
+    }
+
+    static void AddGroundThreats(World w)
+    {
+        var land = new TerrainShape(TerrainModel.DefaultSeed);
+        Vector3 Ground(float x, float z) => new(x, land.HeightAt(x, z), z);
+        CombatSetup.AddTurrets(w, new[] { Ground(-300f, 950f), Ground(330f, 1350f) }, range: 450, delay: 2f);
+
+        var dump = new List<Vector3>();
+        for (int i = 0; i < 4; i++)
+            for (int k = 0; k < 2; k++)
+                dump.Add(Ground(90f + i * 7f, 1020f + k * 7f));
+        CombatExtras.AddBlocks(w, dump);
+    }
+}
