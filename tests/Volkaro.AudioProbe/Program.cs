@@ -42,27 +42,46 @@ using (var engine = new Engine(new EngineOptions { Scenes = reg, Log = log, Reth
 
     if (device is RaylibAudioDevice rd)
     {
-        // The null sound card takes samples far faster than real time, so checks listen to what the
-        // mixer actually sends out (per channel) rather than timing playback.
+        // The null sound card takes samples as fast as the mixer makes them (on a busy machine that
+        // may also be hardly at all), so checks listen to what the mixer actually sends out, per
+        // channel, for a given number of mixed frames rather than timing playback. Each check
+        // stops its voices, so the next one starts from silence.
         Meter.Attach();
         var shot = Tone("tone", 0.5f);
-        var (l, r) = Meter.Listen(rd, () => { int v = rd.CreateVoice(shot, false); rd.SetPan(v, -1f); rd.Start(v); return v; }, 0.15);
+        (double, double) OneShot(Action<int> set)
+        {
+            int v = rd.CreateVoice(shot, false);
+            var heard = Meter.Listen(rd, () => { set(v); rd.Start(v); });
+            rd.Stop(v);
+            rd.ReleaseVoice(v);
+            return heard;
+        }
+        var (l, r) = OneShot(v => rd.SetPan(v, -1f));
         Check("pan-left-is-left", l > 0.01 && r < 0.05 * l, $"L {l:0.###} R {r:0.###}");
-        (l, r) = Meter.Listen(rd, () => { int v = rd.CreateVoice(shot, false); rd.SetPan(v, 1f); rd.Start(v); return v; }, 0.15);
+        (l, r) = OneShot(v => rd.SetPan(v, 1f));
         Check("pan-right-is-right", r > 0.01 && l < 0.05 * r, $"L {l:0.###} R {r:0.###}");
-        (l, r) = Meter.Listen(rd, () => { int v = rd.CreateVoice(shot, false); rd.SetVolume(v, 0f); rd.Start(v); return v; }, 0.15);
+        (l, r) = OneShot(v => rd.SetVolume(v, 0f));
         Check("volume-zero-is-silent", l + r < 1e-4, $"L {l:0.###} R {r:0.###}");
         // Voices of one clip are independent: one held paused while its twin plays, then heard itself.
-        // (Long enough that the fast null card cannot play it out between Start and Pause.)
+        // The mixer may run on between Start and Pause for as long as this thread is kept waiting;
+        // the pause counts only where less than half the clip can have been sent out meanwhile.
         var longShot = Tone("long", 20f);
         int a = rd.CreateVoice(longShot, false), b = rd.CreateVoice(longShot, false);
-        rd.Start(a);
-        rd.Pause(a);
-        (l, r) = Meter.Listen(rd, () => { rd.Start(b); return b; }, 0.15);
+        long meanwhile = long.MaxValue;
+        int tries = 0;
+        while (meanwhile > Meter.DeviceRate * 10 && tries++ < 20)
+        {
+            long before = Meter.Mixed;
+            rd.Start(a);
+            rd.Pause(a);
+            meanwhile = Meter.Mixed - before;
+        }
+        (l, r) = Meter.Listen(rd, () => rd.Start(b));
         bool twinHeard = l > 0.01 && !rd.IsFinished(a) && !rd.IsSounding(a);
-        (l, r) = Meter.Listen(rd, () => { rd.Resume(a); return a; }, 0.15);
-        Check("two-voices-of-one-clip", twinHeard && l > 0.01, $"twin {twinHeard}, then L {l:0.###}");
-        rd.Stop(a); rd.Stop(b);
+        rd.Stop(b);
+        (l, r) = Meter.Listen(rd, () => rd.Resume(a));
+        Check("two-voices-of-one-clip", twinHeard && l > 0.01, $"twin {twinHeard}, then L {l:0.###}; paused after {meanwhile} mixed frames, try {tries}");
+        rd.Stop(a);
         rd.ReleaseVoice(a); rd.ReleaseVoice(b);
 
         var hum = Tone("hum", 0.1f, channels: 2);
@@ -70,19 +89,19 @@ using (var engine = new Engine(new EngineOptions { Scenes = reg, Log = log, Reth
         rd.Start(loopVoice);
         Wait(rd, 0.3);
         Check("loop-keeps-sounding", rd.IsSounding(loopVoice) && !rd.IsFinished(loopVoice));
-        (l, r) = Meter.Listen(rd, () => loopVoice, 0.15);
+        (l, r) = Meter.Listen(rd);
         Check("loop-is-heard-after-many-passes", l > 0.01 && r > 0.01, $"L {l:0.###} R {r:0.###}");
         rd.Pause(loopVoice);
-        (l, r) = Meter.Listen(rd, () => loopVoice, 0.15);
+        (l, r) = Meter.Listen(rd);
         Check("pause-silences", l + r < 1e-4 && !rd.IsSounding(loopVoice) && !rd.IsFinished(loopVoice), $"L {l:0.###} R {r:0.###}");
         rd.Resume(loopVoice);
-        (l, r) = Meter.Listen(rd, () => loopVoice, 0.15);
+        (l, r) = Meter.Listen(rd);
         Check("resume-sounds", l > 0.01 && rd.IsSounding(loopVoice), $"L {l:0.###}");
         rd.SetPitch(loopVoice, 0f);
-        (l, r) = Meter.Listen(rd, () => loopVoice, 0.15);
+        (l, r) = Meter.Listen(rd);
         Check("pitch-zero-holds", l + r < 1e-4 && !rd.IsFinished(loopVoice), $"L {l:0.###}");
         rd.SetPitch(loopVoice, 2f);
-        (l, r) = Meter.Listen(rd, () => loopVoice, 0.15);
+        (l, r) = Meter.Listen(rd);
         Check("pitch-back-sounds", l > 0.01, $"L {l:0.###}");
         rd.Stop(loopVoice);
         rd.ReleaseVoice(loopVoice);
@@ -128,34 +147,52 @@ sealed class LineLogger : ILogger
 
 static unsafe class Meter
 {
-    static volatile bool _armed;
-    static double _l, _r;
+    /// <summary>The rate raylib opens the device at; only sizes how long a listen lasts.</summary>
+    public const int DeviceRate = 48_000;
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
     static readonly object Gate = new();
+    static bool _armed;
+    static double _l, _r;
+    static long _heard, _mixed;
 
     public static void Attach() => Raylib_cs.Raylib.AttachAudioMixedProcessor(&Process);
     public static void Detach() => Raylib_cs.Raylib.DetachAudioMixedProcessor(&Process);
 
-    /// <summary>Runs <paramref name="start"/>, then keeps the loudest sample the mixer sends to each channel for a while.</summary>
-    public static (double left, double right) Listen(IAudioDevice d, Func<int> start, double seconds)
+    /// <summary>Frames the mixer has sent out since <see cref="Attach"/>.</summary>
+    public static long Mixed { get { lock (Gate) return _mixed; } }
+
+    /// <summary>
+    /// Runs <paramref name="change"/>, then keeps the loudest sample the mixer sends to each channel
+    /// until it has sent 0.15 s of sound and that much time has passed (streams are refilled
+    /// meanwhile). A starved mixer is waited for, up to a generous limit.
+    /// </summary>
+    public static (double left, double right) Listen(IAudioDevice d, Action? change = null)
     {
-        _armed = false;
-        Thread.Sleep(30);
-        lock (Gate) { _l = _r = 0; }
-        _armed = true;
-        start();
-        var end = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < end) { d.Update(); Thread.Sleep(5); }
-        _armed = false;
-        lock (Gate) return (_l, _r);
+        const double seconds = 0.15;
+        lock (Gate) { _l = _r = 0; _heard = 0; _armed = true; }
+        change?.Invoke();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((clock.Elapsed.TotalSeconds < seconds || Heard < seconds * DeviceRate) && clock.Elapsed < Patience)
+        {
+            d.Update();
+            Thread.Sleep(5);
+        }
+        lock (Gate) { _armed = false; return (_l, _r); }
     }
 
+    static long Heard { get { lock (Gate) return _heard; } }
+
+    // Called on the mixer's thread after each mix, before the samples go to the card.
     [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
     static void Process(void* data, uint frames)
     {
-        if (!_armed) return;
         var f = (float*)data;
-        double l = 0, r = 0;
-        for (uint i = 0; i < frames; i++) { l = Math.Max(l, Math.Abs(f[2 * i])); r = Math.Max(r, Math.Abs(f[2 * i + 1])); }
-        lock (Gate) { _l = Math.Max(_l, l); _r = Math.Max(_r, r); }
+        lock (Gate)
+        {
+            _mixed += frames;
+            if (!_armed) return;
+            _heard += frames;
+            for (uint i = 0; i < frames; i++) { _l = Math.Max(_l, Math.Abs(f[2 * i])); _r = Math.Max(_r, Math.Abs(f[2 * i + 1])); }
+        }
     }
 }
