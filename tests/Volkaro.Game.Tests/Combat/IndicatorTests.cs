@@ -167,15 +167,7 @@ public class PointerTests
         using var _e = e;
         e.Step(30);
         Assert.Equal(3, ind.Pointer.arrowPool.Count);
-        // The runtime may allocate once while it recompiles a hot method; an allocation of ours shows in every window.
-        long least = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            e.Step(30);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0L, least);
+        Assert.Equal(0L, AllocationProbe.Fewest(_ => e.Step(), iterations: 30, warmup: 30));
         Assert.Equal(1, ind.Pointer.MarkersDrawn);
     }
 

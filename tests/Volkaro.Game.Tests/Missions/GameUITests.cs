@@ -97,14 +97,7 @@ public class GameUITests
         e.Step();
         h.Manager.AddScore(250);
         e.Step(10);
-        long least = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            e.Step(30);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0L, least);
+        Assert.Equal(0L, AllocationProbe.Fewest(_ => e.Step(), iterations: 30, warmup: 30));
         Assert.Equal("Score 250", h.Ui.ScoreText);
     }
 

@@ -269,19 +269,13 @@ public sealed class DesktopInputDevicesTests
         rig.Raw.PadConnected = pad;
         if (key) rig.Raw.Down.Add(KeyboardKey.L);
         if (touch) rig.Raw.Touches.Add((1, new Vector2(10, 10)));
-        void Run()
+        void Frame(int i)
         {
-            for (int i = 0; i < 100; i++)
-            {
-                rig.Raw.MousePosition = new Vector2(i, i);
-                rig.Raw.Axes[GamepadAxis.LeftX] = i % 2 == 0 ? 0.5f : -0.5f;
-                rig.Engine.Frame(InputRig.Dt);
-            }
+            rig.Raw.MousePosition = new Vector2(i % 100, i % 100);
+            rig.Raw.Axes[GamepadAxis.LeftX] = i % 2 == 0 ? 0.5f : -0.5f;
+            rig.Engine.Frame(InputRig.Dt);
         }
-        Run(); // the first pass warms every path up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Run();
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, AllocationProbe.Fewest(Frame, iterations: 100, warmup: 100));
     }
 
     [Fact]

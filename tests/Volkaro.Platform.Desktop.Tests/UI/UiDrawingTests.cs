@@ -259,16 +259,7 @@ public sealed class UiDrawingTests : IClassFixture<UiWindow>
                 g.box = new GUIStyle(GUISkin.Default.box);
             });
         });
-        for (int i = 0; i < 10; i++) s.Frame();
-        // A stray runtime allocation can land in one attempt; a real per-frame one shows in all.
-        long fewest = long.MaxValue;
-        for (int a = 0; a < 3 && fewest > 0; a++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 30; i++) s.Frame();
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0, fewest);
+        Assert.Equal(0, AllocationProbe.Fewest(_ => s.Frame(), iterations: 30, warmup: 10));
         Assert.True(s.Renderer.GraphicsDrawn >= 6);
     }
 }

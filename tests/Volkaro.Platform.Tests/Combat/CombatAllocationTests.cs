@@ -36,14 +36,6 @@ public class CombatAllocationTests
             w.Instantiate(template, new Vector3(i * 3f - 30f, 300f, 0f), Quaternion.Identity).GetComponent<KitProjectile>()!.Launch(null, Vector3.Zero, homing: true);
 
         cw.Step(20);
-        // The runtime itself may allocate once while it recompiles a hot method; an allocation of ours shows in every window.
-        long least = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            cw.Step(30);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.Equal(0L, least);
+        Assert.Equal(0L, AllocationProbe.Fewest(_ => cw.Step(), iterations: 30, warmup: 30));
     }
 }

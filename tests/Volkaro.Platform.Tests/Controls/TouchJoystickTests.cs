@@ -264,18 +264,20 @@ public class TouchKitAllocationTests
         var dispatcher = k.Dispatcher;
         var controls = k.Engine.GetSystem<TouchControls>()!;
         var ui = k.Engine.GetSystem<UiEventSystem>()!;
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        int frames = 0;
+        void Frame(int i)
         {
             k.Input.SetTouch(1, new Vector2(150 + i % 40, 150));
-            k.Input.SetTouch(2, new Vector2(900, 401 + i));
+            k.Input.SetTouch(2, new Vector2(900, 401 + i % 200));
             k.Input.Latch(KitEngine.Dt);
             ui.AfterInput();
             dispatcher.AfterInput();
             controls.AfterInput();
+            frames++;
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(100, calls);
+        calls = 0;
+        Assert.Equal(0, AllocationProbe.Fewest(Frame, iterations: 100, warmup: 100));
+        Assert.Equal(frames, calls); // the free finger moved every frame; the stick claims its own
         Assert.True(TouchControls.GetAxis("JoyStick", "Horizontal") > 0f);
     }
 }

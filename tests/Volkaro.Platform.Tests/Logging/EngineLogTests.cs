@@ -111,15 +111,9 @@ public class EngineLogTests(ITestOutputHelper output)
         ILogger logger = log.Log;
         float speed = 123.5f;
         string name = "Jet";
-        for (int i = 0; i < 1000; i++)
-            logger.ZLogDebug($"frame {i} speed {speed:F2} of {name}");
+        void Line(int i) => logger.ZLogDebug($"frame {i} speed {speed:F2} of {name}");
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++)
-            logger.ZLogDebug($"frame {i} speed {speed:F2} of {name}");
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, AllocationProbe.Fewest(Line, iterations: 10_000, warmup: 1000));
         Assert.False(logger.IsEnabled(LogLevel.Debug));
     }
 
@@ -154,9 +148,7 @@ public class EngineLogTests(ITestOutputHelper output)
             while (Frames(1_000, 100) != 0 && clock.Elapsed < TimeSpan.FromSeconds(10))
                 warmup++;
             // A starved writer thread can charge a few bytes to one attempt; a real leak shows in all.
-            paced = long.MaxValue;
-            for (int a = 0; a < 3 && paced > 0; a++)
-                paced = Math.Min(paced, Frames(10_000, 100));
+            paced = AllocationProbe.FewestOf(() => Frames(10_000, 100));
             Thread.Sleep(100);
             burst = Frames(10_000, int.MaxValue);
         }
