@@ -38,19 +38,21 @@ public static class FlightKit
     /// A complete craft, tagged "Player": flight controller, turnaround, contact classifier, rigid body, engine
     /// sound, damage, body colliders ("Player") and wheel colliders ("Tires"), a roll pivot for the model, its
     /// gear animations, and a chase camera rig with <see cref="CamController"/>. Its HUD references point at
-    /// <paramref name="hud"/>.
+    /// <paramref name="hud"/>. With <paramref name="carrier"/> the root is a carrier the controller flies and the
+    /// model inside it ("Pivot") is what carries the "Player" tag.
     /// </summary>
     public static JetController BuildCraft(World w, int craft, Transform? parent, FlightHud hud, Vector3 position, float heading,
-        FlightTuning tuning, bool airStart, string? name = null)
+        FlightTuning tuning, bool airStart, string? name = null, bool carrier = false)
     {
         var root = w.CreateObject(name ?? "Craft" + craft, parent);
-        root.tag = PlayerTag;
+        if (!carrier) root.tag = PlayerTag;
         root.transform.position = position;
         root.transform.eulerAngles = new Vector3(0f, heading, 0f);
 
         // The model turns about its own centre line for the rolls; the craft's attitude stays the controller's.
         float axis = CraftModels.BodyAxisHeight(craft);
         var pivot = root.CreateChild("Pivot");
+        if (carrier) pivot.tag = PlayerTag;
         pivot.transform.localPosition = new Vector3(0f, axis, 0f);
         var model = CraftModels.Build(w, craft, pivot.transform);
         model.name = "Airframe";

@@ -15,6 +15,7 @@ public static class SceneCatalog
         r.Add(102, "Showcase", ShowcaseScene.Build);
         r.Add(103, "PhysicsBench", PhysicsBenchScene.Build);
         r.Add(104, "KitRange", KitRangeScene.Build);
+        r.Add(FlightLabScene.BuildIndex, FlightLabScene.Name, FlightLabScene.Build);
         r.Add(WeaponLabScene.BuildIndex, WeaponLabScene.Name, WeaponLabScene.Build);
         return r;
     }
