@@ -98,6 +98,22 @@ public class BoostTests
         Assert.Equal(4, run.Prefs.GetInt(Keys.Boosts));
     }
 
+    [Theory]
+    [InlineData(0.09f, 4)]   // under a tenth of a second left counts as spent
+    [InlineData(0.11f, 5)]
+    public void A_unit_left_with_less_than_a_tenth_of_a_second_is_spent_even_when_released(float left, int boostsAfter)
+    {
+        using var run = Flying();
+        var booster = run.Hud<Booster1>();
+        run.Hold("Boost");
+        run.Step();
+        run.Release("Boost");
+        booster.BoostTime = booster.RemainingTime = left;
+        run.Step();
+        Assert.Equal(boostsAfter, run.Prefs.GetInt(Keys.Boosts));
+        Assert.Equal(boostsAfter == 4 ? FlightKit.BoostUnit : left, booster.RemainingTime, 3);
+    }
+
     [Fact]
     public void When_the_stock_runs_out_the_gauge_empties_and_boost_stops()
     {
