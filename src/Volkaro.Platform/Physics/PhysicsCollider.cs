@@ -38,6 +38,7 @@ public abstract class PhysicsCollider : Collider
     internal int QueryStamp;
     internal bool Registered;
     internal bool EverMoved;               // moved by its transform once: a mover from then on, even after being hidden
+    internal TerrainGrid? Grid;             // set while a terrain's triangles are answered from a grid instead of the tree
 
     /// <summary>The rigidbody whose body carries this collider, or null for a collider of its own.</summary>
     public Rigidbody? attachedRigidbody => Body?.Rigidbody;
@@ -150,6 +151,13 @@ internal sealed class ColliderTriangle : TriangleShape
 {
     public readonly PhysicsCollider Collider;
     public ColliderTriangle(TriangleMesh mesh, int index, PhysicsCollider collider) : base(mesh, index) => Collider = collider;
+
+    /// <summary>The grid that answers for this triangle instead of the tree, if any.</summary>
+    public TerrainGrid? Grid;
+    public int GridIndex;
+
+    /// <summary>The world box of a triangle the tree does not hold (the tree keeps it up to date otherwise).</summary>
+    public void SetWorldBox(in JBoundingBox box) => WorldBoundingBox = box;
 
     /// <summary>
     /// Front faces only, with a sliver of tolerance on the edges: a ray through a shared edge or

@@ -30,10 +30,11 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     readonly Stack<ContactPair> _pairPool = new(64);
     readonly HashSet<long> _ignored = new();
     readonly List<RigidBodyShape> _shapeScratch = new(64);
+    readonly List<TerrainGrid> _grids = new(2);
+    readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _onPair;
     readonly List<Behaviour> _behaviourScratch = new(16);
     readonly List<IDynamicTreeProxy> _proxyScratch = new(64);
     readonly Collision _collision = new();
-    readonly Action<IDynamicTreeProxy, IDynamicTreeProxy> _onPair;
     readonly DynamicTree.SweepCastFilterPre _sweepPre;
     readonly DynamicTree.RayCastFilterPre _sweepRayPre;
     readonly DynamicTree.RayCastFilterPre _rayPre;
@@ -61,10 +62,10 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         // Gravity is ours (applied with drag and forces before the step) so that velocity reads back exactly.
         _jw = new JWorld { AllowDeactivation = false, NarrowPhaseFilter = this, Gravity = JVector.Zero };
         _jw.DynamicTree.Filter = BroadFilter;
-        _onPair = OnPair;
         _sweepPre = SweepPre;
         _sweepRayPre = SweepPre;
         _rayPre = RayPre;
+        _onPair = OnPairFromTree;
         _rayPostAll = RayPostAll;
     }
 
@@ -147,9 +148,11 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         Sync(inStep: true);
         long t1 = Stopwatch.GetTimestamp();
         PrepareDynamics();
+        if (_dynamicCount > 0 && _grids.Count > 0) LendTerrainToDynamics();
         if (_dynamicCount > 0) _jw.Step(_dt, false);
         else _jw.DynamicTree.Update(false, _dt);   // nothing to simulate: only the broad phase
         AfterSimulation();
+        for (int g = 0; g < _grids.Count; g++) if (_grids[g].LentCount > 0) _grids[g].Reclaim(_step);
         long t2 = Stopwatch.GetTimestamp();
         FindContacts();
         long t3 = Stopwatch.GetTimestamp();
@@ -287,6 +290,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         if (b is null) return;
         c.Body = null;
         b.Colliders.Remove(c);
+        RetireGrid(c);
         if (b.Live)
             foreach (var s in c.Shapes) if (s.RigidBody is not null) b.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
         c.Shapes.Clear();
@@ -308,6 +312,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         for (int i = b.Colliders.Count - 1; i >= 0; i--)
         {
             var c = b.Colliders[i];
+            RetireGrid(c);
             c.Body = null;
             c.Shapes.Clear();
             c.ShapesStale = true;
@@ -329,9 +334,22 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         return c.transform.localToWorldMatrix * JitterMath.InverseRigid(owner.position, owner.rotation);
     }
 
+    /// <summary>A terrain on a body of its own that has never moved is answered from its grid, not the tree.</summary>
+    static bool WantsGrid(PhysicsCollider c, PhysicsBody b)
+        => c is TerrainCollider && b.Rigidbody is null && !b.EverMoved && c.Shapes.Count > 0;
+
+    void RetireGrid(PhysicsCollider c)
+    {
+        if (c.Grid is not { } g) return;
+        g.Retire();
+        _grids.Remove(g);
+        c.Grid = null;
+    }
+
     void RebuildShapes(PhysicsBody b)
     {
         b.ShapesStale = false;
+        for (int i = 0; i < b.Colliders.Count; i++) RetireGrid(b.Colliders[i]);
         var j = b.J;
         j.ClearShapes(MassInertiaUpdateMode.Preserve);
         var owner = b.Owner.transform;
@@ -394,13 +412,28 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         }
 
         _shapeScratch.Clear();
-        for (int i = 0; i < b.Colliders.Count; i++) _shapeScratch.AddRange(b.Colliders[i].Shapes);
+        bool gridded = false;
+        for (int i = 0; i < b.Colliders.Count; i++)
+        {
+            var c = b.Colliders[i];
+            if (WantsGrid(c, b)) { gridded = true; continue; }
+            _shapeScratch.AddRange(c.Shapes);
+        }
         if (_shapeScratch.Count > 0) j.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         _shapesAddedSinceOptimize += _shapeScratch.Count;
         _shapeScratch.Clear();
 
         j.Position = b.OwnerPos + Vector3.Transform(com0, b.OwnerRot);
         j.Orientation = b.OwnerRot;
+        if (gridded)
+            for (int i = 0; i < b.Colliders.Count; i++)
+            {
+                var c = b.Colliders[i];
+                if (!WantsGrid(c, b)) continue;
+                var t = (TerrainCollider)c;
+                c.Grid = new TerrainGrid(c, b, c.Shapes, t.samplesX - 1, t.samplesZ - 1);
+                _grids.Add(c.Grid);
+            }
         b.MassStale = true;
         ApplySettings(b, force: true);
         if (rb is not null && !b.HasAppliedSettings)
@@ -509,6 +542,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
                     foreach (var c in b.Colliders) c.EverMoved = true;
                     b.J.MotionType = MotionType.Kinematic;
                     SetProxiesActive(b, true);
+                    if (HasGrid(b)) { RebuildShapes(b); return; }   // a moving terrain lives in the tree
                 }
                 Teleport(b, !inStep);
                 b.J.Velocity = JVector.Zero;
@@ -573,6 +607,40 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     }
 
     internal static float MaxBroadPhaseSpeed = 200f;
+
+    static bool HasGrid(PhysicsBody b)
+    {
+        for (int i = 0; i < b.Colliders.Count; i++) if (b.Colliders[i].Grid is not null) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Dynamic bodies are simulated by the library against the triangles in its tree: lend it the
+    /// terrain triangles near each (with room for a step's move) and take back those left behind.
+    /// </summary>
+    void LendTerrainToDynamics()
+    {
+        int until = _step + 50;
+        var tree = _jw.DynamicTree;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (!b.IsDynamic) continue;
+            var shapes = b.J.Shapes;
+            if (shapes.Count == 0) continue;
+            JQuaternion o = b.J.Orientation;
+            JVector p = b.J.Position;
+            shapes[0].CalculateBoundingBox(o, p, out var box);
+            for (int k = 1; k < shapes.Count; k++)
+            {
+                shapes[k].CalculateBoundingBox(o, p, out var more);
+                box = JBoundingBox.CreateMerged(box, more);
+            }
+            float reach = 1f + 2f * _dt * (((Vector3)b.J.Velocity).Length() + ((Vector3)b.J.AngularVelocity).Length() * ((Vector3)(box.Max - box.Min)).Length());
+            var region = new JBoundingBox(box.Min - new JVector(reach), box.Max + new JVector(reach));
+            for (int g = 0; g < _grids.Count; g++) _grids[g].Lend(region, until, tree);
+        }
+    }
 
     /// <summary>Puts the body at its owner's pose. Within a step the simulation refreshes the broad phase itself.</summary>
     void Teleport(PhysicsBody b, bool updateTree)
@@ -726,11 +794,38 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
 
     // ---- contacts --------------------------------------------------------------------------
 
+    /// <summary>
+    /// Every touching pair: the broad phase's pairs (grid triangles lent to the simulation left out),
+    /// then for each moving shape the terrain grids under it.
+    /// </summary>
     void FindContacts()
     {
         _inContacts = true;
-        try { _jw.DynamicTree.EnumerateOverlaps(_onPair, false); }
+        try
+        {
+            var tree = _jw.DynamicTree;
+            tree.EnumerateOverlaps(_onPair, false);
+            if (_grids.Count == 0) return;
+            var active = tree.Proxies.Active;
+            for (int i = 0; i < active.Length; i++)
+            {
+                var self = active[i];
+                var gridSink = new GridPairSink(this, self);
+                for (int g = 0; g < _grids.Count; g++) _grids[g].Overlaps(self.WorldBoundingBox, ref gridSink);
+            }
+        }
         finally { _inContacts = false; }
+    }
+
+    void OnPairFromTree(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is ColliderTriangle { Grid: not null } || b is ColliderTriangle { Grid: not null }) return;
+        OnPair(a, b);
+    }
+
+    readonly struct GridPairSink(PhysicsWorld world, IDynamicTreeProxy self) : ITriangleSink
+    {
+        public void Add(ColliderTriangle triangle) => world.OnPair(self, triangle);
     }
 
     /// <summary>Pairs worth keeping in the broad phase: not two shapes of one body, not two bodies that never move.</summary>
@@ -768,7 +863,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         // offset, so a body resting on the ground does not flicker between enter and exit.
         JVector pA, pB, n;
         float pen;
-        if (SphereTriangle(sa, sb, out pA, out pB, out n, out pen, out bool overlap))
+        if (SphereTriangle(sa, sb, oa, ob, posA, posB, out pA, out pB, out n, out pen, out bool overlap))
         {
             if (!overlap)
             {
@@ -786,7 +881,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         // n points from A into B; seen from A the surface pushes back along -n.
         Vector3 normalA = -(Vector3)n;
         CollisionManifold m = default;
-        m.BuildManifold(sa, sb, pA, pB, n);
+        m.BuildManifold(sa, sb, oa, ob, posA, posB, pA, pB, n);
         if (m.Count == 0)
         {
             pair.Points.Add(new ContactPoint(ca, cb, ((Vector3)pA + (Vector3)pB) * 0.5f, normalA, -pen));
@@ -801,17 +896,23 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     /// A round sphere against a triangle in closed form (the iterative solver is slow on a flat
     /// triangle that a sphere has sunk into). False when the pair is not of that kind.
     /// </summary>
-    static bool SphereTriangle(RigidBodyShape sa, RigidBodyShape sb, out JVector pA, out JVector pB, out JVector n, out float pen, out bool overlap)
+    static bool SphereTriangle(RigidBodyShape sa, RigidBodyShape sb, in JQuaternion oa, in JQuaternion ob, in JVector posA, in JVector posB,
+        out JVector pA, out JVector pB, out JVector n, out float pen, out bool overlap)
     {
         bool flip;
         ColliderShape sphere;
         TriangleShape tri;
-        if (sa is TriangleShape ta && sb is ColliderShape { RoundRadius: > 0f } qb) { tri = ta; sphere = qb; flip = false; }
-        else if (sb is TriangleShape tb && sa is ColliderShape { RoundRadius: > 0f } qa) { tri = tb; sphere = qa; flip = true; }
+        JQuaternion os, ot;
+        JVector ps, pt;
+        if (sa is TriangleShape ta && sb is ColliderShape { RoundRadius: > 0f } qb) { tri = ta; sphere = qb; flip = false; ot = oa; pt = posA; os = ob; ps = posB; }
+        else if (sb is TriangleShape tb && sa is ColliderShape { RoundRadius: > 0f } qa) { tri = tb; sphere = qa; flip = true; ot = ob; pt = posB; os = oa; ps = posA; }
         else { pA = pB = n = default; pen = 0f; overlap = false; return false; }
-        var js = sphere.RigidBody!;
-        JVector centre = js.Position + JVector.Transform(sphere.Translation, js.Orientation);
-        tri.GetWorldVertices(out var a, out var b, out var c);
+        JVector centre = ps + JVector.Transform(sphere.Translation, os);
+        ref readonly var ix = ref tri.Mesh.Indices[tri.Index];
+        var verts = tri.Mesh.Vertices;
+        JVector a = pt + JVector.Transform(verts[ix.IndexA], ot);
+        JVector b = pt + JVector.Transform(verts[ix.IndexB], ot);
+        JVector c = pt + JVector.Transform(verts[ix.IndexC], ot);
         overlap = ContactMath.SphereTriangle(centre, sphere.RoundRadius, a, b, c, out var onTri, out var onSphere, out n, out pen);
         if (flip) { pA = onSphere; pB = onTri; n = -n; }
         else { pA = onTri; pB = onSphere; }
@@ -918,7 +1019,15 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
                         // A round is swept as a ray of its centre: far cheaper, and what a thin
                         // target needs; grazing touches are left to the discrete test.
                         JVector centre = start + JVector.Transform(cs.Translation, orientation);
-                        if (!tree.RayCast(centre, dir, 1f, _sweepRayPre, null, out proxy, out normal, out float lambda)) continue;
+                        bool hit = tree.RayCast(centre, dir, 1f, _sweepRayPre, null, out proxy, out normal, out float lambda);
+                        for (int g = 0; g < _grids.Count; g++)
+                        {
+                            var grid = _grids[g];
+                            if (!SweepHits(grid.Collider)) continue;
+                            if (!grid.RayCast(centre, dir, hit ? lambda : 1f, out var tri, out var gn, out float gl)) continue;
+                            hit = true; proxy = tri; normal = gn; lambda = gl;
+                        }
+                        if (!hit) continue;
                         pointB = centre + dir * lambda;
                     }
                     else
@@ -929,8 +1038,19 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
                             checkedPath = true;
                             if (!AnythingElseAlong(b, d)) goto nextBody;
                         }
-                        if (!tree.SweepCast(shape, orientation, start, dir, 1f, _sweepPre, null,
-                                out proxy, out _, out pointB, out normal, out _)) continue;
+                        bool hit = tree.SweepCast(shape, orientation, start, dir, 1f, _sweepPre, null,
+                                out proxy, out _, out pointB, out normal, out float lambda);
+                        if (_grids.Count > 0)
+                        {
+                            var sink = new GridSweepSink(shape, orientation, start, dir, hit ? lambda : 1f);
+                            shape.CalculateBoundingBox(orientation, start, out var boxFrom);
+                            shape.CalculateBoundingBox(orientation, start + dir, out var boxTo);
+                            var swept = JBoundingBox.CreateMerged(boxFrom, boxTo);
+                            for (int g = 0; g < _grids.Count; g++)
+                                if (SweepHits(_grids[g].Collider)) _grids[g].Overlaps(swept, ref sink);
+                            if (sink.Hit is { } tri) { hit = true; proxy = tri; pointB = sink.PointB; normal = sink.Normal; }
+                        }
+                        if (!hit) continue;
                     }
                     var other = ShapeOwner.Of(proxy);
                     if (other is null) continue;
@@ -960,7 +1080,10 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         box = JBoundingBox.CreateMerged(box, start);
         var sink = new OtherBodySink(b.J);
         _jw.DynamicTree.Query(ref sink, box);
-        return sink.Found;
+        if (sink.Found) return true;
+        var any = new AnyTriangleSink();
+        for (int g = 0; g < _grids.Count && !any.Found; g++) _grids[g].Overlaps(box, ref any);
+        return any.Found;
     }
 
     struct OtherBodySink(JRigidBody self) : Jitter2.DataStructures.ISink<IDynamicTreeProxy>
@@ -972,11 +1095,42 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         }
     }
 
+    struct AnyTriangleSink : ITriangleSink
+    {
+        public bool Found;
+        public void Add(ColliderTriangle triangle) => Found = true;
+    }
+
     bool SweepPre(IDynamicTreeProxy proxy)
     {
-        var c = ShapeOwner.Of(proxy);
+        if (proxy is ColliderTriangle { Grid: not null }) return false;   // the grid answers for it
+        return SweepHits(ShapeOwner.Of(proxy));
+    }
+
+    bool SweepHits(PhysicsCollider? c)
+    {
         if (c is null || c.Body is null || c.Body == _sweepBody || c.isTrigger) return false;
         return !IsIgnored(_sweepCollider!, c);
+    }
+
+    /// <summary>The first terrain triangle a shape sweeping along a move meets, tested as the tree would test it.</summary>
+    struct GridSweepSink(RigidBodyShape shape, JQuaternion orientation, JVector start, JVector dir, float maxLambda) : ITriangleSink
+    {
+        public ColliderTriangle? Hit;
+        public JVector PointB, Normal;
+        float _best = maxLambda;
+
+        public void Add(ColliderTriangle tri)
+        {
+            var body = tri.Grid!.Body.J;
+            if (!NarrowPhase.Sweep(shape, tri, orientation, body.Orientation, start, body.Position, dir, JVector.Zero,
+                    out _, out var pointB, out var normal, out float lambda)) return;
+            if (lambda > _best) return;
+            _best = lambda;
+            Hit = tri;
+            PointB = pointB;
+            Normal = normal;
+        }
     }
 
     // ---- events ----------------------------------------------------------------------------
@@ -1121,7 +1275,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         return true;
     }
 
-    bool RayPre(IDynamicTreeProxy proxy) => PassesQuery(ShapeOwner.Of(proxy));
+    bool RayPre(IDynamicTreeProxy proxy) => proxy is not ColliderTriangle { Grid: not null } && PassesQuery(ShapeOwner.Of(proxy));
 
     bool RayPostAll(DynamicTree.RayCastResult r)
     {
@@ -1155,6 +1309,14 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         bool found = float.IsPositiveInfinity(maxDistance)
             ? _jw.DynamicTree.RayCast(origin, dir, _rayPre, null, out var proxy, out var normal, out float lambda)
             : _jw.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+        for (int g = 0; g < _grids.Count; g++)
+        {
+            var grid = _grids[g];
+            if (!PassesQuery(grid.Collider)) continue;
+            float limit = found ? lambda : float.IsPositiveInfinity(maxDistance) ? float.MaxValue : maxDistance;
+            if (!grid.RayCast(origin, dir, limit, out var tri, out var gn, out float gl)) continue;
+            found = true; proxy = tri; normal = gn; lambda = gl;
+        }
         _queryIgnore = null;
         if (!found || ShapeOwner.Of(proxy) is not { } c) return false;
         hit = new RaycastHit { collider = c, distance = lambda, point = origin + dir * lambda, normal = normal };
@@ -1173,6 +1335,13 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         _queryDir = dir;
         _queryMax = maxDistance;
         _jw.DynamicTree.RayCast(origin, dir, _rayPre, _rayPostAll, out _, out _, out _);
+        for (int g = 0; g < _grids.Count; g++)
+        {
+            // A terrain answers once, with its nearest triangle.
+            var grid = _grids[g];
+            if (!PassesQuery(grid.Collider) || !grid.RayCast(origin, dir, float.MaxValue, out _, out var gn, out float gl) || gl > maxDistance) continue;
+            results.Add(new RaycastHit { collider = grid.Collider, distance = gl, point = origin + dir * gl, normal = gn });
+        }
         _queryAll = null;
         _queryIgnore = null;
         // One entry per collider (a terrain answers from several triangles), nearest first.
@@ -1190,6 +1359,15 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         return w;
     }
 
+    struct SphereTouchSink(SphereShape sphere, JVector centre, JQuaternion orientation, JVector position) : ITriangleSink
+    {
+        public bool Found;
+        public void Add(ColliderTriangle triangle)
+        {
+            if (!Found && NarrowPhase.Overlap(sphere, triangle, JQuaternion.Identity, orientation, centre, position)) Found = true;
+        }
+    }
+
     internal int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask, QueryTriggerInteraction triggers)
     {
         results.Clear();
@@ -1204,7 +1382,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         JVector c0 = center;
         for (int i = 0; i < _proxyScratch.Count; i++)
         {
-            if (_proxyScratch[i] is not RigidBodyShape s) continue;
+            if (_proxyScratch[i] is not RigidBodyShape s || s is ColliderTriangle { Grid: not null }) continue;
             var c = ShapeOwner.Of(s);
             if (!PassesQuery(c) || c!.QueryStamp == _queryStamp) continue;
             var j = c.Body!.J;
@@ -1213,6 +1391,16 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             results.Add(c);
         }
         _proxyScratch.Clear();
+        for (int g = 0; g < _grids.Count; g++)
+        {
+            var grid = _grids[g];
+            if (!PassesQuery(grid.Collider) || grid.Collider.QueryStamp == _queryStamp) continue;
+            var sink = new SphereTouchSink(_querySphere, c0, grid.Body.J.Orientation, grid.Body.J.Position);
+            grid.Overlaps(box, ref sink);
+            if (!sink.Found) continue;
+            grid.Collider.QueryStamp = _queryStamp;
+            results.Add(grid.Collider);
+        }
         return results.Count;
     }
 }
