@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.Cameras;
 using Volkaro.Game.Missions;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
@@ -36,6 +37,8 @@ public class FireController : FireControllerBase
         {
             chk = false;
             if (fire is not null && fire.transform.localScale.Length() > 1f) fire.transform.localScale = tempLocalFireScale;
+            // The cockpit view switch on the same HUD object: stopped time returns to the chase view.
+            if (GetComponent<CameraSwitch>() is { } view) view.c = false;
         }
 
         RaiseFlag();

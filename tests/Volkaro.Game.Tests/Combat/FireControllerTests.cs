@@ -188,16 +188,20 @@ public class FireControllerTests
     }
 
     [Fact]
-    public void Stopped_time_restores_the_fire_button_and_lets_go()
+    public void Stopped_time_restores_the_fire_button_lets_go_and_leaves_the_cockpit_view()
     {
         using var s = new Setup();
+        var view = s.Hud.gameObject.AddComponent<Volkaro.Game.Cameras.CameraSwitch>(v => v.CrossHairCam = s.Range.World.CreateObject("Crosshair camera"));
+        view.c = true;
         s.Hud.fireStart();
         s.Range.Step();
+        Assert.True(view.c);
         s.Range.Engine.Time.timeScale = 0f;
         s.Range.Step();
         Assert.False(s.Hud.chk);
         Assert.Equal(1f, s.Scale(s.Hud.fire), 5);
         Assert.False(WeaponLauncher.BulletFire);
+        Assert.False(view.c);
     }
 
     [Theory]
