@@ -82,6 +82,14 @@ public static class PlayerWeapons
 
     static (GameObject at, Transform[] outlets) Mount(GameObject craft, string tag, string name, Vector3 rightOutlet)
     {
+        var (at, outlets) = FindOrMakeMount(craft, tag, name, rightOutlet);
+        // The launcher's shots sound from its own source, rather than from an object made for every shot.
+        at.AddComponent<AudioSource>(a => { a.playOnAwake = false; a.spatialBlend = 0.6f; a.minDistance = 20f; });
+        return (at, outlets);
+    }
+
+    static (GameObject at, Transform[] outlets) FindOrMakeMount(GameObject craft, string tag, string name, Vector3 rightOutlet)
+    {
         var found = Tagged(craft.transform, tag);
         if (found is not null)
         {
@@ -123,7 +131,9 @@ public static class PlayerWeapons
             p.PassTags = new[] { missile.IgnoredTag };
         });
         r.AddComponent<Bullet>(b => b.miniExplosion = Spark());
-        r.AddComponent<SphereCollider>(c => c.radius = 0.25f);
+        // Rounds find what they hit by sweeping rays; the collider only names the round in the contact its riders
+        // are told of. Kept out of the physics step, fifty rounds in flight cost next to nothing.
+        r.AddComponent<SphereCollider>(c => { c.radius = 0.25f; c.enabled = false; });
         r.AddComponent<MeshRenderer>(m => { m.mesh = TracerMesh; m.material = TracerMaterial; });
         return r;
     }

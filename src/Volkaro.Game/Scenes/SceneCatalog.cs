@@ -17,6 +17,7 @@ public static class SceneCatalog
         r.Add(104, "KitRange", KitRangeScene.Build);
         r.Add(FlightLabScene.BuildIndex, FlightLabScene.Name, FlightLabScene.Build);
         r.Add(WeaponLabScene.BuildIndex, WeaponLabScene.Name, WeaponLabScene.Build);
+        r.Add(FightBenchScene.BuildIndex, FightBenchScene.Name, FightBenchScene.Build);
         return r;
     }
 }

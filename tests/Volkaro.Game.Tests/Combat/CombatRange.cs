@@ -43,12 +43,17 @@ internal sealed class CombatRange : IDisposable
     public readonly LogLines Log = new();
     public readonly Engine Engine;
 
-    public CombatRange(string scene = "Range", Action<World>? build = null, int seed = 1)
+    /// <param name="quiet">Log nothing (as a release build filters debug lines), for allocation checks.</param>
+    public CombatRange(string scene = "Range", Action<World>? build = null, int seed = 1, bool quiet = false)
     {
         ResetClassWide();
         var scenes = new SceneRegistry();
         scenes.Add(0, scene, build ?? (_ => { }));
-        Engine = new Engine(new EngineOptions { Scenes = scenes, Seed = seed, Log = Log, RethrowExceptions = true });
+        Engine = new Engine(new EngineOptions
+        {
+            Scenes = scenes, Seed = seed, RethrowExceptions = true,
+            Log = quiet ? Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance : Log,
+        });
         PlatformSystems.AddHeadless(Engine);
         Assert.True(Engine.Start(scene));
     }

@@ -1,0 +1,56 @@
+using System.Numerics;
+using Volkaro.Game.Combat;
+using Volkaro.Game.Missions;
+using Volkaro.Game.Scenes;
+using Volkaro.Platform;
+using Volkaro.Platform.Combat;
+using Timer = Volkaro.Game.Missions.Timer;
+
+namespace Volkaro.Game.Tests.Combat;
+
+/// <summary>The fight's per-frame work allocates nothing once every value it shows has been shown once.</summary>
+[Collection(MissionStateCollection.Name)]
+public class AllocationTests
+{
+    /// <summary>Fewest bytes over a few attempts: a busy machine can charge a stray runtime allocation now and then.</summary>
+    static long Fewest(Action<int> frame, int frames, int attempts = 5, int warmup = 300)
+    {
+        for (int i = 0; i < warmup; i++) frame(i);
+        long fewest = long.MaxValue;
+        for (int a = 0; a < attempts && fewest > 0; a++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) frame(warmup + a * frames + i);
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return fewest;
+    }
+
+    [Fact]
+    public void Readouts_clock_markers_smoke_and_flares_allocate_nothing_per_frame()
+    {
+        using var r = new CombatRange(quiet: true);
+        var w = r.World;
+        var (_, gun, missiles) = CombatRange.Craft(w, gunAmmo: 120, missileAmmo: 8);
+        var canvas = Ui.CreateCanvas(w, "HUD");
+        var parts = CombatHud.Build(w, canvas, canvas.transform, new Vector2(20f, -20f));
+        var hud = canvas.gameObject.AddComponent<FireController1>();
+        parts.Wire(hud, canvas.gameObject);
+        parts.AddTimer(canvas.gameObject, 100000f);
+        var jet = CombatRange.Jet(w, new Vector3(0f, 0f, 500f), hp: 100);
+        CombatExtras.ArmEnemy(jet.gameObject, flares: true);
+        var near = w.CreateObject("Incoming", new Vector3(0f, 0f, 5000f));
+        near.tag = FlaresActivation.MissileTag;
+        r.Step();
+
+        long bytes = Fewest(i =>
+        {
+            gun.Ammo = 120 - i % 121;       // every count is shown, then shown again
+            missiles.Ammo = i % 9;
+            r.Step();
+        }, frames: 240);
+        Assert.Equal(0, bytes);
+        Assert.NotEqual("", parts.MilliSecs.text);
+        Assert.True(hud.chk2);
+    }
+}
