@@ -10,7 +10,7 @@ namespace Volkaro.Game.Missions;
 /// never cut off and a cue asked for every frame is spoken once. The time-left and missed-shot cues stay
 /// silent once the mission has failed or is complete. The mission-complete cue also pays the mission's cash.
 /// </summary>
-public class CommandSounds : Behaviour, IKillCues
+public class CommandSounds : Behaviour, IKillCues, IHasText
 {
     public const string Tag = DamageComponent.CueTag;
 
@@ -26,6 +26,10 @@ public class CommandSounds : Behaviour, IKillCues
     public AudioClip? ClearupMind;
 
     AudioSource? _source;
+    string _asked = "";
+
+    /// <summary>The last cue asked for, by its operation's name, whether or not it could be spoken (state dumps read it).</summary>
+    public string text => _asked;
 
     /// <summary>The cue player of the loaded scene, if it has one.</summary>
     public static CommandSounds? Of(World world) => world.FindWithTag(Tag)?.GetComponent<CommandSounds>();
@@ -47,29 +51,30 @@ public class CommandSounds : Behaviour, IKillCues
 
     static bool Running => !MissionFlags.MFail && !MissionFlags.MComp;
 
-    public void TargetDestroyed() => Say(TargtDestroyed, always: true);
+    public void TargetDestroyed() => Say(nameof(TargetDestroyed), TargtDestroyed, always: true);
 
     public void MissionComplete()
     {
-        Say(MissionAccomplished, always: true);
+        Say(nameof(MissionComplete), MissionAccomplished, always: true);
         int reward = RewardFor(Scenes.activeSceneName);
         if (reward != 0) Prefs.SetInt(Keys.MissionCash, Prefs.GetInt(Keys.MissionCash, 0) + reward);
     }
 
-    public void MissionFailed() => Say(MissionFail, always: true);
-    public void targetEscapd() => Say(TargetEscaped, always: true);
-    public void TensecsRemaning() => Say(tensecRemaining, always: false);
-    public void OneMinuteletf() => Say(oneMinLeft, always: false);
-    public void ThirtySecondsLeft() => Say(ThirtySecleft, always: false);
-    public void NicShot() => Say(NiceShot, always: true);
-    public void OneTargetRemaining() => Say(OnetrgtRemaining, always: true);
-    public void CleaUpMindd() => Say(ClearupMind, always: false);
+    public void MissionFailed() => Say(nameof(MissionFailed), MissionFail, always: true);
+    public void targetEscapd() => Say(nameof(targetEscapd), TargetEscaped, always: true);
+    public void TensecsRemaning() => Say(nameof(TensecsRemaning), tensecRemaining, always: false);
+    public void OneMinuteletf() => Say(nameof(OneMinuteletf), oneMinLeft, always: false);
+    public void ThirtySecondsLeft() => Say(nameof(ThirtySecondsLeft), ThirtySecleft, always: false);
+    public void NicShot() => Say(nameof(NicShot), NiceShot, always: true);
+    public void OneTargetRemaining() => Say(nameof(OneTargetRemaining), OnetrgtRemaining, always: true);
+    public void CleaUpMindd() => Say(nameof(CleaUpMindd), ClearupMind, always: false);
 
     /// <summary>The cue being spoken, or null.</summary>
     public AudioClip? Speaking => _source is { isPlaying: true } s ? s.clip : null;
 
-    void Say(AudioClip? clip, bool always)
+    void Say(string cue, AudioClip? clip, bool always)
     {
+        _asked = cue;
         var source = _source;
         if (source is null || source.isPlaying) return;
         if (!always && !Running) return;

@@ -53,7 +53,7 @@ public static class WeaponLabScene
 
         var hud = canvas.gameObject.AddComponent<FireController>();
         parts.Wire(hud, topBar.gameObject);
-        parts.AddTimer(canvas.gameObject, 90f);
+        parts.AddTimer(canvas.gameObject, 150f);
         var take = CombatHud.Pill(parts.MissileBundle.transform, "TakeMissiles", "PUT 5 MISSILES IN STORE", new Vector2(0f, -150f), new Vector2(420f, 64f), CombatHud.Amber);
         var stock = canvas.gameObject.AddComponent<LabStock>();
         take.onClick.AddOperation(stock, nameof(LabStock.StoreMissiles));
