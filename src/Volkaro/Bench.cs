@@ -120,7 +120,9 @@ public static class Bench
         return frames;
     }
 
-    static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(1);
+    // The runtime recompiles hot code with full optimisation a few seconds in (after its call
+    // counting and a quiet spell); measuring before that reports first-pass code.
+    static readonly TimeSpan WarmupTime = TimeSpan.FromSeconds(4);
 
     /// <summary>The bench scene's arithmetic without the engine, timed frame by frame the same way.</summary>
     static FrameSummary MeasurePlainLoop(int warmup, int frames, float dt)
