@@ -125,7 +125,8 @@ public static class Composition
             try { StateDump.Write(engine, request.DumpFile); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                log.ZLogError($"The state dump could not be written to {request.DumpFile}: {e.Message}");
+                // The console gets the one "volkaro:" line below; the log file keeps its own note.
+                log.ZLogInformation($"The state dump could not be written to {request.DumpFile}: {e.Message}");
                 error.WriteLine($"{Cli.ProgramName}: cannot write the state dump {request.DumpFile}: {e.Message}");
                 code = code == ExitCodes.Ok ? ExitCodes.Failed : code;
             }

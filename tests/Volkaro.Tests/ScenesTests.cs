@@ -9,6 +9,7 @@ public class ScenesTests
     static Engine Start(string scene)
     {
         var engine = new Engine(new EngineOptions { Scenes = SceneCatalog.Create(), RethrowExceptions = true });
+        PlatformSystems.AddHeadless(engine); // as the program composes it: the sandbox draws its texts in the GUI pass
         Assert.True(engine.Start(scene));
         return engine;
     }

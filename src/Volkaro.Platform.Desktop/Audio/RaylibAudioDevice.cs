@@ -41,7 +41,11 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public static IAudioDevice Open(ILogger log)
     {
         AlsaQuiet.Install();
+        // Without a device raylib prints its own warning on standard output, which belongs to
+        // commands; the one log line below says it instead.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.ZLogInformation($"No sound device: the game plays silently.");

@@ -49,6 +49,8 @@ public sealed class Coroutine
     internal IEnumerator Routine;
     internal Wait Kind;
     internal double WakeAt;
+    /// <summary>Frame of the last yield: a wait for the next frame never ends in the frame it began.</summary>
+    internal int YieldFrame;
     internal Func<bool>? Condition;
     internal Coroutine? ChildRoutine;
     internal IAwaitable? Awaited;
@@ -123,7 +125,8 @@ public sealed class Coroutines
             if ((c.Kind == Coroutine.Wait.EndOfFrame) != endOfFrame) continue;
             bool ready = c.Kind switch
             {
-                Coroutine.Wait.NextFrame or Coroutine.Wait.EndOfFrame or Coroutine.Wait.None => true,
+                Coroutine.Wait.NextFrame or Coroutine.Wait.None => _engine.Time.frameCount > c.YieldFrame,
+                Coroutine.Wait.EndOfFrame => true,
                 Coroutine.Wait.GameTime => now >= c.WakeAt,
                 Coroutine.Wait.RealTime => real >= c.WakeAt,
                 Coroutine.Wait.Until => Safe(c, c.Condition!, true),
@@ -152,6 +155,7 @@ public sealed class Coroutines
         if (!more) { Finish(c); return; }
         object? y = c.Routine.Current;
         c.Condition = null; c.ChildRoutine = null; c.Awaited = null;
+        c.YieldFrame = _engine.Time.frameCount;
         switch (y)
         {
             case null: c.Kind = Coroutine.Wait.NextFrame; break;

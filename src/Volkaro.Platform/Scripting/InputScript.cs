@@ -54,9 +54,9 @@ public sealed class ScriptCommand
     public override string ToString() => $"line {Line}: {Timing} {When} {Action} {Name}";
 }
 
-/// <summary>A script line that cannot be understood; the message names the line and the reason.</summary>
+/// <summary>A script line that cannot be understood; the message names the line (0: the whole file) and the reason.</summary>
 public sealed class InputScriptException(string source, int line, string reason)
-    : Exception($"{source}:{line}: {reason}")
+    : Exception(line > 0 ? $"{source}:{line}: {reason}" : $"{source}: {reason}")
 {
     public int Line { get; } = line;
     public string Reason { get; } = reason;

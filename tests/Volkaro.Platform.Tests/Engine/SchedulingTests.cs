@@ -138,4 +138,50 @@ public class SchedulingTests
         t.StepSeconds(2f);
         Assert.Equal(new[] { "start" }, s.Lines);
     }
+
+    /// <summary>Starts one sequence from the moment named in <see cref="From"/> in the frame <see cref="At"/>.</summary>
+    sealed class MomentStarter : Behaviour
+    {
+        public string From = "";
+        public int At = 2;
+        public bool EndOfFrame;
+        public int Began = -1, Resumed = -1;
+
+        void Maybe(string moment)
+        {
+            if (moment != From || Time.frameCount != At || Began >= 0) return;
+            Began = Time.frameCount;
+            StartCoroutine(Run());
+        }
+
+        IEnumerator Run()
+        {
+            if (EndOfFrame) yield return WaitForEndOfFrame.Instance;
+            else yield return null;
+            Resumed = Time.frameCount;
+        }
+
+        public override void Start() => Maybe("Start");
+        public override void FixedUpdate() => Maybe("FixedUpdate");
+        public override void Update() => Maybe("Update");
+        public override void LateUpdate() => Maybe("LateUpdate");
+        public override void OnGUI() => Maybe("OnGUI");
+    }
+
+    [Theory]
+    [InlineData("Start", 1, false, 1)]
+    [InlineData("FixedUpdate", 2, false, 1)]
+    [InlineData("Update", 2, false, 1)]
+    [InlineData("LateUpdate", 2, false, 1)]
+    [InlineData("OnGUI", 2, false, 1)]
+    [InlineData("Update", 2, true, 0)]   // the end of this very frame
+    [InlineData("OnGUI", 2, true, 0)]
+    public void A_wait_for_the_next_frame_never_ends_in_the_frame_it_began(string from, int at, bool endOfFrame, int framesLater)
+    {
+        using var t = new TestWorld(w => w.CreateObject("m").AddComponent<MomentStarter>(m => { m.From = from; m.At = at; m.EndOfFrame = endOfFrame; }));
+        var m = t.World.FindObjectOfType<MomentStarter>()!;
+        t.Step(4, 0.02f); // one fixed step per frame
+        Assert.Equal(at, m.Began);
+        Assert.Equal(at + framesLater, m.Resumed);
+    }
 }

@@ -89,6 +89,7 @@ public class CommandLineTests : IDisposable
     {
         var r = VolkaroProgram.Run(_home.Path, "--headless", "--scene", "Sandbox", "--frames", "3", "--input", _home.File("none.txt"), "--data-dir", _home.File("d"));
         Assert.True(r.ExitCode == ExitCodes.Usage, r.ToString());
-        Assert.Contains("none.txt", Assert.Single(r.StderrLines));
+        var line = Assert.Single(r.StderrLines);
+        Assert.Contains("none.txt: cannot read the script", line);
     }
 }

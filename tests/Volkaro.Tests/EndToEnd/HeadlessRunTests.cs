@@ -159,7 +159,9 @@ public class HeadlessRunTests : IDisposable
         var r = VolkaroProgram.Run(_tmp.Path, "--headless", "--scene", "Sandbox", "--frames", "2", "--data-dir", DataDir,
             "--dump-state", Path.Combine(_tmp.File("blocker"), "out.json"));
         Assert.True(r.ExitCode == ExitCodes.Failed, r.ToString());
-        Assert.Contains(r.StderrLines, l => l.StartsWith("volkaro: ") && l.Contains("out.json"));
+        var line = Assert.Single(r.StderrLines);
+        Assert.StartsWith("volkaro: ", line);
+        Assert.Contains("out.json", line);
         Assert.DoesNotContain("   at ", r.Stderr);
     }
 

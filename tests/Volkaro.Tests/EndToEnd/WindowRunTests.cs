@@ -20,6 +20,7 @@ public class WindowRunTests : IDisposable
         Assert.Equal(10, d.Root.GetProperty("frameCount").GetInt32());
         Assert.Equal("Presses: 1", d.Text("Sandbox/Counter"));
         Assert.Equal(4, d.Pref("CASH")!.Value.Value.GetInt32());
+        Assert.True(r.Stdout.Length == 0, "a game run prints nothing on standard output (raylib's own lines included): " + r.Stdout);
     }
 
     [Fact]
@@ -46,6 +47,18 @@ public class WindowRunTests : IDisposable
         int width = (png[16] << 24) | (png[17] << 16) | (png[18] << 8) | png[19];
         int height = (png[20] << 24) | (png[21] << 16) | (png[22] << 8) | png[23];
         Assert.Equal((640, 360), (width, height));
+
+        // The picture itself: the sandbox camera looks at Box1, so the middle is the box and the
+        // corner is sky; a blank or black capture has the two alike.
+        var img = Raylib_cs.Raylib.LoadImage(shot);
+        try
+        {
+            var middle = Raylib_cs.Raylib.GetImageColor(img, 320, 180);
+            var corner = Raylib_cs.Raylib.GetImageColor(img, 4, 4);
+            int apart = Math.Abs(middle.R - corner.R) + Math.Abs(middle.G - corner.G) + Math.Abs(middle.B - corner.B);
+            Assert.True(apart > 40 && middle.R + middle.G + middle.B > 60, $"middle {middle}, corner {corner}");
+        }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
     }
 
     [Fact]
