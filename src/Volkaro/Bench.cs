@@ -4,6 +4,7 @@ using Volkaro.Game.Scenes;
 using Volkaro.Platform;
 using Volkaro.Platform.Hosting;
 using Volkaro.Platform.Logging;
+using Volkaro.Platform.Scripting;
 using Volkaro.Platform.Storage;
 
 namespace Volkaro;
@@ -16,6 +17,8 @@ public sealed class BenchRequest
     public int Warmup { get; init; } = 60;
     public bool Window { get; init; }
     public bool Verbose { get; init; }
+    /// <summary>An input script played from the first warm-up frame on (to measure a scene in play).</summary>
+    public string? InputFile { get; init; }
 }
 
 /// <summary>
@@ -29,6 +32,12 @@ public static class Bench
     {
         var registry = SceneCatalog.Create();
         var scene = Composition.ResolveScene(registry, request.Scene);
+        InputScript? script = null;
+        if (request.InputFile is not null)
+        {
+            try { script = InputScript.Load(request.InputFile); }
+            catch (InputScriptException e) { throw new UsageException(e.Message); }
+        }
 
         using var engineLog = EngineLog.Create(null, request.Verbose);
         var engine = new Engine(new EngineOptions
@@ -41,6 +50,12 @@ public static class Bench
         try
         {
             PlatformSystems.AddHeadless(engine);
+            if (script is not null)
+            {
+                try { script.CheckNames(engine.Input.Bindings); }
+                catch (InputScriptException e) { throw new UsageException(e.Message); }
+                engine.AddSystem(new InputScriptPlayer(script));
+            }
             int measured = HeadlessHost.FramesFor(request.Seconds, request.Dt);
             IHost host;
             RunLimits limits;

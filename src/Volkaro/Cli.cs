@@ -125,8 +125,9 @@ public static class Cli
         var warmup = Parsed<int?>("--warmup", "Frames run before measuring (default 60).", "N", t => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : null, "a whole number of frames, 0 or more");
         var window = new Option<bool>("--window") { Description = "Measure in the window instead of headless." };
         var benchVerbose = new Option<bool>("--verbose") { Description = "Show debug lines of the log on the console." };
+        var benchInput = new Option<string?>("--input") { Description = "Play an input script while measuring (its times count from the start of the warm-up).", HelpName = "FILE" };
         var bench = new Command("bench", "Run a scene and print frame-time percentiles and bytes allocated per frame.");
-        foreach (var o in new Option[] { benchScene, benchSeconds, benchDt, warmup, window, benchVerbose })
+        foreach (var o in new Option[] { benchScene, benchSeconds, benchDt, warmup, window, benchVerbose, benchInput })
             bench.Options.Add(o);
         bench.SetAction(r => Bench.Run(new BenchRequest
         {
@@ -136,6 +137,7 @@ public static class Cli
             Warmup = r.GetValue(warmup) ?? 60,
             Window = r.GetValue(window),
             Verbose = r.GetValue(benchVerbose),
+            InputFile = r.GetValue(benchInput),
         }, output, error));
         root.Subcommands.Add(bench);
         return root;

@@ -1,28 +1,37 @@
+using System.Globalization;
+
 namespace Volkaro.Game.Flight;
 
 /// <summary>
-/// The HUD's number-plus-unit texts, made once per value and kept, so that a readout that changes every
-/// frame does not make a new string every frame.
+/// The HUD's number-plus-unit texts. The values a flight goes through are made once, up front, so that a readout
+/// that changes every frame never makes a new string; values outside that range are made when they come.
 /// </summary>
 public sealed class Readouts
 {
-    const int Low = -1024, High = 8192;
     readonly string _unit;
-    readonly string?[] _cache = new string?[High - Low];
+    readonly int _low;
+    readonly string[] _made;
 
-    public Readouts(string unit) => _unit = unit;
+    public Readouts(string unit, int low, int high)
+    {
+        _unit = unit;
+        _low = low;
+        _made = new string[high - low + 1];
+        for (int i = 0; i < _made.Length; i++) _made[i] = Make(low + i);
+    }
 
     /// <summary>"42\tKN" for 42 with the unit "\tKN".</summary>
     public string For(int value)
     {
-        if (value < Low || value >= High) return value.ToString(System.Globalization.CultureInfo.InvariantCulture) + _unit;
-        ref var s = ref _cache[value - Low];
-        return s ??= value.ToString(System.Globalization.CultureInfo.InvariantCulture) + _unit;
+        int i = value - _low;
+        return (uint)i < (uint)_made.Length ? _made[i] : Make(value);
     }
 
-    /// <summary>Speed in knots: the integer part, a tab, "KN".</summary>
-    public static readonly Readouts Speed = new("\tKN");
+    string Make(int value) => value.ToString(CultureInfo.InvariantCulture) + _unit;
 
-    /// <summary>Height: the integer part, a tab, "ft".</summary>
-    public static readonly Readouts Height = new("\tft");
+    /// <summary>Speed in knots: the integer part, a tab, "KN" (up to well past a boosted top speed).</summary>
+    public static readonly Readouts Speed = new("\tKN", 0, 2400);
+
+    /// <summary>Height: the integer part, a tab, "ft" (from below the lake bed to above any ceiling).</summary>
+    public static readonly Readouts Height = new("\tft", -100, 1600);
 }
