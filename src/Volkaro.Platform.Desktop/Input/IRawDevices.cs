@@ -45,7 +45,7 @@ public sealed class RaylibRawDevices : IRawDevices
     public int WindowWidth => Raylib.GetScreenWidth();
     public int WindowHeight => Raylib.GetScreenHeight();
     public bool IsKeyDown(KeyboardKey key) => Raylib.IsKeyDown(key);
-    public bool IsKeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key);
+    public bool IsKeyPressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || KeyPressLatch.Window.WasPressed(key);
     public Vector2 MousePosition => Raylib.GetMousePosition();
     public float MouseWheel => Raylib.GetMouseWheelMove();
     public bool IsMouseButtonDown(MouseButton button) => Raylib.IsMouseButtonDown(button);

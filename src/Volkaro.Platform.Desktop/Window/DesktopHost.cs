@@ -25,7 +25,7 @@ public sealed class DesktopHost : IHost
     Engine? _engine;
     ILogger _log = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
     Renderer3D? _renderer;
-    bool _lastFrame, _f12Next;
+    bool _lastFrame, _screenshotNow, _toggleFullscreen;
     RlImage _finalImage;
     bool _haveFinalImage;
     int _appliedFps = int.MinValue;
@@ -43,24 +43,22 @@ public sealed class DesktopHost : IHost
     public int FramesRun { get; private set; }
 
     /// <summary>
-    /// True when a window can open here: on Linux and the BSDs an X or Wayland display must be
-    /// named; Windows and macOS always have their desktop.
+    /// True when a window can open here: on Linux and the BSDs the X display named in DISPLAY must
+    /// answer (under Wayland, through Xwayland); Windows and macOS always have their desktop.
     /// </summary>
-    public static bool HasDisplay()
-        => OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+    public static bool HasDisplay() => DisplayProbe.WhyNoDisplay() is null;
 
     public int Run(Engine engine, RunLimits limits)
     {
         // The windowing library crashes without a display: say so and stop first.
-        if (!HasDisplay())
+        if (DisplayProbe.WhyNoDisplay() is { } why)
         {
-            Console.Error.WriteLine("volkaro: no display (DISPLAY is not set); use --headless");
+            Console.Error.WriteLine($"volkaro: no display ({why}); use --headless");
             return NoDisplayExitCode;
         }
         _engine = engine;
         _log = engine.Log;
+        RaylibLog.RouteTo(_log);
         var settings = DesktopSettings.Load(_options.ConfigDir, _log);
         if (!OpenWindow(settings))
         {
@@ -86,12 +84,16 @@ public sealed class DesktopHost : IHost
         return 0;
     }
 
+    /// <summary>
+    /// The window's flags. It keeps running while minimised: raylib would otherwise wait for the
+    /// next window event there, and the game (its clock, its sounds, a run's time limit) would stop.
+    /// </summary>
+    public static ConfigFlags WindowFlags(bool vsync)
+        => ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (vsync ? ConfigFlags.VSyncHint : 0);
+
     bool OpenWindow(DesktopSettings settings)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (_options.VSync ?? settings.VSync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(WindowFlags(_options.VSync ?? settings.VSync));
 
         // raylib writes its own F12 screenshots into the folder that is current when the window
         // opens; point that at a scratch folder we empty, since F12 is handled here.
@@ -112,6 +114,7 @@ public sealed class DesktopHost : IHost
             Environment.CurrentDirectory = cwd;
         }
         if (!Raylib.IsWindowReady()) return false;
+        Input.KeyPressLatch.Window.Clear();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
         return true;
@@ -123,6 +126,7 @@ public sealed class DesktopHost : IHost
         if (engine.GetSystem<FrameEnd>() is { } end)
         {
             end.Host = this;
+            engine.GetSystem<WindowKeys>()!.Host = this;
             _renderer = engine.GetSystem<Renderer3D>();
             return;
         }
@@ -131,6 +135,7 @@ public sealed class DesktopHost : IHost
         engine.AddSystem(new FrameBegin());
         _renderer = engine.GetSystem<Renderer3D>() ?? engine.AddSystem(new Renderer3D());
         engine.AddSystem(new FrameEnd(this));
+        engine.AddSystem(new WindowKeys(this));
         DesktopUi.AddTo(engine);
         if (engine.GetSystem<VisibilitySystem>() is null) engine.AddSystem(new VisibilitySystem());
         var links = engine.GetSystem<DeviceLinks>() ?? engine.AddSystem(new DeviceLinks());
@@ -156,7 +161,7 @@ public sealed class DesktopHost : IHost
                 || (limits.Frames is { } f && frames + 1 >= f)
                 || (limits.Seconds is { } s && elapsed >= s);
 
-            HandleWindowKeys();
+            if (_toggleFullscreen) { _toggleFullscreen = false; ToggleFullscreen(); }
             bool minimised = Raylib.IsWindowMinimized();
             _renderer!.Suspended = minimised;
             ApplyFrameCap(engine, settings, minimised);
@@ -176,11 +181,14 @@ public sealed class DesktopHost : IHost
         FramesRun = frames;
     }
 
-    void HandleWindowKeys()
+    /// <summary>
+    /// The window's keys of this frame: full screen switches before the next frame (not halfway
+    /// through drawing this one); a screenshot is of this frame, taken when it is fully drawn.
+    /// </summary>
+    internal void OnWindowKeys(WindowKeyAction a)
     {
-        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter))))
-            ToggleFullscreen();
+        if ((a & WindowKeyAction.ToggleFullscreen) != 0) _toggleFullscreen = !_toggleFullscreen;
+        if ((a & WindowKeyAction.Screenshot) != 0) _screenshotNow = true;
     }
 
     static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
@@ -207,32 +215,36 @@ public sealed class DesktopHost : IHost
             _finalImage = Raylib.LoadImageFromScreen();
             _haveFinalImage = true;
         }
-        if (_f12Next)
+        if (_screenshotNow)
         {
-            _f12Next = false;
+            _screenshotNow = false;
             SaveF12();
+            CleanScratchFiles();
         }
     }
 
     /// <summary>Called after the frame is shown and the next input is polled.</summary>
-    internal void AfterPresent()
-    {
-        if (!Raylib.IsKeyPressed(KeyboardKey.F12)) return;
-        // Captured at the end of the next frame, so the picture is exactly what the player sees.
-        _f12Next = true;
-        CleanScratchFiles();
-    }
+    internal void AfterPresent() => Input.KeyPressLatch.Window.DrainRaylib();
 
     void SaveF12()
     {
         var dir = string.IsNullOrEmpty(_options.DataDir) ? Environment.CurrentDirectory : _options.DataDir;
-        var path = Path.Combine(dir, $"volkaro-{DateTime.Now:yyyyMMdd-HHmmss}.png");
+        var path = FreeShotPath(dir, DateTime.Now);
         var img = Raylib.LoadImageFromScreen();
         try
         {
             if (WritePng(ref img, path)) _log.ZLogInformation($"Screenshot saved to {path}");
         }
         finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>volkaro-YYYYMMDD-HHMMSS.png, or with -2, -3 … when several are taken in one second.</summary>
+    public static string FreeShotPath(string dir, DateTime when)
+    {
+        var stem = Path.Combine(dir, $"volkaro-{when:yyyyMMdd-HHmmss}");
+        var path = stem + ".png";
+        for (int n = 2; File.Exists(path); n++) path = $"{stem}-{n}.png";
+        return path;
     }
 
     void WriteFinalScreenshot()

@@ -23,7 +23,7 @@ public sealed class DesktopSettings
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
-            log.ZLogWarning($"Window settings in {path} were not read ({e.Message}); using defaults");
+            log.ZLogWarning($"Window settings in {path} were not read ({e.Message.ReplaceLineEndings(" ")}); using defaults");
             return new DesktopSettings();
         }
     }

@@ -12,6 +12,21 @@ public sealed class DesktopHostTests
         public override void Update() => Updates++;
     }
 
+    /// <summary>Calls its action every frame with the frame's number (from 1).</summary>
+    sealed class EveryFrame : Behaviour
+    {
+        public Action<int, Behaviour>? Act;
+        int _n;
+        public override void Update() => Act?.Invoke(++_n, this);
+    }
+
+    static X11Events OwnWindow()
+    {
+        var x = X11Events.ForOwnWindow(out var why);
+        Assert.True(x is not null, $"cannot reach this test's window: {why}");
+        return x!;
+    }
+
     [WindowFact]
     public void The_window_opens_runs_the_frames_asked_for_and_closes()
     {
@@ -98,5 +113,118 @@ public sealed class DesktopHostTests
         Assert.False(awake.Active);
         awake.Tick(true, 0);
         Assert.True(awake.Active, "the X display should be reachable under the virtual screen");
+    }
+
+    [WindowFact]
+    public void Keys_tapped_between_two_polls_reach_the_game_and_the_window()
+    {
+        var dir = WindowSupport.TempDir();
+        var downFrames = new List<int>();
+        X11Events? x = null;
+        try
+        {
+            using var engine = WindowSupport.Engine(w =>
+            {
+                w.CreateObject("Cam").AddComponent<Camera>();
+                w.CreateObject("Keys").AddComponent<EveryFrame>(b => b.Act = (n, me) =>
+                {
+                    if (me.Input.GetKeyDown(Key.W)) downFrames.Add(n);
+                    // Press and release land in one poll: a quick tap, or a slow frame.
+                    if (n == 3) { x = OwnWindow(); x.TapKey("w"); x.TapKey("F12"); }
+                });
+            });
+            var host = new DesktopHost(new DesktopHostOptions { MaxFps = 0, VSync = false, DataDir = dir });
+            Assert.Equal(0, host.Run(engine, new RunLimits { Frames = 8 }));
+        }
+        finally { x?.Dispose(); }
+        Assert.Equal(new[] { 4 }, downFrames);
+        var shot = Assert.Single(Directory.GetFiles(dir, "volkaro-*.png"));
+        using var pic = new WindowSupport.Picture(shot);
+        Assert.Equal(1280, pic.Width);
+    }
+
+    [WindowTheory]
+    [InlineData("F12", 1, false)]
+    [InlineData("F11", 0, true)]
+    [InlineData("LeftAlt+Enter", 0, true)]
+    [InlineData("RightAlt+KeypadEnter", 0, true)]
+    [InlineData("Enter", 0, false)]
+    public void Window_keys_from_the_game_input_work_as_the_keyboard_does(string keys, int shots, bool fullscreen)
+    {
+        var held = Array.ConvertAll(keys.Split('+'), Enum.Parse<Key>);
+        // What a device or an input script feeds the game's input is what the window answers.
+        var dir = WindowSupport.TempDir();
+        bool sawFullscreen = false;
+        using var engine = WindowSupport.Engine(w =>
+        {
+            w.CreateObject("Cam").AddComponent<Camera>();
+            w.CreateObject("Keys").AddComponent<EveryFrame>(b => b.Act = (n, me) =>
+            {
+                if (n == 2) foreach (var k in held) me.Input.SetKey(k, true);
+                if (n == 3) foreach (var k in held) me.Input.SetKey(k, false);
+                sawFullscreen |= me.Engine.Screen.fullScreen;
+            });
+        });
+        var host = new DesktopHost(new DesktopHostOptions { MaxFps = 0, VSync = false, DataDir = dir });
+        Assert.Equal(0, host.Run(engine, new RunLimits { Frames = 7 }));
+        Assert.Equal(shots, Directory.GetFiles(dir, "volkaro-*.png").Length);
+        Assert.Equal(fullscreen, sawFullscreen);
+    }
+
+    [Fact]
+    public void Screenshots_taken_in_one_second_get_names_of_their_own()
+    {
+        var dir = WindowSupport.TempDir();
+        var when = new DateTime(2026, 5, 4, 3, 2, 1);
+        var names = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            var p = DesktopHost.FreeShotPath(dir, when);
+            File.WriteAllText(p, "");
+            names.Add(Path.GetFileName(p));
+        }
+        Assert.Equal(new[] { "volkaro-20260504-030201.png", "volkaro-20260504-030201-2.png", "volkaro-20260504-030201-3.png" }, names);
+    }
+
+    [WindowFact]
+    public void Minimised_the_game_runs_on_at_a_low_rate_and_draws_nothing()
+    {
+        X11Events? x = null;
+        var suspendedAt = new List<(double t, int cams)>();
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        Timer? rescue = null;
+        try
+        {
+            using var engine = WindowSupport.Engine(w =>
+            {
+                w.CreateObject("Cam").AddComponent<Camera>();
+                w.CreateObject("Min").AddComponent<EveryFrame>(b => b.Act = (n, _) =>
+                {
+                    if (n != 3) return;
+                    x = OwnWindow();
+                    x.SetMinimised(true);
+                    // Should the loop stop while minimised, bring the window back so the test fails rather than hangs.
+                    var shown = x;
+                    rescue = new Timer(_ => shown.SetMinimised(false), null, 8000, Timeout.Infinite);
+                });
+            });
+            var host = new DesktopHost(new DesktopHostOptions { MaxFps = 0, VSync = false });
+            Assert.Equal(0, host.Run(engine, new RunLimits
+            {
+                Seconds = 2.0,
+                OnFrame = (_, _) => { if (host.Renderer!.Suspended) suspendedAt.Add((clock.Elapsed.TotalSeconds, host.Renderer.CamerasDrawn)); },
+            }));
+        }
+        finally
+        {
+            rescue?.Dispose();
+            x?.Dispose();
+        }
+        Assert.True(clock.Elapsed.TotalSeconds < 6, $"the run took {clock.Elapsed.TotalSeconds:0.0} s: it stopped while minimised");
+        Assert.True(suspendedAt.Count >= 10, $"only {suspendedAt.Count} frames ran while minimised");
+        Assert.All(suspendedAt, f => Assert.Equal(0, f.cams));
+        double span = suspendedAt[^1].t - suspendedAt[0].t;
+        double rate = (suspendedAt.Count - 1) / Math.Max(span, 1e-3);
+        Assert.True(rate <= 24, $"{rate:0} frames a second while minimised");
     }
 }

@@ -22,14 +22,22 @@ public sealed class DesktopSettingsAndLinksTests
         Assert.Equal(maxFps, s.MaxFps);
     }
 
-    [Fact]
-    public void A_broken_settings_file_gives_the_defaults()
+    [Theory]
+    [InlineData("{ not json")]
+    // The parser quotes the bad literal, line break and all: the warning stays one line.
+    [InlineData("{ \"vsync\": fals\n}")]
+    public void A_broken_settings_file_gives_the_defaults_and_one_warning_line(string content)
     {
         var dir = WindowSupport.TempDir();
-        File.WriteAllText(Path.Combine(dir, "settings.json"), "{ not json");
-        var s = DesktopSettings.Load(dir, NullLogger.Instance);
+        File.WriteAllText(Path.Combine(dir, "settings.json"), content);
+        var log = new ListLogger();
+        var s = DesktopSettings.Load(dir, log);
         Assert.True(s.VSync);
         Assert.Equal(60, s.MaxFps);
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("Warning: Window settings in", line);
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain('\r', line);
     }
 
     [Theory]

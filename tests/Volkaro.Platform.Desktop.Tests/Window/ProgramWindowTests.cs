@@ -41,16 +41,59 @@ public sealed class ProgramWindowTests
         Assert.True(sky.B > sky.R, $"top of the picture {sky} is not sky blue");
     }
 
-    [NamedDisplayFact]
-    public void Without_a_display_it_says_so_in_one_line_and_fails()
+    [NamedDisplayTheory]
+    [InlineData(null, "DISPLAY is not set")]
+    // A DISPLAY that names no running X server crashed the windowing library.
+    [InlineData(":9876", "cannot open DISPLAY ':9876'")]
+    public void Without_a_display_it_says_so_in_one_line_and_fails(string? display, string why)
     {
         var dir = WindowSupport.TempDir();
         var env = QuietHome(dir);
-        env["DISPLAY"] = null;
-        env["WAYLAND_DISPLAY"] = null;
+        env["DISPLAY"] = display;
+        env["WAYLAND_DISPLAY"] = display is null ? null : "wayland-0"; // a Wayland session alone is not enough: the window speaks X
         var run = WindowSupport.Program(env, "--scene", "Showcase", "--seconds", "1", "--data-dir", Path.Combine(dir, "data"));
-        Assert.NotEqual(0, run.ExitCode);
+        Assert.Equal(3, run.ExitCode);
         var lines = run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(new[] { "volkaro: no display (DISPLAY is not set); use --headless" }, lines);
+        Assert.Equal(new[] { $"volkaro: no display ({why}); use --headless" }, lines);
+        Assert.Equal("", run.StdOut);
+    }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_windowing_librarys_messages_go_to_the_log_not_to_standard_output(bool verbose)
+    {
+        var dir = WindowSupport.TempDir();
+        var env = QuietHome(dir);
+        // A sound card that is not there: raylib warns about it, the game says it in its own words.
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type hw card 77 }\nctl.!default { type hw card 77 }\n");
+        var data = Path.Combine(dir, "data");
+        var args = new List<string> { "--scene", "Sandbox", "--frames", "5", "--data-dir", data };
+        if (verbose) args.Add("--verbose");
+        var run = WindowSupport.Program(env, args.ToArray());
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        Assert.Equal("", run.StdOut);
+        if (verbose) Assert.Contains(" DBG Volkaro: raylib: ", run.StdErr);
+        else Assert.True(run.StdErr == "", $"the console should be quiet, it said:\n{run.StdErr}");
+        // The log file keeps raylib's lines at debug level.
+        var log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(data, "state"), "volkaro-*.log")));
+        Assert.Contains("DBG Volkaro: raylib: ", log);
+        Assert.Contains("No sound device: the game plays silently.", log);
+    }
+
+    [WindowFact]
+    public void A_scripted_F12_saves_a_screenshot_into_the_data_folder()
+    {
+        var dir = WindowSupport.TempDir();
+        var script = Path.Combine(dir, "shot.txt");
+        File.WriteAllText(script, "at frame 3 key tap F12\nat frame 6 quit\n");
+        var data = Path.Combine(dir, "data");
+        var run = WindowSupport.Program(QuietHome(dir), "--scene", "Sandbox", "--input", script, "--data-dir", data);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.StdErr}");
+        var shot = Assert.Single(Directory.GetFiles(data, "volkaro-*.png"));
+        using var pic = new WindowSupport.Picture(shot);
+        Assert.Equal(1280, pic.Width);
+        Assert.Equal(720, pic.Height);
+        Assert.Equal(Raylib_cs.PixelFormat.UncompressedR8G8B8, pic.Format);
     }
 }

@@ -27,6 +27,14 @@ public sealed class NamedDisplayFactAttribute : FactAttribute
     }
 }
 
+public sealed class NamedDisplayTheoryAttribute : TheoryAttribute
+{
+    public NamedDisplayTheoryAttribute()
+    {
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) Skip = "the desktop is always there on this system";
+    }
+}
+
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()

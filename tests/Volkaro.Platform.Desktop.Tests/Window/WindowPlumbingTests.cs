@@ -1,0 +1,82 @@
+using Microsoft.Extensions.Logging;
+using Raylib_cs;
+using Volkaro.Platform.Desktop.Input;
+using Volkaro.Platform.Desktop.Tests.Input;
+
+namespace Volkaro.Platform.Desktop.Tests.Window;
+
+public sealed class WindowPlumbingTests
+{
+    [Theory]
+    [InlineData(null, true, "DISPLAY is not set")]
+    [InlineData("", true, "DISPLAY is not set")]
+    [InlineData(":0", true, null)]
+    // A stale DISPLAY (a remote session gone, a virtual screen stopped) crashed the windowing library.
+    [InlineData(":99", false, "cannot open DISPLAY ':99'")]
+    [InlineData("localhost:10.0", false, "cannot open DISPLAY 'localhost:10.0'")]
+    public void A_window_opens_only_where_the_named_display_answers(string? display, bool answers, string? why)
+    {
+        var asked = new List<string>();
+        Assert.Equal(why, DisplayProbe.WhyNoDisplay(display, d => { asked.Add(d); return answers; }));
+        // Nothing is asked of X when no display is named.
+        Assert.Equal(string.IsNullOrEmpty(display) ? 0 : 1, asked.Count);
+    }
+
+    [Fact]
+    public void Without_libX11_there_is_no_display()
+        => Assert.Equal("libX11 is not installed", DisplayProbe.WhyNoDisplay(":0", _ => null));
+
+    [Theory]
+    [InlineData(TraceLogLevel.Info, "TEXTURE: [ID 3] Texture loaded successfully", LogLevel.Debug)]
+    [InlineData(TraceLogLevel.Debug, "anything", LogLevel.Debug)]
+    [InlineData(TraceLogLevel.Warning, "SHADER: [ID 4] Failed to compile fragment shader code", LogLevel.Warning)]
+    [InlineData(TraceLogLevel.Warning, "AUDIO: Failed to initialize playback device", LogLevel.Debug)] // the game says it in its own words
+    [InlineData(TraceLogLevel.Error, "FBO: [ID 1] Framebuffer object is not complete", LogLevel.Error)]
+    [InlineData(TraceLogLevel.Fatal, "out of memory", LogLevel.Error)]
+    public void Raylib_messages_go_to_the_log_at_their_level(TraceLogLevel level, string message, LogLevel logged)
+        => Assert.Equal(logged, RaylibLog.LevelOf(level, message));
+
+    [Fact]
+    public void The_key_latch_holds_one_polls_presses()
+    {
+        var latch = new KeyPressLatch();
+        var queue = new Queue<int>(new[] { (int)KeyboardKey.F12, (int)KeyboardKey.W, (int)KeyboardKey.W, 0, (int)KeyboardKey.A });
+        latch.Drain(() => queue.Count > 0 ? queue.Dequeue() : 0);
+        Assert.True(latch.WasPressed(KeyboardKey.F12));
+        Assert.True(latch.WasPressed(KeyboardKey.W));
+        Assert.False(latch.WasPressed(KeyboardKey.A)); // after the end of this poll's queue
+        Assert.False(latch.WasPressed(KeyboardKey.Space));
+        latch.Drain(() => queue.Count > 0 ? queue.Dequeue() : 0);
+        Assert.False(latch.WasPressed(KeyboardKey.F12));
+        Assert.True(latch.WasPressed(KeyboardKey.A));
+        latch.Drain(() => 9999); // a code out of range, never ending: ignored, and the drain stops
+        Assert.False(latch.WasPressed(KeyboardKey.A));
+        latch.Clear();
+        Assert.False(latch.WasPressed(KeyboardKey.A));
+    }
+
+    public static TheoryData<KeyboardKey[], KeyboardKey[], WindowKeyAction> WindowKeyCases => new()
+    {
+        { new[] { KeyboardKey.F11 }, new KeyboardKey[0], WindowKeyAction.ToggleFullscreen },
+        { new[] { KeyboardKey.Enter }, new[] { KeyboardKey.LeftAlt }, WindowKeyAction.ToggleFullscreen },
+        { new[] { KeyboardKey.KpEnter }, new[] { KeyboardKey.RightAlt }, WindowKeyAction.ToggleFullscreen },
+        { new[] { KeyboardKey.Enter }, new KeyboardKey[0], WindowKeyAction.None },
+        { new[] { KeyboardKey.F12 }, new KeyboardKey[0], WindowKeyAction.Screenshot },
+        { new[] { KeyboardKey.F12, KeyboardKey.F11 }, new KeyboardKey[0], WindowKeyAction.Screenshot | WindowKeyAction.ToggleFullscreen },
+        { new[] { KeyboardKey.F10 }, new[] { KeyboardKey.LeftAlt }, WindowKeyAction.None },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowKeyCases))]
+    public void Window_keys_are_read_once_when_pressed(KeyboardKey[] pressed, KeyboardKey[] held, WindowKeyAction expected)
+    {
+        using var rig = new InputRig();
+        foreach (var k in held) rig.Raw.Down.Add(k);
+        rig.Step();
+        foreach (var k in pressed) rig.Raw.Down.Add(k);
+        rig.Step();
+        Assert.Equal(expected, WindowKeys.Read(rig.Input));
+        rig.Step(); // still held: not again
+        Assert.Equal(WindowKeyAction.None, WindowKeys.Read(rig.Input));
+    }
+}
