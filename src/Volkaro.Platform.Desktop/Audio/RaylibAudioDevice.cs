@@ -41,11 +41,10 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public static IAudioDevice Open(ILogger log)
     {
         AlsaQuiet.Install();
-        // Without a device raylib prints its own warning on standard output, which belongs to
-        // commands; the one log line below says it instead.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // raylib's own lines go to the log, off standard output (which belongs to commands); its
+        // warning for a missing device is debug-level there, as the line below says it instead.
+        Desktop.RaylibLog.RouteTo(log);
         Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.ZLogInformation($"No sound device: the game plays silently.");
