@@ -108,9 +108,10 @@ public sealed class InputState
         if (down) _mousePulse[b] = true;
     }
 
+    /// <summary>Where the pointer is; the first report only places it (no motion from the corner).</summary>
     public void SetMousePosition(Vector2 pos)
     {
-        if (_mouseMoved || pos != _mouseRawPos) _mouseRawDeltaAcc += pos - _mouseRawPos;
+        if (_mouseMoved) _mouseRawDeltaAcc += pos - _mouseRawPos;
         _mouseRawPos = pos;
         _mouseMoved = true;
     }
