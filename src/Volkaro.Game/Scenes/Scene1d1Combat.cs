@@ -24,7 +24,7 @@ public static class Scene1d1Combat
 
     public static readonly PlayerWeaponTuning Weapons = new()
     {
-        GunAmmo = 300, GunInterval = 0.045f, GunReload = 3f, RoundDamage = 10,
+        GunAmmo = 300, GunInterval = 0.045f, GunReload = 3f, RoundDamage = 10, RoundSpeed = 800f,
         Missiles = 4, MissileDamage = 60, MissileBlast = 14f,
     };
 
@@ -90,7 +90,9 @@ public static class Scene1d1Combat
             Centre = EnemyCentre,
             LoopRadius = 450f,
             LoopSpacing = 90f,
-            CarrierSpeed = 42f,
+            CarrierSpeed = 60f,
+            // A narrow jinking box: a new player's rounds still find the jet.
+            Box = new Vector2(16f, 8f),
             HP = EnemyHitPoints,
         };
         int n = 0;

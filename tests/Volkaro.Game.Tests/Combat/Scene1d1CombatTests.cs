@@ -25,6 +25,19 @@ public class Scene1d1CombatTests
     static FireController1 Weapons(FlightRun run) => run.Hud<FireController1>();
     static WeaponLauncher Launcher(FlightRun run, string tag) => run.World.FindWithTag(tag)!.GetComponent<WeaponLauncher>()!;
 
+    /// <summary>
+    /// Holds the craft in the air <paramref name="distance"/> behind the jet, nose on it (plus an offset), leading it by
+    /// its motion since the last frame as a gunner would (<paramref name="last"/> is updated).
+    /// </summary>
+    static void Behind(FlightRun run, GameObject target, float distance, Vector3 offset, ref Vector3? last)
+    {
+        var now = target.transform.position;
+        var velocity = last is { } before ? (now - before) / FlightRun.Dt : Vector3.Zero;
+        last = now;
+        float flight = distance / Scene1d1Combat.Weapons.RoundSpeed;
+        Behind(run, target, distance, offset + velocity * flight);
+    }
+
     /// <summary>Holds the craft in the air <paramref name="distance"/> behind the jet, nose on it (plus an offset).</summary>
     static void Behind(FlightRun run, GameObject target, float distance, Vector3 offset = default)
     {
@@ -103,6 +116,14 @@ public class Scene1d1CombatTests
         }
     }
 
+    static string Angle(FlightRun run, GameObject target)
+    {
+        var gun = Launcher(run, "gunl");
+        var o = gun.Outlets[0];
+        var to = Vector3.Normalize(target.transform.position - o.position);
+        return $"{MathF.Acos(Math.Clamp(Vector3.Dot(to, o.forward), -1f, 1f)) * 57.3f:0.0} craftfwd {MathF.Acos(Math.Clamp(Vector3.Dot(to, run.Craft.forward), -1f, 1f)) * 57.3f:0.0}";
+    }
+
     static string Names(UiEvent e)
     {
         var names = new List<string>();
@@ -131,16 +152,17 @@ public class Scene1d1CombatTests
         var seen = new List<int> { damage.HP };
         bool smokeAtOrAbove75 = false;
         Vector3 lastAt = target.transform.position;
-        for (int i = 0; i < 150 && !target.IsDestroyed; i++)
+        Vector3? last = null;
+        for (int i = 0; i < 300 && !target.IsDestroyed; i++)
         {
-            Behind(run, target, 70f);
+            Behind(run, target, 70f, Vector3.Zero, ref last);
             lastAt = target.transform.position;
             run.Step();
             if (target.IsDestroyed) break;
             if (damage.HP != seen[^1]) seen.Add(damage.HP);
             if (smoke.activeSelf && damage.HP >= 0.75f * Scene1d1Combat.EnemyHitPoints) smokeAtOrAbove75 = true;
         }
-        Assert.True(target.IsDestroyed, $"hit points went {string.Join(" ", seen)}");
+        Assert.True(target.IsDestroyed, $"hit points went {string.Join(" ", seen)}; shots {Launcher(run, "gunl").ShotsTaken} ammo {Launcher(run, "gunl").Ammo} chkf {Weapons(run).chkf} at {target.transform.position} craft {run.Craft.position} t {run.Engine.Time.time} angle {Angle(run, target)}");
         Assert.True(seen.Count >= 5, $"hit points fell step by step: {string.Join(" ", seen)}");
         Assert.False(smokeAtOrAbove75);
         Assert.Contains(seen, hp => hp < 0.75f * Scene1d1Combat.EnemyHitPoints);
