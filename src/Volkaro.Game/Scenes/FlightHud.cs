@@ -56,8 +56,11 @@ public sealed class FlightHud
         var tilt = Pill(topBar.transform, "TiltControlButton", "TILT", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-170f, -16f), new Vector2(130f, 58f), Steel);
         var stickScheme = Pill(topBar.transform, "JoyStickControlButton", "STICK", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-170f, -16f), new Vector2(130f, 58f), Steel);
 
-        var landing = Ui.CreateText(root, "landingText", "Landing: lower the gear, slow below 300 KN and touch down on the runway.", 20, TextAnchor.MiddleCenter, Amber);
-        landing.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -96f), new Vector2(760f, 34f));
+        var landing = Ui.CreateImage(root, "landingText", Panel, FlightHudArt.Panel);
+        landing.raycastTarget = false;
+        landing.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(580f, 36f));
+        var landingLine = Ui.CreateText(landing.transform, "Text", "To land: gear down, under 300 KN, onto the runway, hold BRAKE", 19, TextAnchor.MiddleCenter, Amber);
+        landingLine.rectTransform.Stretch();
 
         // Throttle: a tall slider on the right.
         var throttleLabel = Ui.CreateText(root, "ThrottleLabel", "THROTTLE", 18, TextAnchor.MiddleCenter, Ink);
@@ -79,7 +82,7 @@ public sealed class FlightHud
         Bob(hand.gameObject);
 
         // Action buttons, bottom right, where the right thumb rests.
-        var boost = Round(root, "Boost", "BOOST", new Vector2(-190f, 120f), 128f, new Color(0.95f, 0.45f, 0.12f, 0.95f));
+        var boost = Round(root, "Boost", "BOOST", new Vector2(-206f, 120f), 128f, new Color(0.95f, 0.45f, 0.12f, 0.95f));
         var gauge = Ui.CreateImage(boost.transform, "BoosterImage", new Color(1f, 0.86f, 0.35f), FlightHudArt.Ring);
         gauge.raycastTarget = false;
         gauge.type = ImageType.Filled;
@@ -95,9 +98,9 @@ public sealed class FlightHud
             s.clip = Sound("boost"); s.loop = true; s.playOnAwake = true; s.volume = 0.8f; s.enabled = false;
         });
 
-        var fire = Round(root, "FireButton", "FIRE", new Vector2(-350f, 150f), 116f, new Color(0.75f, 0.18f, 0.16f, 0.95f));
-        var brake = Round(root, "Brks", "BRAKE", new Vector2(-350f, 150f), 116f, Stop);
-        var gear = Round(root, "LandGearButton", "", new Vector2(-190f, 290f), 104f, Steel);
+        var fire = Round(root, "FireButton", "FIRE", new Vector2(-366f, 150f), 116f, new Color(0.75f, 0.18f, 0.16f, 0.95f));
+        var brake = Round(root, "Brks", "BRAKE", new Vector2(-366f, 150f), 116f, Stop);
+        var gear = Round(root, "LandGearButton", "", new Vector2(-206f, 290f), 104f, Steel);
         var gearAnim = HudAnimations.AddGearButtonController(gear.gameObject);
         var wheel = Ui.CreateImage(gear.transform, "GearIcon", Ink, FlightHudArt.Ring);
         wheel.raycastTarget = false;
@@ -109,6 +112,8 @@ public sealed class FlightHud
         var gearLabelText = Ui.CreateText(gearLabel.transform, "Text", "LANDING GEAR", 15, TextAnchor.MiddleCenter, Ink);
         gearLabelText.bold = true;
         gearLabelText.rectTransform.Stretch();
+        // The flight controller shows the gear button where the gear can be worked: never on the ground.
+        gear.gameObject.SetActive(false);
         var gearTutorial = Hint(gear.transform, "LandGearTutotial", "Tap to raise the gear once airborne", new Vector2(0.5f, 0.5f), new Vector2(-190f, 10f), new Vector2(230f, 92f), arrowRight: true);
 
         // The offer that opens when the boosts run out (the boost of the carrier scenes opens it).
