@@ -11,11 +11,16 @@ namespace Volkaro.Platform.Tests.Storage;
 /// A writer process saves state after state and is killed (SIGKILL) at random moments; after
 /// each kill the file must hold one complete state, the last or next-to-last the writer began.
 /// A control run with a naive in-place writer must be caught torn, or the test could not see it.
+/// A busy machine can be slow over a fresh writer's first save, so every few rounds the kill waits
+/// until the writer has finished a state: each run sees kills both early and well under way.
 /// </summary>
 public class PreferenceKillTests(ITestOutputHelper output)
 {
     const int Seed = 5150;
     const int MaxDelayMs = 150;
+
+    /// <summary>How many states the writer must have finished before round <paramref name="round"/>'s delay starts.</summary>
+    static int StatesFirst(int round) => round % 5 == 4 ? 1 : 0;
 
     [Fact]
     public void Atomic_saves_always_leave_a_complete_state_when_the_writer_is_killed()
@@ -28,7 +33,7 @@ public class PreferenceKillTests(ITestOutputHelper output)
 
         for (int round = 0; round < 40; round++)
         {
-            WriterRun run = WriterRun.KillAfter(path, "atomic", random.Next(0, MaxDelayMs + 1));
+            WriterRun run = WriterRun.KillAfter(path, "atomic", random.Next(0, MaxDelayMs + 1), StatesFirst(round));
             if (File.Exists(AtomicFile.TempPathFor(path)))
                 tempsLeft++;
             Assert.Equal(verified, run.LoadedState);
@@ -60,7 +65,7 @@ public class PreferenceKillTests(ITestOutputHelper output)
 
         for (int round = 0; round < 40; round++)
         {
-            WriterRun run = WriterRun.KillAfter(path, "inplace", random.Next(0, MaxDelayMs + 1));
+            WriterRun run = WriterRun.KillAfter(path, "inplace", random.Next(0, MaxDelayMs + 1), StatesFirst(round));
             var log = new CapturingLogger();
             using var store = new PreferenceStore(path, log);
             string? fault =
@@ -87,11 +92,15 @@ public class PreferenceKillTests(ITestOutputHelper output)
         static string WriterDll => typeof(WriterRun).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>()
             .Single(a => a.Key == "PrefsWriterPath").Value!;
 
-        /// <summary>Starts the writer, waits until it has loaded the file, lets it write for delayMs, kills it.</summary>
-        public static WriterRun KillAfter(string path, string mode, int delayMs)
+        /// <summary>
+        /// Starts the writer, waits until it has loaded the file and finished <paramref name="statesFirst"/>
+        /// states, lets it write for delayMs more, kills it.
+        /// </summary>
+        public static WriterRun KillAfter(string path, string mode, int delayMs, int statesFirst = 0)
         {
             var run = new WriterRun();
             using var ready = new ManualResetEventSlim();
+            using var finished = new ManualResetEventSlim(statesFirst == 0);
             using var process = new Process { StartInfo = StartInfo(path, mode) };
             process.OutputDataReceived += (_, e) =>
             {
@@ -105,7 +114,11 @@ public class PreferenceKillTests(ITestOutputHelper output)
                         ready.Set();
                     }
                     else if (line.StartsWith("start ", StringComparison.Ordinal))
+                    {
                         run.Started.Add(int.Parse(line.AsSpan(6)));
+                        // Each state is begun only once the one before it is saved.
+                        if (run.Started.Count > statesFirst) finished.Set();
+                    }
                 }
             };
             process.Start();
@@ -114,6 +127,8 @@ public class PreferenceKillTests(ITestOutputHelper output)
                 process.BeginOutputReadLine();
                 if (!ready.Wait(TimeSpan.FromSeconds(30)))
                     throw new TimeoutException("the writer did not start");
+                if (!finished.Wait(TimeSpan.FromSeconds(60)))
+                    throw new TimeoutException($"the writer did not finish {statesFirst} state(s) in a minute");
                 if (delayMs > 0)
                     Thread.Sleep(delayMs);
             }

@@ -124,20 +124,22 @@ public class HeadlessRunTests : IDisposable
     [InlineData("INT")]
     public async Task A_signal_ends_an_endless_run_cleanly_with_prefs_and_dump_written(string signal)
     {
+        // The script only marks a frame in the verbose log: a loaded machine may take a while over
+        // the first frames, so the signal waits for the run to be under way rather than a fixed time.
+        string script = _tmp.Write("mark.txt", "at frame 5 log under way\n");
         using var p = VolkaroProgram.Start(_tmp.Path, "--headless", "--scene", "Sandbox", "--data-dir", DataDir, "--dump-state", DumpPath,
-            "--prefs", "int:CASH=7", "--verbose");
-        // The verbose log says when the scene is up; the seed was flushed before that.
+            "--prefs", "int:CASH=7", "--verbose", "--input", script);
         var stderr = new System.Text.StringBuilder();
-        var loaded = new ManualResetEventSlim();
+        var running = new ManualResetEventSlim();
         p.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is null) return;
             lock (stderr) stderr.AppendLine(e.Data);
-            if (e.Data.Contains("Scene 'Sandbox'")) loaded.Set();
+            if (e.Data.Contains("Script: under way")) running.Set();
         };
         p.BeginErrorReadLine();
         var stdout = p.StandardOutput.ReadToEndAsync();
-        Assert.True(loaded.Wait(TimeSpan.FromSeconds(60)), "the run did not start: " + stderr);
+        Assert.True(running.Wait(TimeSpan.FromSeconds(60)), "the run did not get going: " + stderr);
         Thread.Sleep(200);
         Assert.False(p.HasExited, "an unlimited headless run keeps going until told to stop");
 
@@ -147,7 +149,7 @@ public class HeadlessRunTests : IDisposable
         Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr}");
 
         var dump = new Dump(DumpPath);
-        Assert.True(dump.Root.GetProperty("frameCount").GetInt32() > 1);
+        Assert.True(dump.Root.GetProperty("frameCount").GetInt32() > 5);
         Assert.Equal(7, dump.Pref("CASH")!.Value.Value.GetInt32());
         await stdout;
     }
