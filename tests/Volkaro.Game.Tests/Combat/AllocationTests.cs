@@ -12,20 +12,6 @@ namespace Volkaro.Game.Tests.Combat;
 [Collection(MissionStateCollection.Name)]
 public class AllocationTests
 {
-    /// <summary>Fewest bytes over a few attempts: a busy machine can charge a stray runtime allocation now and then.</summary>
-    static long Fewest(Action<int> frame, int frames, int attempts = 5, int warmup = 300)
-    {
-        for (int i = 0; i < warmup; i++) frame(i);
-        long fewest = long.MaxValue;
-        for (int a = 0; a < attempts && fewest > 0; a++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) frame(warmup + a * frames + i);
-            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        return fewest;
-    }
-
     [Fact]
     public void Readouts_clock_markers_smoke_and_flares_allocate_nothing_per_frame()
     {
@@ -43,12 +29,12 @@ public class AllocationTests
         near.tag = FlaresActivation.MissileTag;
         r.Step();
 
-        long bytes = Fewest(i =>
+        long bytes = AllocationProbe.Fewest(i =>
         {
             gun.Ammo = 120 - i % 121;       // every count is shown, then shown again
             missiles.Ammo = i % 9;
             r.Step();
-        }, frames: 240);
+        }, iterations: 240, warmup: 300);
         Assert.Equal(0, bytes);
         Assert.NotEqual("", parts.MilliSecs.text);
         Assert.True(hud.chk2);

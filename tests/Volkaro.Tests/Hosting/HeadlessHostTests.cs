@@ -74,7 +74,8 @@ public class HeadlessHostTests
         using (engine)
         {
             var host = new HeadlessHost();
-            var stopper = new Thread(() => { Thread.Sleep(100); host.Stop(); });
+            // Stops once the run is under way, however long a busy machine takes to get there.
+            var stopper = new Thread(() => { SpinWait.SpinUntil(() => host.FramesRun > 0, TimeSpan.FromSeconds(30)); host.Stop(); });
             stopper.Start();
             host.Run(engine, new RunLimits());
             stopper.Join();
