@@ -23,7 +23,8 @@ public static class ShowcaseArt
         foreach (var name in StandIns) w.Find(name)?.SetActive(false);
 
         var stage = w.CreateObject("Art", new Vector3(0, Ground, 0));
-        TerrainModel.Build(w, TerrainModel.DefaultSeed, stage.transform);
+        var land = new TerrainShape(TerrainModel.DefaultSeed);
+        TerrainModel.Build(w, land, stage.transform);
         var runway = RunwayModel.Build(w, stage.transform);
         runway.transform.localPosition = new Vector3(-12f, 0, 0);
 
@@ -38,6 +39,9 @@ public static class ShowcaseArt
             orbit.distance = 58f;
             orbit.yaw = facing;
             orbit.pitch = 12f;
+            orbit.ground = land.Field;
+            orbit.groundOrigin = stage.transform.position;
+            orbit.floor = stage.transform.position.Y + TerrainShape.WaterLevel + orbit.clearance;
         }
 
         // The four craft in echelon, noses turned towards the viewer.
@@ -102,12 +106,14 @@ public static class ShowcaseArt
         var guest = CraftModels.Build(w, 2, ModelKit.FindDeep(room.transform, "CraftSpot"));
         guest.transform.localRotation = Euler.ToQuaternion(0, 150f, 0);
 
-        // The trainer's cockpit view, in a window of its own at the top of the screen.
+        // The trainer's cockpit view, in a window of its own between the interface panels.
         if (trainer is not null && ModelKit.FindDeep(trainer.transform, "CockpitCam")?.gameObject.GetComponent<Camera>() is { } cockpit)
         {
-            cockpit.rect = new ViewportRect(0.465f, 0.69f, 0.26f, 0.28f);
+            cockpit.rect = ShowcaseInset.Place(1280f, 720f);
             cockpit.depth = 5f;
             cockpit.enabled = true;
+            // Moves with the window's shape, clear of the panels.
+            cockpit.gameObject.AddComponent<ShowcaseInset>(i => i.view = cockpit);
         }
     }
 

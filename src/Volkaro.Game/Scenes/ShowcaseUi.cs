@@ -5,10 +5,13 @@ namespace Volkaro.Game.Scenes;
 
 /// <summary>
 /// The showcase's HUD: one of every screen-space UI element on a canvas, and the GUI-pass sample.
-/// The slider drives every fill; the toggle shows or hides the GUI sample.
+/// The slider drives every fill; the toggle shows or hides the GUI sample; H hides the lot.
 /// </summary>
 public static class ShowcaseUi
 {
+    /// <summary>Edges of the panels, in HUD units, that the cockpit inset keeps clear of.</summary>
+    public const float PanelRight = 20f + 560f, CardRight = 20f + 300f, CardBottom = 20f, GaugeFromRight = 30f + 150f;
+
     static readonly Color Panel = new(0.05f, 0.08f, 0.12f, 0.78f);
     static readonly Color Ink = new(0.93f, 0.95f, 0.98f);
     static readonly Color Dim = new(0.62f, 0.7f, 0.78f);
@@ -43,7 +46,15 @@ public static class ShowcaseUi
             caption.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(104, 20));
         }
 
-        var button = Ui.CreateButton(panel.transform, "ShowcaseButton", "Press me", 22, new Color(0.2f, 0.45f, 0.8f));
+        var button = Ui.CreateButton(panel.transform, "ShowcaseButton", "Press me", 22, new Color(0.245f, 0.55f, 0.975f));
+        // Clearly lighter under the mouse and darker held down, as a desktop button should look.
+        button.colors = new ColorBlock
+        {
+            normalColor = new Color(0.82f, 0.82f, 0.82f),
+            highlightedColor = Color.white,
+            pressedColor = new Color(0.55f, 0.55f, 0.55f),
+            disabledColor = new Color(0.82f, 0.82f, 0.82f, 0.5f),
+        };
         button.GetComponent<Image>()!.rectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(22, -200), new Vector2(180, 52));
         var clicks = Ui.CreateText(panel.transform, "ClickCount", "Not pressed yet", 20, TextAnchor.MiddleLeft, Ink);
         clicks.rectTransform.Place(new Vector2(0, 1), new Vector2(0, 1), new Vector2(220, -200), new Vector2(320, 52));
@@ -95,8 +106,10 @@ public static class ShowcaseUi
             t.rectTransform.Stretch(12);
         }
 
-        var gui = w.CreateObject("ShowcaseGui").AddComponent<ShowcaseGui>(g => g.sample = MakeArrow(64));
-        toggle.onValueChanged.AddListener(on => gui.enabled = on);
+        var gui = w.CreateObject("ShowcaseGui").AddComponent<ShowcaseGui>(g => { g.sample = MakeArrow(64); g.hud = canvas; });
+        toggle.onValueChanged.AddListener(on => gui.enabled = on && canvas.enabled);
+        gui.gameObject.AddComponent<ShowcaseHudSwitch>(s => { s.hud = canvas; s.gui = gui; s.guiToggle = toggle; });
+        if (w.FindObjectOfType<ShowcaseInset>() is { } inset) inset.hud = canvas;
     }
 
     static Color Hue(float h)
