@@ -1,9 +1,20 @@
 namespace Volkaro.Tests.EndToEnd;
 
 /// <summary>
+/// The flight runs are long and busy; they run on their own, after the rest, so that they do not slow the
+/// window tests' timing down.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class FlightRunsCollection
+{
+    public const string Name = "flight runs";
+}
+
+/// <summary>
 /// The first mission flown end to end by the committed input script, headless, on a fresh data folder: start,
 /// take-off, climb, gear, cockpit view, circuit, landing, brake, stop, engine off and on, boosted take-off.
 /// </summary>
+[Collection(FlightRunsCollection.Name)]
 public class FlightDemoTests : IDisposable
 {
     readonly TempFolder _tmp = new();
@@ -80,6 +91,7 @@ public class FlightDemoTests : IDisposable
 }
 
 /// <summary>The bench measures a scene in play when it is given an input script.</summary>
+[Collection(FlightRunsCollection.Name)]
 public class FlightBenchTests : IDisposable
 {
     readonly TempFolder _tmp = new();
