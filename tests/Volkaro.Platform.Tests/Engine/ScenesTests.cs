@@ -56,6 +56,26 @@ public class ScenesTests
         Assert.Null(name is null ? t.Engine.Scenes.LoadSceneAsync(index) : t.Engine.Scenes.LoadSceneAsync(name));
     }
 
+    [Theory]
+    [InlineData("Nowhere", -1, "'Nowhere'")]
+    [InlineData(null, 42, "build index 42")]
+    public void Unknown_scene_is_one_error_line_naming_it_and_the_scene_that_stays(string? name, int index, string named)
+    {
+        var log = new Volkaro.Platform.Tests.Storage.CapturingLogger();
+        var registry = new SceneRegistry();
+        registry.Add(0, "First", w => w.CreateObject("menu-only"));
+        using var engine = new Volkaro.Platform.Engine(new EngineOptions { Scenes = registry, Log = log });
+        Assert.True(engine.Start("First"));
+        if (name is null) engine.Scenes.LoadScene(index); else engine.Scenes.LoadScene(name);
+        engine.Frame(1.0 / 30);
+        engine.Frame(1.0 / 30);
+        var errors = log.Lines.Where(l => l.Level >= Microsoft.Extensions.Logging.LogLevel.Warning).ToList();
+        var line = Assert.Single(errors).Message;
+        Assert.Contains(named, line);
+        Assert.Contains("'First'", line);
+        Assert.Equal("First", engine.Scenes.activeSceneName);
+    }
+
     [Fact]
     public void Async_load_reports_progress_then_activates()
     {
