@@ -48,8 +48,17 @@ static class VolkaroProgram
 
     /// <summary>As <see cref="Start(string, string[])"/>, with a last word on the child's environment.</summary>
     public static Process Start(string home, Action<IDictionary<string, string?>>? env, params string[] args)
+        => Start(home, env, defaultInterrupt: false, args);
+
+    /// <summary>
+    /// As <see cref="Start(string, string[])"/>; with <paramref name="defaultInterrupt"/> the child starts with
+    /// SIGINT at its default even where this test run inherited it ignored (a runner started in the
+    /// background): the runtime, as Unix programs should, leaves an ignored SIGINT ignored.
+    /// </summary>
+    public static Process Start(string home, Action<IDictionary<string, string?>>? env, bool defaultInterrupt, params string[] args)
     {
-        var psi = new ProcessStartInfo(DotnetHost)
+        bool wrap = defaultInterrupt && OperatingSystem.IsLinux() && InterruptIgnored();
+        var psi = new ProcessStartInfo(wrap ? "env" : DotnetHost)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -58,6 +67,11 @@ static class VolkaroProgram
             StandardOutputEncoding = Encoding.UTF8,
             StandardErrorEncoding = Encoding.UTF8,
         };
+        if (wrap)
+        {
+            psi.ArgumentList.Add("--default-signal=INT"); // then execs the program in place: same pid
+            psi.ArgumentList.Add(DotnetHost);
+        }
         psi.ArgumentList.Add(DllPath);
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["HOME"] = home;
@@ -67,6 +81,15 @@ static class VolkaroProgram
         psi.Environment["DOTNET_CLI_TELEMETRY_OPTOUT"] = "1";
         env?.Invoke(psi.Environment);
         return Process.Start(psi)!;
+    }
+
+    /// <summary>Whether this process has SIGINT ignored (its children inherit that).</summary>
+    static bool InterruptIgnored()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("SigIgn:", StringComparison.Ordinal))
+                return (Convert.ToUInt64(line[7..].Trim(), 16) & (1UL << (2 - 1))) != 0;
+        return false;
     }
 
     public static ProgramResult Run(string home, params string[] args) => Finish(Start(home, args));

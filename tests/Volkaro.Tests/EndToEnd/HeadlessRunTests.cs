@@ -127,7 +127,7 @@ public class HeadlessRunTests : IDisposable
         // The script only marks a frame in the verbose log: a loaded machine may take a while over
         // the first frames, so the signal waits for the run to be under way rather than a fixed time.
         string script = _tmp.Write("mark.txt", "at frame 5 log under way\n");
-        using var p = VolkaroProgram.Start(_tmp.Path, "--headless", "--scene", "Sandbox", "--data-dir", DataDir, "--dump-state", DumpPath,
+        using var p = VolkaroProgram.Start(_tmp.Path, null, defaultInterrupt: true, "--headless", "--scene", "Sandbox", "--data-dir", DataDir, "--dump-state", DumpPath,
             "--prefs", "int:CASH=7", "--verbose", "--input", script);
         var stderr = new System.Text.StringBuilder();
         var running = new ManualResetEventSlim();
