@@ -17,9 +17,13 @@ public class StickScriptTests
     sealed class StickReader : Behaviour
     {
         public readonly List<string> Frames = new();
+        // This engine's controls: other tests may have engines of their own alive at the same time.
         public override void Update()
-            => Frames.Add(string.Create(CultureInfo.InvariantCulture,
-                $"{TouchControls.GetAxis("JoyStick", "Horizontal"):0.##} {TouchControls.GetAxis("JoyStick", "Vertical"):0.##}"));
+        {
+            var controls = TouchControls.Of(Engine)!;
+            Frames.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{controls.Axis("JoyStick", "Horizontal"):0.##} {controls.Axis("JoyStick", "Vertical"):0.##}"));
+        }
     }
 
     static List<string> Play(string script, int frames)
