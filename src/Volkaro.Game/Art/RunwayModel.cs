@@ -29,6 +29,7 @@ public static class RunwayModel
         ModelKit.Show(middle, Primitives.Plane(Width, mid, 1, 8), new Material(Color.white)
         {
             name = "RunwayMiddle",
+            depthLayer = 2,
             texture = MiddleTexture(),
             textureScale = new Vector2(1f, mid / 60f),
         });
@@ -36,13 +37,13 @@ public static class RunwayModel
         var endTex2 = EndTexture(NumberSouth);
         // South end: read by a pilot landing towards +z; north end turned round for the other way.
         var south = ModelKit.Node(surface.transform, "SouthEnd", new Vector3(0, 0, -(Length - EndLength) * 0.5f));
-        ModelKit.Show(south, Primitives.Plane(Width, EndLength, 1, 2), new Material(Color.white) { name = "RunwayEnd", texture = endTex });
+        ModelKit.Show(south, Primitives.Plane(Width, EndLength, 1, 2), new Material(Color.white) { name = "RunwayEnd", texture = endTex, depthLayer = 2 });
         var north = ModelKit.Node(surface.transform, "NorthEnd", new Vector3(0, 0, (Length - EndLength) * 0.5f), new Vector3(0, 180, 0));
-        ModelKit.Show(north, Primitives.Plane(Width, EndLength, 1, 2), new Material(Color.white) { name = "RunwayEnd", texture = endTex2 });
+        ModelKit.Show(north, Primitives.Plane(Width, EndLength, 1, 2), new Material(Color.white) { name = "RunwayEnd", texture = endTex2, depthLayer = 2 });
 
         // Shoulders, a little darker and wider than the paved strip.
         var shoulder = ModelKit.Node(root.transform, "Shoulders", new Vector3(0, SurfaceHeight * 0.5f, 0));
-        ModelKit.Show(shoulder, Primitives.Plane(Width + 16f, Length + 60f, 1, 8), new Material(Color.FromHex(0x6D6F69)) { name = "Shoulder" });
+        ModelKit.Show(shoulder, Primitives.Plane(Width + 16f, Length + 60f, 1, 8), new Material(Color.FromHex(0x6D6F69)) { name = "Shoulder", depthLayer = 1 });
 
         var lights = new Sculpt("RunwayLights");
         Color edge = Color.FromHex(0xFFF4D0), green = Color.FromHex(0x30FF60), red = Color.FromHex(0xFF3020), approach = Color.FromHex(0xFFFFFF);

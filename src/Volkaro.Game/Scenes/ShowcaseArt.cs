@@ -42,6 +42,10 @@ public static class ShowcaseArt
             orbit.ground = land.Field;
             orbit.groundOrigin = stage.transform.position;
             orbit.floor = stage.transform.position.Y + TerrainShape.WaterLevel + orbit.clearance;
+            // Far enough out to see the lake and the hills round the field, which the haze then lets show.
+            orbit.maxDistance = 1400f;
+            if (orbit.gameObject.GetComponent<Camera>() is { } main) main.farClipPlane = 4500f;
+            if (w.FindObjectOfType<RenderSettings>() is { } haze) { haze.fogStartDistance = 600f; haze.fogEndDistance = 3200f; }
         }
 
         // The four craft in echelon, noses turned towards the viewer.

@@ -17,6 +17,11 @@ public sealed unsafe class Renderer3D : EngineSystem
     const int CullFront = 0, CullBack = 1;
     const int GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlOne = 1, GlZero = 0, GlFuncAdd = 0x8006;
     const int MaxQuads = 16000;
+    /// <summary>
+    /// One material depth layer, in normalised depth: four steps of a 24-bit depth buffer. Steps of
+    /// the buffer, not metres, so a layer wins however far away it is and however near the near plane.
+    /// </summary>
+    const float DepthLayerStep = 4f * 2f / (1 << 24);
 
     [StructLayout(LayoutKind.Sequential)]
     struct SpriteVertex
@@ -29,7 +34,7 @@ public sealed unsafe class Renderer3D : EngineSystem
     struct LitShader
     {
         public Shader S;
-        public int Mvp, Model, Normal, Diffuse, Emissive, TexScale, SunDir, SunColor, Ambient, Unlit, UseFog, CamPos, FogColor, FogParams, Texture;
+        public int Mvp, Model, Normal, Diffuse, Emissive, TexScale, SunDir, SunColor, Ambient, Unlit, UseFog, CamPos, FogColor, FogParams, Texture, DepthBias;
     }
 
     struct SkyShader
@@ -271,6 +276,7 @@ public sealed unsafe class Renderer3D : EngineSystem
             SetVec2(_lit.TexScale, mat.textureScale);
             SetFloat(_lit.Unlit, mat.unlit ? 1f : 0f);
             SetFloat(_lit.UseFog, mat.fog ? 1f : 0f);
+            SetFloat(_lit.DepthBias, mat.depthLayer * DepthLayerStep);
             UseTexture(mat.texture is null ? Rlgl.GetTextureIdDefault() : _cache.Get(mat.texture));
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
         }
@@ -494,6 +500,7 @@ public sealed unsafe class Renderer3D : EngineSystem
         _lit.SunDir = Loc(_lit.S, "sunDir"); _lit.SunColor = Loc(_lit.S, "sunColor"); _lit.Ambient = Loc(_lit.S, "ambient");
         _lit.Unlit = Loc(_lit.S, "unlit"); _lit.UseFog = Loc(_lit.S, "useFog"); _lit.CamPos = Loc(_lit.S, "camPos");
         _lit.FogColor = Loc(_lit.S, "fogColor"); _lit.FogParams = Loc(_lit.S, "fogParams"); _lit.Texture = Loc(_lit.S, "texture0");
+        _lit.DepthBias = Loc(_lit.S, "depthBias");
 
         _sky.S = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _sky.InvViewProj = Loc(_sky.S, "invViewProj"); _sky.CamPos = Loc(_sky.S, "camPos"); _sky.Top = Loc(_sky.S, "skyTop");

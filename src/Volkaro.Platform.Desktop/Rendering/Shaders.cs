@@ -29,6 +29,7 @@ in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
+uniform float depthBias; // pulls coplanar layers forward by a few steps of depth precision
 out vec3 fragWorldPos;
 out vec2 fragTexCoord;
 out vec3 fragNormal;
@@ -40,6 +41,7 @@ void main()
     fragNormal = (matNormal * vec4(vertexNormal, 0.0)).xyz;
     fragColor = vertexColor;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+    gl_Position.z -= depthBias * gl_Position.w;
 }
 ";
 

@@ -27,6 +27,12 @@ public sealed class Material
     public bool doubleSided;
     /// <summary>Fog applies unless switched off (sky props, HUD-like world markers).</summary>
     public bool fog = true;
+    /// <summary>
+    /// For surfaces laid flat on others (paint on a runway, a runway on the ground): each layer up wins
+    /// the depth test against the one below at any distance, where the small gap between them would be
+    /// lost in the depth buffer's precision and the two would flicker through each other. 0 for everything else.
+    /// </summary>
+    public int depthLayer;
 
     /// <summary>The alpha the renderer blends with.</summary>
     public float EffectiveAlpha => transparent ? Mathx.Clamp01(alpha * color.a) : 1f;

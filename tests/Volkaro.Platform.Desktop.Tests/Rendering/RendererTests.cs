@@ -52,6 +52,40 @@ public sealed class RendererTests
         AssertColour(pic.AtBottomLeft(1280 - green.X, 720 - green.Y), 0, 0, 0, "up right of centre");
     }
 
+    [WindowTheory]
+    [InlineData(0.05f)]   // a cockpit camera's near plane: the depth buffer is at its coarsest far out
+    [InlineData(0.5f)]
+    public void A_layer_laid_on_the_ground_wins_however_far_away_it_is(float near)
+    {
+        // A red sheet 3 cm over green ground some 720 m away: far closer together than the depth
+        // buffer can tell apart there, so only the layer keeps it from flickering through.
+        var (shot, engine, _) = Shoot(w =>
+        {
+            var cam = w.CreateObject("Cam", new Vector3(0, 400f, -600f));
+            cam.tag = Platform.Camera.MainCameraTag;
+            cam.transform.LookAt(Vector3.Zero);
+            cam.AddComponent<Platform.Camera>(c => { c.clearFlags = CameraClearFlags.SolidColor; c.backgroundColor = Platform.Color.black; c.nearClipPlane = near; c.farClipPlane = 3000f; });
+            w.CreateObject("Ground").AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Plane(1000f, 1000f, 4, 4); r.material = Platform.Material.Glow(Platform.Color.green); });
+            w.CreateObject("Sheet", new Vector3(0, 0.03f, 0)).AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = Primitives.Plane(240f, 240f, 2, 2);
+                r.material = new Platform.Material(Platform.Color.red) { unlit = true, depthLayer = 1 };
+            });
+        });
+        using var __ = engine;
+        using var pic = new WindowSupport.Picture(shot);
+        int green = 0, samples = 0;
+        for (int y = 330; y <= 390; y += 4)
+            for (int x = 590; x <= 690; x += 4)
+            {
+                var c = pic.AtBottomLeft(x, y);
+                samples++;
+                if (c.G > c.R) green++;
+            }
+        Assert.True(green == 0, $"{green} of {samples} pixels of the sheet show the ground through it");
+        AssertColour(pic.AtBottomLeft(640, 60), 0, 255, 0, "the ground round the sheet");
+    }
+
     [WindowFact]
     public void A_depth_only_camera_draws_over_the_one_below_it()
     {

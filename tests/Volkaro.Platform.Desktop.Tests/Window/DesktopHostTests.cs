@@ -143,6 +143,37 @@ public sealed class DesktopHostTests
         Assert.Equal(1280, pic.Width);
     }
 
+    [WindowFact]
+    public void The_mouse_of_the_window_reaches_the_game()
+    {
+        var log = new List<string>();
+        X11Events? x = null;
+        try
+        {
+            using var engine = WindowSupport.Engine(w =>
+            {
+                w.CreateObject("Cam").AddComponent<Camera>();
+                w.CreateObject("Mouse").AddComponent<EveryFrame>(b => b.Act = (n, me) =>
+                {
+                    var i = me.Input;
+                    if (i.GetMouseButtonDown(0)) log.Add($"{n} down at {i.mousePosition.X:0},{i.mousePosition.Y:0}");
+                    if (i.GetMouseButtonUp(0)) log.Add($"{n} up");
+                    if (i.GetMouseButtonDown(1)) log.Add($"{n} right down");
+                    if (i.mouseScrollDelta != 0f) log.Add($"{n} wheel {i.mouseScrollDelta:0}");
+                    if (n == 3) { x = OwnWindow(); x.MoveMouse(300, 200); x.MouseButton(1, true, 300, 200); }
+                    if (n == 5) x!.MouseButton(1, false, 300, 200);
+                    if (n == 6) { x!.MouseButton(3, true, 300, 200); x.MouseButton(4, true, 300, 200); x.MouseButton(4, false, 300, 200); }
+                    if (n == 7) x!.MouseButton(3, false, 300, 200);
+                });
+            });
+            var host = new DesktopHost(new DesktopHostOptions { MaxFps = 0, VSync = false });
+            Assert.Equal(0, host.Run(engine, new RunLimits { Frames = 10 }));
+        }
+        finally { x?.Dispose(); }
+        // Positions count from the bottom left: 200 down from the top of 720 is 520 up.
+        Assert.Equal(new[] { "4 down at 300,520", "6 up", "7 right down", "7 wheel 1" }, log);
+    }
+
     [WindowTheory]
     [InlineData("F12", 1, false)]
     [InlineData("F11", 0, true)]

@@ -9,8 +9,8 @@ namespace Volkaro.Platform.Desktop.Tests.Window;
 /// </summary>
 internal sealed unsafe class X11Events : IDisposable
 {
-    const int KeyPress = 2, KeyRelease = 3;
-    const long KeyPressMask = 1, KeyReleaseMask = 2;
+    const int KeyPress = 2, KeyRelease = 3, ButtonPress = 4, ButtonRelease = 5, MotionNotify = 6;
+    const long KeyPressMask = 1, KeyReleaseMask = 2, ButtonPressMask = 4, ButtonReleaseMask = 8, PointerMotionMask = 64;
     const int XaCardinal = 6, PropModeReplace = 0;
     const int NormalState = 1, IconicState = 3;
 
@@ -72,7 +72,23 @@ internal sealed unsafe class X11Events : IDisposable
         XFlush(_display);
     }
 
-    void Send(int type, long mask, uint keycode)
+    /// <summary>Moves the pointer to (x, y) pixels from the window's top left.</summary>
+    public void MoveMouse(int x, int y)
+    {
+        Send(MotionNotify, PointerMotionMask, 0, x, y);
+        XFlush(_display);
+    }
+
+    /// <summary>X button numbers: 1 left, 2 middle, 3 right, 4 and 5 the wheel up and down.</summary>
+    public void MouseButton(int button, bool down, int x, int y)
+    {
+        Send(down ? ButtonPress : ButtonRelease, down ? ButtonPressMask : ButtonReleaseMask, (uint)button, x, y);
+        XFlush(_display);
+    }
+
+    // Key, button and motion events share their first fields; the detail (key code or button) sits
+    // where a motion event keeps its hint flag, which is left at 0 for motion.
+    void Send(int type, long mask, uint detail, int x = 10, int y = 10)
     {
         var e = new XKeyEvent
         {
@@ -81,8 +97,8 @@ internal sealed unsafe class X11Events : IDisposable
             window = _window,
             root = XDefaultRootWindow(_display),
             time = 0, // the windowing library always lets a zero time through
-            x = 10, y = 10, x_root = 10, y_root = 10,
-            keycode = keycode,
+            x = x, y = y, x_root = x, y_root = y,
+            keycode = detail,
             same_screen = 1,
         };
         var ev = new XEvent { Key = e };
