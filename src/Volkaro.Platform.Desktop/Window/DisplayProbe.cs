@@ -54,14 +54,17 @@ public static unsafe class DisplayProbe
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib)) return null;
         // The library stays loaded: the window opens through it next.
         if (!NativeLibrary.TryGetExport(lib, "XInitThreads", out var init)
-            || !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
-            || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close))
+            || !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open))
             return null;
         ((delegate* unmanaged<int>)init)();
         // Null asks for the display named in DISPLAY, exactly as the windowing library will.
         nint d = ((delegate* unmanaged<nint, nint>)open)(0);
         if (d == 0) return false;
-        ((delegate* unmanaged<nint, int>)close)(d);
+        // The connection stays open for the life of the process: closing it before the windowing
+        // library opens its own crashed the window now and then (one start in ten or so).
+        _connection = d;
         return true;
     }
+
+    static nint _connection;
 }
