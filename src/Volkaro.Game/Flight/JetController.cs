@@ -397,12 +397,15 @@ public sealed class JetController : Behaviour
             }
         }
 
-        // 11. Stopped: the brake hands over to the engine button.
+        // 11. Stopped: the brake hands over to the engine button. The speed only ever eases toward 0, so what is
+        // left of it is dropped here: otherwise step 10 would see the craft still moving in the next frame and bring
+        // the brake back next to the engine button for minutes.
         if (sp < 1f && !EngineOfButton.activeSelf && !check)
         {
             Brks.SetActive(false);
             EngineOfButton.SetActive(true);
             check = true;
+            sp = 0f;
         }
 
         // 12. Fast enough that the stick hint is no longer needed.
@@ -466,8 +469,11 @@ public sealed class JetController : Behaviour
         // 18. Engine sound follows the throttle.
         if (EngineSound is { } engine) engine.pitch = (ThrottleSlider?.value ?? 0f) + 0.3f;
 
-        // 19. Along the nose.
+        // 19. Along the nose. A climb is stopped at the ceiling here as well as in step 4, or the craft would end
+        // every frame at the ceiling a frame's climb above it (and be drawn and read out there).
         t.Translate(new Vector3(0f, 0f, 0.2f * sp * dt), Space.Self);
+        pos = t.position;
+        if (pos.Y >= UpperY) t.position = new Vector3(pos.X, UpperY - 0.1f, pos.Z);
 
         // 20. Attitude.
         t.localEulerAngles = rot;

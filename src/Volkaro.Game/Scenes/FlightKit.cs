@@ -68,7 +68,7 @@ public static class FlightKit
         CraftAnimations.AddWheelFold(ftire.gameObject, "FrontWheel");
         CraftAnimations.AddWheelFold(ltire.gameObject, "LeftWheel");
         foreach (var leg in new[] { ftire, rtire, ltire }) AddWheelCollider(leg);
-        AddBodyColliders(root, model, landGear);
+        float underside = AddBodyColliders(root, model, landGear);
 
         var exhaust = Part(parts, "EngineThrust").gameObject.GetComponent<ParticleEmitter>()!;
         var exhaust2 = ModelKit.FindDeep(parts, "EngineThrust2")?.gameObject.GetComponent<ParticleEmitter>();
@@ -143,6 +143,8 @@ public static class FlightKit
             j.helpimageObject = hud.helpimageObject;
             j.camCntrl = camCntrl;
         });
+        // The body may dip a little into the land, so that the contact counts, and no further.
+        root.AddComponent<TerrainFloor>(f => { f.depth = underside + 0.1f; f.lowest = TerrainShape.WaterLevel; });
         root.AddComponent<follow>(f => { f.minx = tuning.MinX; f.maxX = tuning.MaxX; f.minz = tuning.MinZ; f.maxz = tuning.MaxZ; });
         root.AddComponent<FlightOnHit1>(h =>
         {
@@ -353,9 +355,9 @@ public static class FlightKit
 
     /// <summary>
     /// Two boxes tagged "Player": the fuselage from nose to tail and the wings across. Both stay clear of the
-    /// ground while the craft stands on its wheels.
+    /// ground while the craft stands on its wheels. Returns the height of their underside above the craft's origin.
     /// </summary>
-    static void AddBodyColliders(GameObject root, GameObject model, Transform landGear)
+    static float AddBodyColliders(GameObject root, GameObject model, Transform landGear)
     {
         var (lo, hi) = ModelBounds(model, landGear);
         float axis = (lo.Y + hi.Y) * 0.5f;
@@ -367,6 +369,7 @@ public static class FlightKit
         var wings = root.CreateChild("Wings");
         wings.tag = PlayerTag;
         wings.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, axis, mid - length * 0.15f); b.size = new Vector3(hi.X - lo.X, 0.4f, length * 0.45f); });
+        return MathF.Min(axis - bodyHeight * 0.5f, axis - 0.2f);
     }
 
     /// <summary>Bounds of the model's meshes in the model's frame, leaving out one subtree (the gear).</summary>

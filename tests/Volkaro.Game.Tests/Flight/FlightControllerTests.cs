@@ -172,18 +172,21 @@ public class FlightControllerTests
         run.Step();
         Assert.Equal(Scene1d1Scene.UpperY - 0.1f, run.Craft.position.Y, 1);
 
-        // Climbing hard never takes it over.
+        // Climbing hard never takes it over, not even for the rest of a frame: neither the craft nor its readout.
         run.Throttle(1f);
         run.PlaceInAir(new Vector3(0f, Scene1d1Scene.UpperY - 100f, 0f), 1000f);
         run.Input.SetAxisOverride("Vertical", -1f);
         float highest = 0f;
+        int highestShown = 0;
         for (int i = 0; i < 30 * 8; i++)
         {
             run.Step();
             highest = MathF.Max(highest, run.Craft.position.Y);
+            highestShown = Math.Max(highestShown, int.Parse(run.Text("heightText").Split('\t')[0]));
         }
-        Assert.True(highest < Scene1d1Scene.UpperY + 8f, $"reached {highest}");
+        Assert.True(highest < Scene1d1Scene.UpperY, $"reached {highest}");
         Assert.True(highest > Scene1d1Scene.UpperY - 1f, $"only reached {highest}");
+        Assert.Equal((int)Scene1d1Scene.UpperY - 1, highestShown);
     }
 
     [Theory]
@@ -277,6 +280,12 @@ public class FlightControllerTests
         Assert.False(run.Shown("Brks"));
         Assert.True(run.Shown("EngineOfImage"));
         Assert.True(run.Jet.check);
+        // And it stays stopped: the brake does not come back beside the engine button.
+        run.Release("Brks");
+        run.Seconds(3f);
+        Assert.False(run.Shown("Brks"));
+        Assert.True(run.Shown("EngineOfImage"));
+        Assert.Equal(0f, run.Jet.sp);
     }
 
     [Fact]

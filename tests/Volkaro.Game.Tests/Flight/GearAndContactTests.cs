@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.Art;
 using Volkaro.Game.Effects;
 using Volkaro.Game.Flight;
 using Volkaro.Game.State;
@@ -202,6 +203,62 @@ public class GearAndContactTests
         run.PlaceInAir(new Vector3(target.X, 12f, target.Z - 60f), 400f);
         run.StepUntil(() => hp.HP < FlightKit_HP, 5f, "the crash");
         Assert.False(JetController.Landed);
+    }
+
+    public static TheoryData<string, float> Dives => new()
+    {
+        { "field", 500f },
+        { "field", 1300f },
+        { "hillside", 900f },
+        { "lake", 700f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Dives))]
+    public void Diving_into_the_land_is_a_crash_never_a_way_under_it(string where, float speed)
+    {
+        using var run = new FlightRun().EngineOn();
+        var land = run.Obj("Ground").GetComponent<TerrainCollider>()!;
+        var floor = run.Jet.gameObject.GetComponent<TerrainFloor>()!;
+        var hp = run.Jet.gameObject.GetComponent<DamageComponent>()!;
+        var at = where switch
+        {
+            "field" => new Vector3(300f, 0f, 0f),
+            "hillside" => Highest(land, 2000f),
+            _ => Lake(),
+        };
+        float Ground(Vector3 p) => MathF.Max(land.SampleHeight(p) ?? float.NegativeInfinity, TerrainShape.WaterLevel);
+        run.Throttle(1f);
+        run.PlaceInAir(new Vector3(at.X, Ground(at) + 60f, at.Z - 200f), speed);
+        run.Input.SetAxisOverride("Vertical", 1f);
+
+        float deepest = float.MaxValue;
+        for (int i = 0; i < 30 * 6 && run.Player is { } craft; i++)
+        {
+            run.Step();
+            if (run.Player is null) break;
+            var p = craft.transform.position;
+            deepest = MathF.Min(deepest, p.Y - (Ground(p) - floor.depth));
+        }
+        Assert.True(deepest >= -0.01f, $"the craft went {-deepest:F1} below its floor");
+        Assert.True(deepest < 1f, "the dive never reached the ground");
+        if (where != "lake") Assert.True(hp.IsDestroyed || hp.HP < FlightKit_HP, "hitting the land cost nothing");
+    }
+
+    static Vector3 Highest(TerrainCollider land, float within)
+    {
+        var best = Vector3.Zero;
+        for (float x = -within; x <= within; x += 50f)
+            for (float z = -within; z <= within; z += 50f)
+                if (land.SampleHeight(new Vector3(x, 0f, z)) is float h && h > best.Y) best = new Vector3(x, h, z);
+        Assert.True(best.Y > 50f, $"no hill within {within}: highest {best.Y}");
+        return best;
+    }
+
+    static Vector3 Lake()
+    {
+        var c = new TerrainShape(TerrainModel.DefaultSeed).LakeCentre;
+        return new Vector3(c.X, 0f, c.Y);
     }
 
     // ---- the contact classifier, point by point ----------------------------------------------
