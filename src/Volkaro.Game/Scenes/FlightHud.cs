@@ -37,6 +37,13 @@ public sealed class FlightHud
     public required GameObject BoosterBundle;
     public required Button CloseBoosterBundle;
     public required AudioSource BoosterSound;
+    /// <summary>Shown while the craft rolls at flying speed (<see cref="Flight.TakeOffHint"/>).</summary>
+    public required GameObject TakeOffHint;
+
+    /// <summary>Where the on-screen stick's middle is on the reference screen, and its radius.</summary>
+    public static readonly Vector2 StickCentre = new(170f, 170f);
+    public const float StickRadius = 110f;
+    static readonly Vector2 HintBesideStick = new(StickCentre.X + StickRadius + 40f + 150f, StickCentre.Y);
 
     public GameObject Root => Canvas.gameObject;
 
@@ -62,12 +69,12 @@ public sealed class FlightHud
         var landingLine = Ui.CreateText(landing.transform, "Text", "To land: gear down, under 300 KN, onto the runway, hold BRAKE", 19, TextAnchor.MiddleCenter, Amber);
         landingLine.rectTransform.Stretch();
 
-        // Throttle: a tall slider on the right.
-        var throttleLabel = Ui.CreateText(root, "ThrottleLabel", "THROTTLE", 18, TextAnchor.MiddleCenter, Ink);
-        throttleLabel.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-70f, 214f), new Vector2(140f, 28f));
+        // Throttle: a tall slider on the right; its label is part of it, so both hide while the engine is off.
         var throttle = Ui.CreateSlider(root, "Throttle", 0f, 1f, 0f, SliderDirection.BottomToTop);
         throttle.GetComponent<RectTransform>()!.Place(new Vector2(1f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-70f, 0f), new Vector2(84f, 380f));
         StyleThrottle(throttle);
+        var throttleLabel = Ui.CreateText(throttle.transform, "ThrottleLabel", "THROTTLE", 18, TextAnchor.MiddleCenter, Ink);
+        throttleLabel.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 0.5f), new Vector2(0f, 24f), new Vector2(140f, 28f));
 
         var help = Hint(root, "helpimageObject", "Slide the throttle up to roll down the runway", new Vector2(1f, 0.5f), new Vector2(-250f, 60f), new Vector2(260f, 120f), arrowRight: true);
 
@@ -126,10 +133,13 @@ public sealed class FlightHud
         // The stick lives on a canvas of its own: the flight controller shows it by switching that canvas.
         var stickCanvas = Ui.CreateCanvas(w, "Joystick", 11);
         var stick = TouchJoystick.Create(stickCanvas.transform, "JoyStick");
-        stick.rectTransform.anchoredPosition = new Vector2(170f, 170f);
-        stick.rectTransform.sizeDelta = new Vector2(220f, 220f);
-        var stickHelp = Hint(stickCanvas.transform, "JoystickHelp", "Drag the stick: back to climb, forward to dive, sideways to turn", new Vector2(0f, 0f), new Vector2(330f, 300f), new Vector2(300f, 104f), arrowRight: false);
+        stick.rectTransform.anchoredPosition = StickCentre;
+        stick.rectTransform.sizeDelta = new Vector2(2f * StickRadius, 2f * StickRadius);
+        // Both hints sit to the right of the stick, their arrows pointing at it.
+        var stickHelp = Hint(stickCanvas.transform, "JoystickHelp", "Drag the stick: back to climb, forward to dive, sideways to turn", new Vector2(0f, 0f), HintBesideStick, new Vector2(300f, 104f), arrowRight: false);
         HudAnimations.AddJoystickHint(stickHelp);
+        var takeOff = Hint(root, "TakeOffHint", "Flying speed: pull the stick back to lift off (drag it down, or S, or the left stick back)", new Vector2(0f, 0f), HintBesideStick, new Vector2(300f, 104f), arrowRight: false);
+        takeOff.SetActive(false);
 
         return new FlightHud
         {
@@ -143,6 +153,7 @@ public sealed class FlightHud
             helpimageObject = help, JoystickHelp = stickHelp, LandGearTutotial = gearTutorial, Hand = hand.gameObject,
             LGtext = gearLabel, landgearbool = gearAnim, landingText = landing.gameObject,
             BoosterBundle = bundle.gameObject, CloseBoosterBundle = close, BoosterSound = boostSound,
+            TakeOffHint = takeOff,
         };
     }
 

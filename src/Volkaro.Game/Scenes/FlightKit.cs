@@ -176,6 +176,7 @@ public static class FlightKit
             b.btnNitroTut = hud.btnNitroTut;
         });
         var view = go.AddComponent<CameraSwitch>(c => c.CrossHairCam = crosshairCamera);
+        go.AddComponent<TakeOffHint>(t => t.hint = hud.TakeOffHint);
 
         hud.EngineOnImage.onClick.AddOperation(engine, nameof(EngineOnOfScript.EngineOnButton));
         hud.EngineOfImage.onClick.AddOperation(engine, nameof(EngineOnOfScript.EngineOfButton));

@@ -18,6 +18,7 @@ public class FlightControllerTests
         run.Step();
         Assert.False(run.Jet.enabled);
         Assert.False(run.Shown("Throttle"));
+        Assert.False(run.Shown("ThrottleLabel"));
         Assert.False(run.Obj("EngineThrustFlame").activeSelf);
         Assert.True(run.Shown("Hand"));
         Assert.False(run.Prefs.HasKey(Keys.Hand));
@@ -28,6 +29,7 @@ public class FlightControllerTests
         Assert.Equal(1, run.Prefs.GetInt(Keys.Hand));
         Assert.True(run.Jet.enabled);
         Assert.True(run.Shown("Throttle"));
+        Assert.True(run.Shown("ThrottleLabel"));
         Assert.True(run.Obj("EngineThrustFlame").activeSelf);
         Assert.True(run.Shown("helpimageObject"));
         Assert.False(run.Shown("EngineOnImage"));
@@ -90,6 +92,50 @@ public class FlightControllerTests
         Assert.InRange(seconds, 5f, 15f); // arcade: well within 15 s of full throttle
         // Still on the runway when it happened.
         Assert.InRange(run.Craft.position.Z, -600f, 600f);
+    }
+
+    [Fact]
+    public void Past_take_off_speed_on_the_ground_a_hint_asks_for_the_stick_and_goes_once_the_craft_lifts_off()
+    {
+        using var run = new FlightRun().EngineOn();
+        Assert.False(run.Shown("TakeOffHint"));
+        run.Throttle(1f);
+        run.StepUntil(() => !JetController.Landed, 15f, "take-off speed");
+        Assert.False(run.Shown("TakeOffHint")); // the frame it happened: the hint follows in the next
+        run.Step();
+        Assert.True(run.Shown("TakeOffHint"));
+
+        // Left alone the craft keeps rolling along the runway, the hint with it.
+        run.Seconds(1f);
+        Assert.True(run.Craft.position.Y < 1f);
+        Assert.True(run.Shown("TakeOffHint"));
+
+        run.Input.SetAxisOverride("Vertical", -1f);
+        run.StepUntil(() => run.Craft.position.Y > TakeOffHint.Airborne, 5f, "lift-off");
+        run.Step();
+        Assert.False(run.Shown("TakeOffHint"));
+    }
+
+    [Theory]
+    [InlineData("engine off")]
+    [InlineData("throttle closed")]
+    [InlineData("landed")]
+    public void The_take_off_hint_stays_away_while_the_craft_cannot_take_off(string why)
+    {
+        using var run = new FlightRun().EngineOn();
+        run.Throttle(1f);
+        run.StepUntil(() => !JetController.Landed, 15f, "take-off speed");
+        run.Step(2);
+        Assert.True(run.Shown("TakeOffHint"));
+        switch (why)
+        {
+            case "engine off": run.Hud<EngineOnOfScript>().EngineOfButton(); break;
+            case "throttle closed": run.Throttle(0f); break;
+            // Back on the ground with the brake on: no take-off roll.
+            default: JetController.Landed = true; run.Jet.StartBrake(); break;
+        }
+        run.Step(2);
+        Assert.False(run.Shown("TakeOffHint"));
     }
 
     [Fact]
