@@ -51,7 +51,11 @@ public static unsafe class RaylibLog
         // Nothing may be thrown back into native code.
         try
         {
-            var message = Raylib_cs.Logging.GetLogMessage((nint)text, (nint)args);
+            // Only the format text is read: expanding the C argument list from here walks a va_list
+            // that native code owns, which crashed window runs now and then. The format alone
+            // says what happened ("TEXTURE: [ID %i] Unloaded texture data").
+            _ = args;
+            var message = Marshal.PtrToStringUTF8((nint)text) ?? "";
             switch (LevelOf((TraceLogLevel)level, message))
             {
                 case LogLevel.Error: log.ZLogError($"raylib: {message}"); break;
