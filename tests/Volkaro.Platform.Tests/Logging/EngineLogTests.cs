@@ -118,7 +118,8 @@ public class EngineLogTests(ITestOutputHelper output)
     }
 
     // ZLogger pools its entries: once its code is fully compiled (the tiered JIT needs a few
-    // hundred milliseconds; before that each call boxes a 32-byte state) and while its background
+    // hundred milliseconds alone, many seconds while a busy test process keeps compiling other
+    // code; before that each call boxes a 32-byte state) and while its background
     // writer keeps up (a game logs a few lines a frame), an enabled call allocates nothing. A burst
     // that outruns the writer empties the pool, and each further line costs an entry: reported only.
     [Fact]
@@ -127,6 +128,7 @@ public class EngineLogTests(ITestOutputHelper output)
         using var folder = new TempFolder();
         long paced, burst;
         int warmup = 0;
+        TimeSpan warmed;
         using (var log = EngineLog.Create(folder.Path, verbose: false, TextWriter.Null))
         {
             ILogger logger = log.Log;
@@ -145,15 +147,16 @@ public class EngineLogTests(ITestOutputHelper output)
             }
 
             var clock = System.Diagnostics.Stopwatch.StartNew();
-            while (Frames(1_000, 100) != 0 && clock.Elapsed < TimeSpan.FromSeconds(10))
+            while (Frames(1_000, 100) != 0 && clock.Elapsed < TimeSpan.FromSeconds(60))
                 warmup++;
+            warmed = clock.Elapsed;
             // A starved writer thread can charge a few bytes to one attempt; a real leak shows in all.
             paced = AllocationProbe.FewestOf(() => Frames(10_000, 100));
             Thread.Sleep(100);
             burst = Frames(10_000, int.MaxValue);
         }
 
-        output.WriteLine($"steady after {warmup} warm-up rounds of 1,000 calls");
+        output.WriteLine($"{warmup} warm-up rounds of 1,000 calls in {warmed.TotalSeconds:0.0} s before one allocated nothing");
         output.WriteLine($"10,000 enabled debug calls, 100 a frame: {paced} bytes allocated on the calling thread");
         output.WriteLine($"10,000 enabled debug calls in one burst: {burst} bytes");
         Assert.Contains("frame 9999 speed 123.50 of Jet", FileText(folder.Path));
