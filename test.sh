@@ -20,7 +20,9 @@ fi
 log="$(mktemp)"
 trap 'rm -f "$log"' EXIT
 set +e
-xvfb-run -a -s "-screen 0 1280x720x24" dotnet test Volkaro.slnx "$@" 2>&1 | tee "$log"
+# -noreset: the virtual screen would otherwise reset each time its last client leaves, and a
+# test process that connects during the reset finds no display.
+xvfb-run -a -s "-screen 0 1280x720x24 -noreset" dotnet test Volkaro.slnx "$@" 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 set -e
 
