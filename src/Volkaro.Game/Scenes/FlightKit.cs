@@ -105,6 +105,7 @@ public static class FlightKit
         cam.AddComponent<MotionBlur>(m => { m.amount = 0f; m.enabled = false; });
         cam.AddComponent<AudioListener>();
         var camCntrl = cam.AddComponent<CamController>();
+        cam.AddComponent<ChaseCameraSettle>(s => s.cam = camCntrl);
 
         var jet = root.AddComponent<JetController>(j =>
         {

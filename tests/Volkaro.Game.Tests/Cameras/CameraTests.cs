@@ -277,3 +277,41 @@ public class FollowCameraTests
 
     static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 }
+
+/// <summary>The chase camera on the first mission's craft, switched on and off by the flight controller.</summary>
+[Collection(FlightCollection.Name)]
+public class ChaseCameraInFlightTests
+{
+    [Fact]
+    public void Closing_the_throttle_in_a_turn_lets_the_camera_settle_back_and_it_swings_on_from_there()
+    {
+        using var run = new FlightRun().EngineOn();
+        var cam = run.Jet.camCntrl;
+        var rest = cam.transform.localPosition.Z;
+        run.Throttle(1f);
+        run.PlaceInAir(new Vector3(0f, 300f, 0f), 500f);
+        run.Input.SetAxisOverride("Horizontal", -1f);
+        run.Input.SetAxisOverride("Vertical", -1f);
+        run.Seconds(2f);
+        Assert.True(cam.enabled);
+        Assert.True(cam.rot.Z < -30f, $"no roll swing: {cam.rot}");
+        Assert.True(cam.transform.localPosition.Z < rest - 1f, "no dolly");
+
+        // Throttle closed with the stick still over: the camera is off and comes back to rest.
+        run.Throttle(0f);
+        run.Seconds(4f);
+        Assert.False(cam.enabled);
+        Assert.True(cam.rot.Length() < 1.5f, $"still swung: {cam.rot}");
+        var e = cam.transform.localEulerAngles;
+        Assert.True(MathF.Abs(Mathx.DeltaAngle(0f, e.Z)) < 1.5f && MathF.Abs(Mathx.DeltaAngle(0f, e.Y)) < 1.5f, $"drawn swung: {e}");
+        Assert.Equal(rest, cam.transform.localPosition.Z, 0);
+
+        // Open again with the stick centred: no jump back to the old swing.
+        run.Input.SetAxisOverride("Horizontal", 0f);
+        run.Input.SetAxisOverride("Vertical", 0f);
+        run.Throttle(1f);
+        run.Step();
+        Assert.True(cam.enabled);
+        Assert.True(cam.rot.Length() < 1.5f, $"jumped: {cam.rot}");
+    }
+}
