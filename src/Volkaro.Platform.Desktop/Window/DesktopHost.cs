@@ -18,6 +18,8 @@ public sealed class DesktopHost : IHost
 {
     const int MinimisedFps = 20;
     public const int NoDisplayExitCode = 3;
+    /// <summary>The run went but what it was asked to leave behind (the screenshot) could not be written.</summary>
+    public const int FailedExitCode = 1;
 
     readonly DesktopHostOptions _options;
     readonly string? _screenshotPath;
@@ -66,11 +68,12 @@ public sealed class DesktopHost : IHost
             Console.Error.WriteLine("volkaro: the window could not be opened (no OpenGL 3.3 on this display?); use --headless");
             return NoDisplayExitCode;
         }
+        int code = 0;
         try
         {
             AddSystems(engine);
             RunLoop(engine, limits, settings);
-            if (_screenshotPath is not null) WriteFinalScreenshot();
+            if (_screenshotPath is not null && !WriteFinalScreenshot()) code = FailedExitCode;
         }
         finally
         {
@@ -81,7 +84,7 @@ public sealed class DesktopHost : IHost
             Raylib.CloseWindow();
             CleanScratch();
         }
-        return 0;
+        return code;
     }
 
     /// <summary>
@@ -233,7 +236,8 @@ public sealed class DesktopHost : IHost
         var img = Raylib.LoadImageFromScreen();
         try
         {
-            if (WritePng(ref img, path)) _log.ZLogInformation($"Screenshot saved to {path}");
+            if (WritePng(ref img, path) is { } why) _log.ZLogWarning($"Screenshot not saved to {path}: {why}");
+            else _log.ZLogInformation($"Screenshot saved to {path}");
         }
         finally { Raylib.UnloadImage(img); }
     }
@@ -247,18 +251,25 @@ public sealed class DesktopHost : IHost
         return path;
     }
 
-    void WriteFinalScreenshot()
+    /// <summary>
+    /// The picture the run was asked for: false, said in one "volkaro:" line on standard error (the
+    /// log file keeps its own note), when it could not be written; the run then fails.
+    /// </summary>
+    bool WriteFinalScreenshot()
     {
-        if (!_haveFinalImage)
+        string? why = _haveFinalImage ? WritePng(ref _finalImage, _screenshotPath!) : "no frame was drawn";
+        if (why is null)
         {
-            _log.ZLogWarning($"No frame was drawn, so no screenshot was written to {_screenshotPath}");
-            return;
+            _log.ZLogInformation($"Screenshot written to {_screenshotPath}");
+            return true;
         }
-        if (WritePng(ref _finalImage, _screenshotPath!)) _log.ZLogInformation($"Screenshot written to {_screenshotPath}");
+        _log.ZLogInformation($"The screenshot could not be written to {_screenshotPath}: {why}");
+        Console.Error.WriteLine($"volkaro: cannot write the screenshot {_screenshotPath}: {why}");
+        return false;
     }
 
-    /// <summary>Writes an image as a 24-bit PNG (converting it in place), making its folder; false (with a warning) when it cannot.</summary>
-    bool WritePng(ref RlImage img, string path)
+    /// <summary>Writes an image as a 24-bit PNG (converting it in place), making its folder; null when written, else why not.</summary>
+    static string? WritePng(ref RlImage img, string path)
     {
         try
         {
@@ -267,13 +278,10 @@ public sealed class DesktopHost : IHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.ZLogWarning($"Screenshot folder for {path} could not be made: {e.Message}");
-            return false;
+            return $"its folder could not be made ({e.Message.ReplaceLineEndings(" ")})";
         }
         Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
-        bool ok = Raylib.ExportImage(img, path);
-        if (!ok) _log.ZLogWarning($"Screenshot could not be written to {path}");
-        return ok;
+        return Raylib.ExportImage(img, path) ? null : "the file could not be written";
     }
 
     void CleanScratchFiles()

@@ -82,6 +82,21 @@ public sealed class ProgramWindowTests
     }
 
     [WindowFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run_in_one_line()
+    {
+        var dir = WindowSupport.TempDir();
+        // A file where the picture's folder should be.
+        var blocker = Path.Combine(dir, "blocker");
+        File.WriteAllText(blocker, "");
+        var shot = Path.Combine(blocker, "shot.png");
+        var run = WindowSupport.Program(QuietHome(dir), "--scene", "Sandbox", "--frames", "3", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal(1, run.ExitCode);
+        var line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"volkaro: cannot write the screenshot {shot}: its folder could not be made", line);
+        Assert.False(File.Exists(shot));
+    }
+
+    [WindowFact]
     public void A_scripted_F12_saves_a_screenshot_into_the_data_folder()
     {
         var dir = WindowSupport.TempDir();
