@@ -26,7 +26,7 @@ public static unsafe class DesktopBench
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(1280, 720, "Volkaro bench");
+            if (!WindowOpener.Open(1280, 720, "Volkaro bench")) throw new InvalidOperationException("The bare loop's window did not open.");
         }
         Raylib.SetTargetFPS(0);
         var times = new double[Math.Max(1024, (int)Math.Min(4_000_000, seconds * 5000 + Warmup))];

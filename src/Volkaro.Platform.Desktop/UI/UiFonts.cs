@@ -93,5 +93,7 @@ internal sealed class UiFonts
             foreach (var f in faces)
                 if (f is { Owned: true }) Raylib.UnloadFont(f.Font);
         _byFile.Clear();
+        // raylib's own font is freed with the window: the next window has a new one.
+        _fallback = null;
     }
 }

@@ -65,7 +65,7 @@ public sealed class DesktopHost : IHost
         if (!OpenWindow(settings))
         {
             CleanScratch();
-            Console.Error.WriteLine("volkaro: the window could not be opened (no OpenGL 3.3 on this display?); use --headless");
+            Console.Error.WriteLine(WindowOpener.FailureLine("no OpenGL 3.3 on this display?"));
             return NoDisplayExitCode;
         }
         int code = 0;
@@ -78,7 +78,8 @@ public sealed class DesktopHost : IHost
         finally
         {
             if (_haveFinalImage) { Raylib.UnloadImage(_finalImage); _haveFinalImage = false; }
-            foreach (var s in engine.Systems) if (s is Renderer3D r) r.Shutdown();
+            // GPU objects go with the window's context, and a later window must not draw with them.
+            foreach (var s in engine.Systems) if (s is Renderer3D or UiRenderer) s.Shutdown();
             // raylib keeps the window mode across windows in one process: leave it windowed.
             if (Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
             Raylib.CloseWindow();
@@ -108,15 +109,16 @@ public sealed class DesktopHost : IHost
             Environment.CurrentDirectory = _raylibScratch;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _raylibScratch = null; }
+        bool opened;
         try
         {
-            Raylib.InitWindow(Math.Max(1, _options.Width), Math.Max(1, _options.Height), "Volkaro");
+            opened = WindowOpener.Open(Math.Max(1, _options.Width), Math.Max(1, _options.Height), "Volkaro");
         }
         finally
         {
             Environment.CurrentDirectory = cwd;
         }
-        if (!Raylib.IsWindowReady()) return false;
+        if (!opened) return false;
         Input.KeyPressLatch.Window.Clear();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();

@@ -5,11 +5,15 @@ namespace Volkaro.Platform.Desktop;
 /// <summary>
 /// Finds out, before the windowing library is asked, whether a window can open here. On X systems
 /// that library crashes the process when the display named in DISPLAY does not answer (a stale
-/// DISPLAY after a remote session, a virtual screen that has gone), and it speaks only X: so the
-/// display is opened once through libX11 and closed again. Windows and macOS always have their desktop.
+/// DISPLAY after a remote session, a virtual screen that has gone) or offers no OpenGL, and it
+/// speaks only X: so the display is opened once through libX11 and asked for GLX. Windows and
+/// macOS always have their desktop.
 /// </summary>
 public static unsafe class DisplayProbe
 {
+    /// <summary>What an X display said when asked.</summary>
+    public enum Answer { Opens, Silent, NoLibrary, NoOpenGl }
+
     /// <summary>Why no window can open here, in a few words; null when one can.</summary>
     public static string? WhyNoDisplay()
     {
@@ -18,53 +22,77 @@ public static unsafe class DisplayProbe
     }
 
     /// <summary>The decision, with the display check passed in (tests).</summary>
-    public static string? WhyNoDisplay(string? display, Func<string, bool?> canOpen)
+    public static string? WhyNoDisplay(string? display, Func<string, Answer> ask)
     {
         if (string.IsNullOrEmpty(display)) return "DISPLAY is not set";
-        return canOpen(display) switch
+        return ask(display) switch
         {
-            true => null,
-            false => $"cannot open DISPLAY '{display}'",
-            null => "libX11 is not installed",
+            Answer.Opens => null,
+            Answer.Silent => $"cannot open DISPLAY '{display}'",
+            Answer.NoOpenGl => $"DISPLAY '{display}' offers no OpenGL",
+            _ => "libX11 is not installed",
         };
     }
 
     static readonly object Gate = new();
     static string? _askedFor;
-    static bool? _answer;
+    static Answer _answer;
+    static nint _held, _close;
 
     /// <summary>
-    /// True when the X display answers, false when it does not, null when libX11 is missing. Asked
-    /// once per display name and process, one caller at a time: Xlib wants its thread support
-    /// switched on before any other call, and the windowing library switches it on again later.
+    /// Asks the X display once per display name and process, one caller at a time: Xlib wants its
+    /// thread support switched on before any other call, and the windowing library switches it on
+    /// again later.
     /// </summary>
-    static bool? CanOpenX(string display)
+    internal static Answer CanOpenX(string display)
     {
         lock (Gate)
         {
             if (_askedFor == display) return _answer;
-            _answer = AskX();
+            _answer = AskX(display);
             _askedFor = display;
             return _answer;
         }
     }
 
-    static bool? AskX()
+    /// <summary>
+    /// A display that answers is kept open for the life of the process (or until another one is
+    /// asked for). An X server left without clients resets itself, and refuses whoever connects
+    /// during the reset: the windowing library, connecting a moment after this check or between
+    /// two windows of one run, then failed, and raylib crashed in its first GL call.
+    /// </summary>
+    static Answer AskX(string display)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib)) return null;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var lib) && !NativeLibrary.TryLoad("libX11.so", out lib)) return Answer.NoLibrary;
         // The library stays loaded: the window opens through it next.
         if (!NativeLibrary.TryGetExport(lib, "XInitThreads", out var init)
-            || !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open))
-            return null;
+            || !NativeLibrary.TryGetExport(lib, "XOpenDisplay", out var open)
+            || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out var close)
+            || !NativeLibrary.TryGetExport(lib, "XQueryExtension", out var query))
+            return Answer.NoLibrary;
         ((delegate* unmanaged<int>)init)();
-        // Null asks for the display named in DISPLAY, exactly as the windowing library will.
-        nint d = ((delegate* unmanaged<nint, nint>)open)(0);
-        if (d == 0) return false;
-        // The connection stays open for the life of the process: closing it before the windowing
-        // library opens its own crashed the window now and then (one start in ten or so).
-        _connection = d;
-        return true;
-    }
+        if (_held != 0) { ((delegate* unmanaged<nint, int>)_close)(_held); _held = 0; }
 
-    static nint _connection;
+        // The same name the windowing library reads from DISPLAY.
+        nint name = Marshal.StringToCoTaskMemUTF8(display), glx = Marshal.StringToCoTaskMemUTF8("GLX");
+        try
+        {
+            nint d = ((delegate* unmanaged<nint, nint>)open)(name);
+            if (d == 0) return Answer.Silent;
+            int opcode, firstEvent, firstError;
+            if (((delegate* unmanaged<nint, nint, int*, int*, int*, int>)query)(d, glx, &opcode, &firstEvent, &firstError) == 0)
+            {
+                ((delegate* unmanaged<nint, int>)close)(d);
+                return Answer.NoOpenGl;
+            }
+            _held = d;
+            _close = close;
+            return Answer.Opens;
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+            Marshal.FreeCoTaskMem(glx);
+        }
+    }
 }

@@ -8,23 +8,22 @@ namespace Volkaro.Platform.Desktop.Tests.Window;
 public sealed class WindowPlumbingTests
 {
     [Theory]
-    [InlineData(null, true, "DISPLAY is not set")]
-    [InlineData("", true, "DISPLAY is not set")]
-    [InlineData(":0", true, null)]
+    [InlineData(null, DisplayProbe.Answer.Opens, "DISPLAY is not set")]
+    [InlineData("", DisplayProbe.Answer.Opens, "DISPLAY is not set")]
+    [InlineData(":0", DisplayProbe.Answer.Opens, null)]
     // A stale DISPLAY (a remote session gone, a virtual screen stopped) crashed the windowing library.
-    [InlineData(":99", false, "cannot open DISPLAY ':99'")]
-    [InlineData("localhost:10.0", false, "cannot open DISPLAY 'localhost:10.0'")]
-    public void A_window_opens_only_where_the_named_display_answers(string? display, bool answers, string? why)
+    [InlineData(":99", DisplayProbe.Answer.Silent, "cannot open DISPLAY ':99'")]
+    [InlineData("localhost:10.0", DisplayProbe.Answer.Silent, "cannot open DISPLAY 'localhost:10.0'")]
+    // So did one without GLX (a remote X session, a server started without it).
+    [InlineData(":5", DisplayProbe.Answer.NoOpenGl, "DISPLAY ':5' offers no OpenGL")]
+    [InlineData(":0", DisplayProbe.Answer.NoLibrary, "libX11 is not installed")]
+    public void A_window_opens_only_where_the_named_display_answers(string? display, DisplayProbe.Answer answer, string? why)
     {
         var asked = new List<string>();
-        Assert.Equal(why, DisplayProbe.WhyNoDisplay(display, d => { asked.Add(d); return answers; }));
+        Assert.Equal(why, DisplayProbe.WhyNoDisplay(display, d => { asked.Add(d); return answer; }));
         // Nothing is asked of X when no display is named.
         Assert.Equal(string.IsNullOrEmpty(display) ? 0 : 1, asked.Count);
     }
-
-    [Fact]
-    public void Without_libX11_there_is_no_display()
-        => Assert.Equal("libX11 is not installed", DisplayProbe.WhyNoDisplay(":0", _ => null));
 
     [Theory]
     [InlineData(TraceLogLevel.Info, "TEXTURE: [ID 3] Texture loaded successfully", LogLevel.Debug)]
