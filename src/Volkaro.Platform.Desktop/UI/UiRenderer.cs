@@ -35,6 +35,8 @@ public sealed class UiRenderer : EngineSystem, IGuiBackend
 
     /// <summary>UI graphics drawn in the last frame.</summary>
     public int GraphicsDrawn { get; private set; }
+    /// <summary>Textures on the GPU for the UI (let go with the window).</summary>
+    internal int TexturesHeld => _textures.Count;
     /// <summary>GUI elements drawn in the last frame.</summary>
     public int GuiElementsDrawn { get; private set; }
 

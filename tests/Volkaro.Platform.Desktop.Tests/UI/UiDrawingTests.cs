@@ -20,7 +20,9 @@ public sealed class UiWindow : IDisposable
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             throw new InvalidOperationException("window tests need a display: run them through xvfb-run");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "ui drawing");
+        // Through the probe and the opener, as the game opens its window: the test host must not crash.
+        if (DisplayProbe.WhyNoDisplay() is { } why) throw new InvalidOperationException($"window tests need a display: {why}");
+        WindowOpener.Open(Width, Height, "ui drawing");
     }
 
     public void Dispose() => Raylib.CloseWindow();

@@ -80,12 +80,22 @@ public sealed class DesktopHostTests
         {
             w.CreateObject("Cam").AddComponent<Camera>();
             w.CreateObject("Box", new Vector3(0, 0, 10)).AddComponent<MeshRenderer>(r => r.mesh = Primitives.Cube(1f));
+            var sprite = new Texture2D("badge", 2, 2);
+            sprite.Fill(Color.red);
+            sprite.Apply();
+            var canvas = Ui.CreateCanvas(w, "Hud", 0);
+            Ui.CreateImage(canvas.transform, "Badge", Color.white, sprite).rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(40, 40));
         });
         var first = new DesktopHost(new DesktopHostOptions { MaxFps = 0, VSync = false });
-        Assert.Equal(0, first.Run(engine, new RunLimits { Frames = 3 }));
+        int uiTextures = 0;
+        Assert.Equal(0, first.Run(engine, new RunLimits { Frames = 3, OnFrame = (_, _) => uiTextures = engine.GetSystem<UiRenderer>()!.TexturesHeld }));
+        Assert.Equal(1, uiTextures);
+        // The window's GPU objects went with it: the next window must not draw with their names.
+        Assert.Equal(0, engine.GetSystem<UiRenderer>()!.TexturesHeld);
         int systems = engine.Systems.Count;
         var second = new DesktopHost(new DesktopHostOptions { MaxFps = 0, VSync = false });
-        Assert.Equal(0, second.Run(engine, new RunLimits { Frames = 3 }));
+        Assert.Equal(0, second.Run(engine, new RunLimits { Frames = 3, OnFrame = (_, _) => uiTextures = engine.GetSystem<UiRenderer>()!.TexturesHeld }));
+        Assert.Equal(1, uiTextures);
         Assert.Equal(systems, engine.Systems.Count);
         Assert.Equal(3, second.FramesRun);
         Assert.True(second.Renderer!.TrianglesDrawn >= 12, $"drew {second.Renderer.TrianglesDrawn} triangles");

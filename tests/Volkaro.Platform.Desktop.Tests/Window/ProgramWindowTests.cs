@@ -41,6 +41,23 @@ public sealed class ProgramWindowTests
         Assert.True(sky.B > sky.R, $"top of the picture {sky} is not sky blue");
     }
 
+    [WindowTheory]
+    [InlineData("--scene", "Sandbox", "--frames", "3")]
+    [InlineData("bench", "--scene", "Sandbox", "--window", "--seconds", "0.5")]
+    // The display answers, but no GL context of the version asked for can be made there: raylib
+    // carried on without a window and crashed (exit 139).
+    public void A_window_that_cannot_be_made_is_one_line_and_the_no_display_exit(params string[] args)
+    {
+        var dir = WindowSupport.TempDir();
+        var env = QuietHome(dir);
+        env["MESA_GL_VERSION_OVERRIDE"] = "2.1";
+        var run = WindowSupport.Program(env, args);
+        Assert.True(run.ExitCode == DesktopHost.NoDisplayExitCode, $"exit {run.ExitCode}\n{run.StdErr}");
+        var line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches(@"^volkaro: the window could not be opened \(GLX: [^)]*\); use --headless$", line);
+        Assert.Equal("", run.StdOut);
+    }
+
     [NamedDisplayTheory]
     [InlineData(null, "DISPLAY is not set")]
     // A DISPLAY that names no running X server crashed the windowing library.

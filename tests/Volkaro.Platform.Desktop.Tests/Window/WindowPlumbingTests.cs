@@ -35,6 +35,24 @@ public sealed class WindowPlumbingTests
     public void Raylib_messages_go_to_the_log_at_their_level(TraceLogLevel level, string message, LogLevel logged)
         => Assert.Equal(logged, RaylibLog.LevelOf(level, message));
 
+    [Theory]
+    // The window library cannot start, make the GL context asked for, find GLX or a pixel format, or make the window.
+    [InlineData("GLFW: Error: 65550 Description: X11: Failed to open display :601", "X11: Failed to open display :601")]
+    [InlineData("GLFW: Error: 65543 Description: GLX: Failed to create context: GLXBadFBConfig", "GLX: Failed to create context: GLXBadFBConfig")]
+    [InlineData("GLFW: Error: 65542 Description: GLX: GLX extension not found", "GLX: GLX extension not found")]
+    [InlineData("GLFW: Error: 65545 Description: GLX: Failed to find a suitable GLXFBConfig", "GLX: Failed to find a suitable GLXFBConfig")]
+    [InlineData("GLFW: Error: 65544 Description: X11: Failed to create window", "X11: Failed to create window")]
+    [InlineData("GLFW: Error: 65544 Description: GLX: Failed to make context current", "GLX: Failed to make context current")]
+    [InlineData("GLFW: Failed to initialize GLFW", "GLFW: Failed to initialize GLFW")]
+    // Harmless while the window opens: the window comes all the same.
+    [InlineData("GLFW: Error: 65544 Description: X11: Failed to query RandR version", null)]
+    [InlineData("GLFW: Error: 65548 Description: X11: Standard cursor shape unavailable", null)]
+    [InlineData("GLFW: Error: 65550", null)]
+    [InlineData("GLFW: Error: x Description: GLX: Failed to load GLX", null)]
+    [InlineData("TEXTURE: [ID 1] Texture loaded successfully", null)]
+    public void Only_the_window_library_failing_ends_a_window_opening(string message, string? reason)
+        => Assert.Equal(reason, RaylibLog.WindowFailure(message));
+
     [Fact]
     public void The_key_latch_holds_one_polls_presses()
     {
