@@ -31,6 +31,8 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     readonly Stack<int> _free = new();
     int _high;
     bool _disposed;
+    // Streams are fed and voices made on this thread, once a frame.
+    readonly int _thread = Environment.CurrentManagedThreadId;
 
     RaylibAudioDevice() { }
 
@@ -237,6 +239,9 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     {
         if (_disposed) return;
         _disposed = true;
+        // From an exit handler on another thread, a frame may be using the streams right now:
+        // the device closes with the process instead.
+        if (Environment.CurrentManagedThreadId != _thread) return;
         for (int i = 0; i < _high; i++) if (_voices[i].Used) Unload(ref _voices[i]);
         foreach (var d in _clips.Values)
         {

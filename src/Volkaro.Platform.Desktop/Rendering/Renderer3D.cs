@@ -621,7 +621,7 @@ public sealed unsafe class Renderer3D : EngineSystem
 
     public override void Shutdown()
     {
-        if (!_ready || !Raylib.IsWindowReady()) return;
+        if (!_ready || !Raylib.IsWindowReady() || !WindowOpener.OnWindowThread) return;
         _cache.Dispose();
         Raylib.UnloadShader(_lit.S);
         Raylib.UnloadShader(_sky.S);

@@ -73,7 +73,7 @@ public sealed class UiRenderer : EngineSystem, IGuiBackend
 
     public override void Shutdown()
     {
-        if (!Raylib.IsWindowReady()) return;
+        if (!Raylib.IsWindowReady() || !WindowOpener.OnWindowThread) return;
         _textures.Clear();
         _fonts.Clear();
     }

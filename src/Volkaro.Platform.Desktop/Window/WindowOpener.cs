@@ -14,8 +14,18 @@ internal static class WindowOpener
     public static bool Open(int width, int height, string title)
     {
         using (RaylibLog.WatchWindowOpening(Fail)) Raylib.InitWindow(width, height, title);
+        _thread = Environment.CurrentManagedThreadId;
         return Raylib.IsWindowReady();
     }
+
+    static volatile int _thread;
+
+    /// <summary>
+    /// True on the thread that opened the window, the one its GL context is current on. GPU objects
+    /// are let go only there: an exit handler running on another thread while a frame draws leaves
+    /// them to the end of the process.
+    /// </summary>
+    public static bool OnWindowThread => _thread == Environment.CurrentManagedThreadId;
 
     public static string FailureLine(string reason) => $"volkaro: the window could not be opened ({reason}); use --headless";
 

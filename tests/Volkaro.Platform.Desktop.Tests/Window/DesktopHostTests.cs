@@ -101,6 +101,38 @@ public sealed class DesktopHostTests
         Assert.True(second.Renderer!.TrianglesDrawn >= 12, $"drew {second.Renderer.TrianglesDrawn} triangles");
     }
 
+    [WindowFact]
+    public void A_shutdown_from_another_thread_leaves_the_window_s_objects_to_it()
+    {
+        using var engine = WindowSupport.Engine(w =>
+        {
+            w.CreateObject("Cam").AddComponent<Camera>();
+            w.CreateObject("Box", new Vector3(0, 0, 10)).AddComponent<MeshRenderer>(r => r.mesh = Primitives.Cube(1f));
+            var sprite = new Texture2D("badge", 1, 1);
+            sprite.Fill(Color.red);
+            sprite.Apply();
+            Ui.CreateImage(Ui.CreateCanvas(w, "Hud", 0).transform, "Badge", Color.white, sprite).rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(10, 10), new Vector2(40, 40));
+        });
+        var host = new DesktopHost(new DesktopHostOptions { MaxFps = 0, VSync = false });
+        int frames = 0, heldAfter = -1;
+        Assert.Equal(0, host.Run(engine, new RunLimits
+        {
+            Frames = 5,
+            OnFrame = (_, _) =>
+            {
+                if (++frames != 2) return;
+                // As an exit handler would, while the window still draws.
+                var stray = new Thread(() => { foreach (var s in engine.Systems) if (s is UiRenderer or Renderer3D) s.Shutdown(); });
+                stray.Start();
+                stray.Join();
+                heldAfter = engine.GetSystem<UiRenderer>()!.TexturesHeld;
+            },
+        }));
+        Assert.Equal(1, heldAfter);
+        Assert.Equal(1, host.Renderer!.MeshUploads); // the cube was never let go and made again
+        Assert.Equal(0, engine.GetSystem<UiRenderer>()!.TexturesHeld); // the window's own thread let go of them
+    }
+
     [WindowTheory]
     [InlineData(800, 600, false, 800, 600)]
     [InlineData(640, 360, false, 640, 360)]
