@@ -74,8 +74,8 @@ void main()
         // Sky light from above, a little bounce from below.
         vec3 amb = ambient * (0.8 + 0.2 * n.y);
         vec3 view = normalize(camPos - fragWorldPos);
-        float spec = pow(max(dot(reflect(sunDir, n), view), 0.0), 24.0) * 0.18;
-        lit = base.rgb * (amb + sunColor * diffuse) + sunColor * spec * diffuse;
+        float specular = pow(max(dot(reflect(sunDir, n), view), 0.0), 24.0) * 0.18;
+        lit = base.rgb * (amb + sunColor * diffuse) + sunColor * specular * diffuse;
     }
     lit += emissive;
     float f = useFog > 0.5 ? fogAmount(fragWorldPos) : 0.0;
