@@ -12,7 +12,7 @@ namespace Volkaro.Game.Combat;
 /// in the same frame the number falls. Nothing is shown while the mission is paused, complete or failed, or
 /// while game time stands still.
 /// </summary>
-public class pointer : Behaviour
+public class pointer : Behaviour, IHasText
 {
     /// <summary>Share of the half-screen at which the arrows' frame lies.</summary>
     public const float FrameShare = 0.85f;
@@ -38,6 +38,9 @@ public class pointer : Behaviour
     public int MarkersDrawn { get; private set; }
     /// <summary>The rect (GUI pixels, top-left origin) of the last marker drawn.</summary>
     public Rect LastMarker { get; private set; }
+
+    /// <summary>What the indicator shows now, for state dumps: "2 markers, 1 arrows".</summary>
+    public string text => $"{MarkersDrawn} markers, {arrowPool.Count} arrows";
 
     public override void Start()
     {

@@ -20,6 +20,8 @@ public sealed class CombatHud
     public static readonly Color Amber = new(1f, 0.74f, 0.2f);
     public static readonly Color Red = new(0.78f, 0.18f, 0.16f, 0.95f);
     public static readonly Color Green = new(0.2f, 0.7f, 0.4f, 0.95f);
+    /// <summary>Above the mission HUD's canvases, so that the missile offer covers them all.</summary>
+    public const int OfferSortingOrder = 40;
 
     public required Text bulletCounter, MissileCounter;
     public required GameObject leftmissile, Rightmissile;
@@ -69,8 +71,10 @@ public sealed class CombatHud
         Colon(clock.transform, "Colon1", -35f);
         Colon(clock.transform, "Colon2", 35f);
 
-        // The missile offer: stops the game until closed.
+        // The missile offer: stops the game until closed. Its own canvas keeps it over every other control of the
+        // HUD (the stick and its hints have a canvas of their own), and takes the clicks meant for them.
         var bundle = Ui.CreatePanel(root, "MissileBundle", new Color(0.02f, 0.04f, 0.07f, 0.84f));
+        bundle.gameObject.AddComponent<Canvas>(c => c.sortingOrder = OfferSortingOrder);
         var title = Ui.CreateText(bundle.transform, "Offer", "Out of missiles", 42, TextAnchor.MiddleCenter, Ink);
         title.bold = true;
         title.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(700f, 60f));

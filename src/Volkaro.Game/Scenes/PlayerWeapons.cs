@@ -77,6 +77,9 @@ public static class PlayerWeapons
             l.SoundVolume = 0.8f;
             l.Owner = craft;
         });
+        // Both fire where the gunsight is, not along the nose the chase camera swings away from.
+        gunGo.AddComponent<SightAim>(a => { a.launcher = gun; a.craft = craft.transform; });
+        mGo.AddComponent<SightAim>(a => { a.launcher = missiles; a.craft = craft.transform; });
         return (gun, missiles);
     }
 
@@ -190,7 +193,10 @@ public static class PlayerWeapons
         return t;
     }
 
-    static readonly Mesh TracerMesh = Primitives.Box(new Vector3(0.16f, 0.16f, 3f));
+    // A streak trailing the round, long and bright enough to be seen a few hundred units off: rounds move about
+    // 27 units a frame, so a short one only flickered as a speck.
+    static readonly Mesh TracerMesh = new MeshBuilder("Tracer").Paint(Color.white)
+        .Place(new Vector3(0f, 0f, -5f)).Box(new Vector3(0.4f, 0.4f, 10f)).Build();
     static readonly Material TracerMaterial = Material.Glow(new Color(1f, 0.86f, 0.4f));
     static readonly Mesh MissileMesh = new MeshBuilder("Missile").Paint(Color.white)
         .Place(Vector3.Zero, new Vector3(90f, 0f, 0f)).Cylinder(0.2f, 2.6f, 10).Build();

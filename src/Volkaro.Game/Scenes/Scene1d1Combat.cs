@@ -66,12 +66,13 @@ public static class Scene1d1Combat
         missileButton.onPointerDown.AddOperation(controller, nameof(FireController1.fireStart));
         missileButton.onPointerUp.AddOperation(controller, nameof(FireController1.fireStop));
 
-        // The offer opens from the reload button beside the missile readout.
+        // Once the launcher runs dry a reload button beside the missile readout opens the offer.
         var ammoPanel = hud.MissileCounter.transform.parent!;
-        var reload = Ui.CreateButton(ammoPanel, "MissileOfferButton", "+", 26, new Color(0.2f, 0.27f, 0.36f, 0.95f));
-        reload.GetComponent<Image>()!.rectTransform.Place(new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(8f, -50f), new Vector2(40f, 40f));
-        reload.GetComponent<Image>()!.sprite = HudArt.Disc;
+        var reload = CombatHud.Pill(ammoPanel, "MissileOfferButton", "RELOAD", Vector2.Zero, new Vector2(120f, 40f), CombatHud.Amber);
+        reload.GetComponent<Image>()!.rectTransform.Place(new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(8f, -50f), new Vector2(120f, 40f));
+        if (reload.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } rl) rl.fontSize = 18;
         reload.onClick.AddOperation(controller, nameof(FireControllerBase.showMissileBundle));
+        root.AddComponent<OfferWhenDue>(o => { o.controller = controller; o.button = reload.gameObject; });
 
         var timer = hud.AddTimer(root, GameTime);
         root.AddComponent<WeaponKeys>(k => { k.gun = gun; k.missiles = missileButton; });

@@ -17,6 +17,13 @@ public enum AmmoSupply
     Unlimited,
 }
 
+/// <summary>Decides where a launcher's next shot goes.</summary>
+public interface IShotAim
+{
+    /// <summary>The world point a shot leaving <paramref name="muzzle"/> should head for; false leaves it along its outlet.</summary>
+    bool AimFor(WeaponLauncher launcher, Vector3 muzzle, out Vector3 point);
+}
+
 /// <summary>
 /// One weapon on a craft: ammunition, pacing, outlets, reload, sounds and the projectiles it spawns.
 /// Fired by calling <see cref="Shoot"/> (every frame while a button is held is fine: the launcher paces itself).
@@ -58,6 +65,8 @@ public class WeaponLauncher : Behaviour
     public Texture2D? Icon;
     /// <summary>Whose shots these are (credited with kills, never hit by them). Null: the craft the launcher sits on.</summary>
     public GameObject? Owner;
+    /// <summary>When set, decides where each shot goes (a gunsight); otherwise shots leave along their outlet.</summary>
+    public IShotAim? Aim;
 
     /// <summary>
     /// Game time after which the interval is counted again: set to the shot's time plus one interval, so two shots
@@ -130,7 +139,10 @@ public class WeaponLauncher : Behaviour
     {
         if (Projectile is null) return;
         var owner = ResolveOwner();
-        var shot = World.Instantiate(Projectile, muzzle.position, muzzle.rotation);
+        var rotation = muzzle.rotation;
+        if (Aim is { } sight && sight.AimFor(this, muzzle.position, out var point) && (point - muzzle.position).LengthSquared() > 1e-4f)
+            rotation = Mathx.LookRotation(point - muzzle.position, muzzle.up);
+        var shot = World.Instantiate(Projectile, muzzle.position, rotation);
         var kit = shot.GetComponent<KitProjectile>();
         if (kit is not null) kit.Launch(owner, OwnerVelocity(owner), homing: Kind == ProjectileKind.Guided);
         if (IsMissileType)

@@ -258,7 +258,17 @@ public class Scene1d1CombatTests
     public void The_offer_button_stops_the_game_and_closing_reloads_the_launcher_from_store()
     {
         using var run = Run(storedMissiles: 0);
+        run.Step();
+        // Closing reloads from the store alone: with missiles still on the rails the button stays out of reach.
+        Assert.False(run.Shown("MissileOfferButton"));
         Launcher(run, "missilel").Ammo = 0;
+        run.Step();
+        Assert.False(run.Shown("MissileOfferButton"));
+        run.Hold("MissileFireButton");
+        run.Step();
+        run.Release("MissileFireButton");
+        run.Step();
+        Assert.True(run.Shown("MissileOfferButton"), "firing the empty launcher makes the offer due");
         run.Press("MissileOfferButton");
         Assert.True(run.Shown("MissileBundle"));
         Assert.False(run.Shown("topBar"));
@@ -273,6 +283,7 @@ public class Scene1d1CombatTests
         run.Step();
         Assert.Equal("150%", run.Text("MissileCounter"));
         Assert.True(run.Shown("topBar"));
+        Assert.False(run.Shown("MissileOfferButton"));
     }
 
     [Fact]

@@ -269,4 +269,41 @@ public class WeaponLauncherTests
         Assert.All(fired, x => Assert.Equal(LogLevel.Debug, x.Level));
         Assert.Equal(new[] { "bullet fired", "bullet fired", "bullet fired", "missile fired", "missile fired" }, fired.Select(x => x.Message));
     }
+
+    sealed class FixedAim(Vector3? point) : IShotAim
+    {
+        public readonly List<Vector3> Muzzles = new();
+        public bool AimFor(WeaponLauncher launcher, Vector3 muzzle, out Vector3 at)
+        {
+            Muzzles.Add(muzzle);
+            at = point ?? default;
+            return point is not null;
+        }
+    }
+
+    [Theory]
+    // whether the aim gives a point or declines
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_aim_turns_each_shot_from_its_outlet_toward_its_point_or_leaves_it_along_the_outlet(bool aims)
+    {
+        using var cw = new CombatWorld();
+        var l = MakeLauncher(cw.World, interval: 0f, outlets: 2);
+        var target = new Vector3(10f, 5f, 100f);
+        var aim = new FixedAim(aims ? target : null);
+        l.Aim = aim;
+        for (int i = 0; i < 2; i++)
+        {
+            cw.Step();
+            l.Shoot();
+        }
+        var shots = cw.World.Objects.Where(go => go.name == Shot).ToList();
+        Assert.Equal(2, shots.Count);
+        Assert.Equal(new[] { new Vector3(-2f, 0f, 1f), new Vector3(2f, 0f, 1f) }, aim.Muzzles);
+        foreach (var shot in shots)
+        {
+            var expected = aims ? Vector3.Normalize(target - shot.transform.position) : Vector3.UnitZ;
+            Assert.True(Vector3.Distance(expected, shot.transform.forward) < 1e-4f, $"{shot.transform.forward} for {expected}");
+        }
+    }
 }
