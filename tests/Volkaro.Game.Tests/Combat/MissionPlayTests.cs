@@ -15,13 +15,20 @@ namespace Volkaro.Game.Tests.Combat;
 [Collection(MissionStateCollection.Name)]
 public class MissionPlayTests(ITestOutputHelper output)
 {
+    public enum Hands { Keyboard, Mouse, Gamepad }
+
+    /// <summary>What the player sees in one look: the marker nearest the gunsight, or the arrow least far round.</summary>
+    readonly record struct Look(Vector2? Marker, float Depth, Vector2? Arrow, bool Hills, float Height);
+
     /// <summary>
-    /// A keyboard player: engine on, full throttle, climb, gear up; then steer toward the enemy marker nearest the
-    /// gunsight (or the arrow least far round while none is on the screen) and hold the gun while the marker sits
-    /// on the sight. Decides every fifth of a second, as a person reacts, and sees only what the screen shows
-    /// (and the hills ahead).
+    /// A new player: engine on, full throttle, climb, gear up; then steer toward the enemy marker nearest the
+    /// gunsight (or the arrow least far round while none is on the screen) and fire the gun while the marker sits
+    /// on the sight. Decides every fifth of a second, as a person reacts, and sees only what the screen shows (and
+    /// the hills ahead). How the decision reaches the game depends on the hands: keys held; the one mouse pointer
+    /// dragging the on-screen stick or holding the GUN button (never both), with the right button on the missiles
+    /// while any are left; or a gamepad's stick and bumper.
     /// </summary>
-    sealed class KeyboardPlayer(FlightRun run, float deadBand, float fireWithin)
+    sealed class Player(FlightRun run, Hands hands, float deadBand, float fireWithin)
     {
         public const int DecideEvery = 6;
         public const float FireRange = 700f;
@@ -29,6 +36,7 @@ public class MissionPlayTests(ITestOutputHelper output)
         int _frame;
         bool _airborne, _gearUp;
         float _airborneAt;
+        bool _onStick, _onGun;
         readonly List<GameObject> _jets = new();
         InputState Input => run.Input;
 
@@ -39,31 +47,59 @@ public class MissionPlayTests(ITestOutputHelper output)
             if (t < 0.5f) return;
             if (!_airborne)
             {
-                if (_frame == 16) Input.TapKey(Key.E);
-                Input.SetKey(Key.PageUp, t > 1f && t < 4f);
+                TakeOff(t);
                 if (run.Jet.sp > 420f) { _airborne = true; _airborneAt = t; }
                 return;
             }
-            if (t < _airborneAt + 2.5f) { Input.SetKey(Key.S, true); return; }
-            if (!_gearUp) { Input.SetKey(Key.S, false); Input.TapKey(Key.U); _gearUp = true; return; }
-            if (_frame % DecideEvery == 0) Decide();
+            if (t < _airborneAt + 2.5f) { Steer(0f, 1f, fire: false); return; }
+            if (!_gearUp)
+            {
+                Steer(0f, 0f, fire: false);
+                if (hands == Hands.Keyboard) Input.TapKey(Key.U);
+                else if (hands == Hands.Gamepad) Input.SetPadButton(PadButton.DpadDown, true);
+                else run.Press("LandGearButton");
+                _gearUp = true;
+                return;
+            }
+            if (hands == Hands.Gamepad) Input.SetPadButton(PadButton.DpadDown, false);
+            if (_frame % DecideEvery == 0) Decide(See());
         }
 
-        void Decide()
+        void TakeOff(float t)
+        {
+            switch (hands)
+            {
+                case Hands.Keyboard:
+                    if (_frame == 16) Input.TapKey(Key.E);
+                    Input.SetKey(Key.PageUp, t > 1f && t < 4f);
+                    break;
+                case Hands.Gamepad:
+                    Input.SetPadButton(PadButton.West, _frame == 16);
+                    Input.SetPadAxis(PadAxis.RightTrigger, t > 1f && t < 4f ? 1f : 0f);
+                    break;
+                default:
+                    // A click on ENGINE ON, then the throttle slider dragged to the top.
+                    if (_frame == 16) run.Press("EngineOnImage");
+                    if (_frame == 31) run.Throttle(1f);
+                    break;
+            }
+        }
+
+        Look See()
         {
             var cam = ViewCamera.Of(run.World)!;
             float w = run.Engine.Screen.width, h = run.Engine.Screen.height;
             var sight = new Vector2(w / 2f, h / 2f);
             run.World.FindGameObjectsWithTag(DamageComponent.EnemyTag, _jets);
             Vector2? marker = null, arrow = null;
-            float markerDepth = 0f, leastRound = float.MaxValue;
+            float depth = 0f, leastRound = float.MaxValue;
             foreach (var jet in _jets)
             {
                 var s = cam.WorldToScreenPoint(jet.transform.position);
                 if (s.Z > 0f && s.X > 0f && s.X < w && s.Y > 0f && s.Y < h)
                 {
                     var off = new Vector2(s.X, s.Y) - sight;
-                    if (marker is null || off.Length() < marker.Value.Length()) { marker = off; markerDepth = s.Z; }
+                    if (marker is null || off.Length() < marker.Value.Length()) { marker = off; depth = s.Z; }
                 }
                 else
                 {
@@ -73,46 +109,111 @@ public class MissionPlayTests(ITestOutputHelper output)
                 }
             }
             _jets.Clear();
+            var ahead = run.Craft.forward;
+            ahead.Y = MathF.Min(ahead.Y, 0f) - 0.15f;
+            bool hills = Physics.Raycast(run.World, run.Craft.position, Vector3.Normalize(ahead), out var hit, 500f, Physics.DefaultRaycastLayers,
+                QueryTriggerInteraction.Ignore, run.Craft) && !hit.collider.CompareTag(DamageComponent.EnemyTag);
+            return new Look(marker, depth, arrow, hills, run.Craft.position.Y);
+        }
 
+        void Decide(Look look)
+        {
             bool fire = false;
             float x = 0f, y = 0f;
-            if (marker is { } m)
+            if (look.Marker is { } m)
             {
-                x = MathF.Abs(m.X) > deadBand ? MathF.Sign(m.X) : 0f;
-                y = MathF.Abs(m.Y) > deadBand ? MathF.Sign(m.Y) : 0f;
-                fire = m.Length() < fireWithin && markerDepth < FireRange;
+                // Keyboard and mouse push all the way; a gamepad's stick leans as far as the marker is off.
+                x = hands == Hands.Gamepad ? Math.Clamp(m.X / 150f, -1f, 1f) : MathF.Abs(m.X) > deadBand ? MathF.Sign(m.X) : 0f;
+                y = hands == Hands.Gamepad ? Math.Clamp(m.Y / 150f, -1f, 1f) : MathF.Abs(m.Y) > deadBand ? MathF.Sign(m.Y) : 0f;
+                fire = m.Length() < fireWithin && look.Depth < FireRange;
             }
-            else if (arrow is { } a)
+            else if (look.Arrow is { } a)
             {
                 x = MathF.Sign(a.X);
                 y = MathF.Abs(a.Y) > MathF.Abs(a.X) * 0.5f ? MathF.Sign(a.Y) : 0f;
             }
             // Keep clear of the ground, and pull up from the hills ahead whatever the target does.
-            float height = run.Craft.position.Y;
-            if (height < 200f && y < 0f) y = 0f;
-            if (height < 120f) y = 1f;
-            var ahead = run.Craft.forward;
-            ahead.Y = MathF.Min(ahead.Y, 0f) - 0.15f;
-            if (Physics.Raycast(run.World, run.Craft.position, Vector3.Normalize(ahead), out var hit, 500f, Physics.DefaultRaycastLayers,
-                    QueryTriggerInteraction.Ignore, run.Craft) && !hit.collider.CompareTag(DamageComponent.EnemyTag)) y = 1f;
+            if (look.Height < 200f && y < 0f) y = 0f;
+            if (look.Height < 120f || look.Hills) { y = 1f; fire = false; }
+            Steer(x, y, fire);
+        }
 
-            Input.SetKey(Key.D, x > 0f);
-            Input.SetKey(Key.A, x < 0f);
-            Input.SetKey(Key.S, y > 0f); // stick back climbs toward a marker above the sight
-            Input.SetKey(Key.W, y < 0f);
-            Input.SetKey(Key.Space, fire);
+        /// <summary>x right, y climb (the stick pulled back).</summary>
+        void Steer(float x, float y, bool fire)
+        {
+            switch (hands)
+            {
+                case Hands.Keyboard:
+                    Input.SetKey(Key.D, x > 0f);
+                    Input.SetKey(Key.A, x < 0f);
+                    Input.SetKey(Key.S, y > 0f);
+                    Input.SetKey(Key.W, y < 0f);
+                    Input.SetKey(Key.Space, fire);
+                    break;
+                case Hands.Gamepad:
+                    Input.SetPadAxis(PadAxis.LeftX, x);
+                    Input.SetPadAxis(PadAxis.LeftY, -y); // pulled back reads down
+                    Input.SetPadButton(PadButton.RightBumper, fire);
+                    break;
+                default:
+                    Mouse(x, y, fire);
+                    break;
+            }
+        }
+
+        /// <summary>One pointer: it holds either the stick or the GUN button, and moving between them takes a look.</summary>
+        void Mouse(float x, float y, bool fire)
+        {
+            // The right button fires missiles (it holds the MSL button) while the left one stays on the stick.
+            bool missilesLeft = run.World.FindWithTag("missilel")?.GetComponent<WeaponLauncher>() is { Ammo: > 0 };
+            Input.SetMouseButton(1, fire && missilesLeft);
+            if (missilesLeft) fire = false;
+            if (fire)
+            {
+                if (_onStick) { Input.SetMouseButton(0, false); _onStick = false; return; }
+                if (!_onGun)
+                {
+                    Input.SetMousePosition(Place(run.Obj("FireButton")).centre);
+                    Input.SetMouseButton(0, true);
+                    _onGun = true;
+                }
+                return;
+            }
+            if (_onGun) { Input.SetMouseButton(0, false); _onGun = false; return; }
+            var (stick, radius) = Place(run.Obj("JoyStick"));
+            if (!_onStick)
+            {
+                if (x == 0f && y == 0f) return;
+                Input.SetMousePosition(stick);
+                Input.SetMouseButton(0, true);
+                _onStick = true;
+                return;
+            }
+            Input.SetMousePosition(stick + new Vector2(x, -y) * radius);
+        }
+
+        /// <summary>Where a control is on the screen: its middle and half its width.</summary>
+        (Vector2 centre, float radius) Place(GameObject control)
+        {
+            var ui = run.Engine.GetSystem<UiEventSystem>()!;
+            var graphic = control.GetComponent<Graphic>();
+            foreach (var item in ui.Layout.Items) if (item.graphic == graphic) return (item.rect.center, item.rect.width / 2f);
+            throw new InvalidOperationException($"'{control.name}' is not on the screen");
         }
     }
 
     [Theory]
-    // pixels off the sight before steering, pixels off the sight within which the gun is held
-    [InlineData(24f, 40f)]
-    [InlineData(32f, 60f)]
-    public void A_keyboard_player_following_the_markers_brings_the_three_jets_down_within_three_minutes(float deadBand, float fireWithin)
+    // hands, pixels off the sight before steering, pixels off the sight within which the gun is fired
+    [InlineData(Hands.Keyboard, 24f, 40f)]
+    [InlineData(Hands.Keyboard, 32f, 60f)]
+    [InlineData(Hands.Mouse, 32f, 60f)]
+    [InlineData(Hands.Gamepad, 0f, 40f)]
+    [InlineData(Hands.Gamepad, 0f, 60f)]
+    public void A_new_player_following_the_markers_brings_the_three_jets_down_within_three_minutes(Hands hands, float deadBand, float fireWithin)
     {
         using var run = new FlightRun();
         run.Engine.Screen.Resize(1280, 720);
-        var player = new KeyboardPlayer(run, deadBand, fireWithin);
+        var player = new Player(run, hands, deadBand, fireWithin);
         var kills = new List<float>();
         int left = run.World.CountWithTag(DamageComponent.EnemyTag);
         for (int i = 0; i < (int)(180f / FlightRun.Dt) && left > 0 && run.Player is not null; i++)
