@@ -154,7 +154,8 @@ public static class PlayerWeapons
             p.Lifetime = missile.Lifetime + 0.5f;
             p.Homing = t.MissileTurnRate > 0f;
             p.LockAngle = 12f;
-            p.LockRange = 900f;
+            // Lock only what the missile can reach before the HUD calls the shot a miss.
+            p.LockRange = t.MissileSpeed * HittexOn.MissAfter;
             p.TurnRate = t.MissileTurnRate;
             p.PassTags = new[] { missile.IgnoredTag };
         });

@@ -26,6 +26,8 @@ public static class Scene1d1Combat
     {
         GunAmmo = 300, GunInterval = 0.045f, GunReload = 3f, RoundDamage = 10, RoundSpeed = 800f,
         Missiles = 4, MissileDamage = 60, MissileBlast = 14f,
+        // Fast enough that a missile locked on a fleeing jet strikes it before the HUD calls a miss.
+        MissileSpeed = 420f,
     };
 
     public sealed class Parts

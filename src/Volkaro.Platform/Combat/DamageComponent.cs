@@ -20,7 +20,7 @@ public interface IKillCues
 /// Hit points of an aircraft (or anything that can be shot down): hit sounds, the death handlers, the death
 /// effect, the kill payment for enemy jets and the removal of the wreck.
 /// </summary>
-public class DamageComponent : Behaviour
+public class DamageComponent : Behaviour, IHasText
 {
     public const string EnemyTag = "EnemyJet";
     public const string CueTag = "cva";
@@ -41,6 +41,9 @@ public class DamageComponent : Behaviour
 
     /// <summary>The last object that damaged this one.</summary>
     public GameObject? LastAttacker { get; private set; }
+
+    /// <summary>The hit points left, for state dumps: "80 HP".</summary>
+    public string text => HP.ToString(System.Globalization.CultureInfo.InvariantCulture) + " HP";
 
     /// <summary>
     /// Takes <paramref name="amount"/> hit points from <paramref name="killer"/>. Ignored once the points are below 0

@@ -306,4 +306,43 @@ public class MissionPlayTests(ITestOutputHelper output)
         for (var p = t; p is not null; p = p.parent) if (p == root) return true;
         return false;
     }
+
+    [Theory]
+    // units ahead of the craft when the missile leaves; the jet flies on away from it at the carriers' speed
+    [InlineData(250f)]
+    [InlineData(550f)]
+    public void A_missile_that_locks_on_a_fleeing_jet_reaches_it_before_the_miss_is_called(float ahead)
+    {
+        Texture2D hit = new("hit", 2, 2), miss = new("miss", 2, 2);
+        using var range = new CombatRange();
+        var w = range.World;
+        var canvas = Ui.CreateCanvas(w, "HUD");
+        var marker = Ui.CreateImage(canvas.transform, "HitTex", Color.white);
+        marker.gameObject.tag = HittexOn.MarkerTag;
+        marker.enabled = false;
+        var craft = w.CreateObject("Craft", new Vector3(0f, 300f, 0f));
+        craft.tag = "Player";
+        var rail = craft.CreateChild("Rail");
+        rail.tag = WeaponLauncher.AlwaysSpawnTag;
+        var launcher = rail.AddComponent<WeaponLauncher>(l =>
+        {
+            l.Kind = ProjectileKind.Missile; l.Ammo = l.AmmoMax = 1; l.Owner = craft;
+            l.Projectile = PlayerWeapons.MissileTemplate(Scene1d1Combat.Weapons, hit, miss);
+        });
+        var jet = w.CreateObject("Jet", new Vector3(0f, 300f, ahead));
+        jet.tag = DamageComponent.EnemyTag;
+        jet.AddComponent<BoxCollider>(b => b.size = new Vector3(11f, 2.4f, 14f));
+        var damage = jet.AddComponent<DamageComponent>(d => d.HP = 10_000);
+        range.Step();
+        launcher.Shoot();
+        Texture2D? first = null;
+        for (int i = 0; i < 90 && first is null; i++)
+        {
+            jet.transform.position += new Vector3(0f, 0f, 60f * CombatRange.Dt);
+            range.Step();
+            if (marker.enabled) first = marker.sprite;
+        }
+        Assert.Same(hit, first);
+        Assert.True(damage.HP < 10_000);
+    }
 }

@@ -48,6 +48,7 @@ public class DamageComponentTests
         var handler = d.gameObject.AddComponent<DeathLog>();
         foreach (var h in hits) d.ApplyDamage(h, null);
         Assert.Equal(left, d.HP);
+        Assert.Equal($"{left} HP", d.text); // what a state dump shows
         Assert.Equal(dies, d.IsDead);
         Assert.Equal(dies, d.gameObject.IsDestroyed);
         Assert.Equal(dies ? 1 : 0, handler.Killers.Count);
