@@ -22,6 +22,8 @@ public sealed class SightAim : Behaviour, IShotAim
     /// <summary>How far the sight line looks for something to aim at.</summary>
     public float Reach = 2500f;
     public float MaxOffNose = 60f;
+    /// <summary>Nearer than this, what the sight covers (the runway ahead of a craft on the ground) is not aimed at: shots keep to the nose.</summary>
+    public float MinRange = 120f;
     /// <summary>Degrees off the sight line within which an enemy jet is led; 0 turns the help off.</summary>
     public float AssistAngle = 3.5f;
     public string TargetTag = DamageComponent.EnemyTag;
@@ -54,7 +56,8 @@ public sealed class SightAim : Behaviour, IShotAim
         if (cam is null) return false;
         var ray = cam.ScreenPointToRay(new Vector3(Engine.Screen.width * 0.5f, Engine.Screen.height * 0.5f, 0f));
         var aim = LeadPoint(ray.origin, ray.direction, from, muzzle) ?? SightPoint(ray.origin, ray.direction, body, from.Projectile?.GetComponent<KitProjectile>());
-        AimPoint = point = WithinNose(aim, body);
+        if (aim is not { } at) return false;
+        AimPoint = point = WithinNose(at, body);
         return true;
     }
 
@@ -90,7 +93,7 @@ public sealed class SightAim : Behaviour, IShotAim
         return at + velocity * (Vector3.Distance(muzzle, ahead) / speed);
     }
 
-    Vector3 SightPoint(Vector3 origin, Vector3 direction, Transform body, KitProjectile? shot)
+    Vector3? SightPoint(Vector3 origin, Vector3 direction, Transform body, KitProjectile? shot)
     {
         var hits = Hits;
         int n = Physics.RaycastAll(World, origin, direction, hits, Reach, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore, body);
@@ -109,7 +112,7 @@ public sealed class SightAim : Behaviour, IShotAim
             }
         }
         hits.Clear();
-        return point;
+        return nearest < MinRange ? null : point;
     }
 
     /// <summary>The point, or the one at its distance on the edge of the cone the launcher can fire into.</summary>

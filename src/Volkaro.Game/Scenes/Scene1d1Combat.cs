@@ -81,7 +81,10 @@ public static class Scene1d1Combat
 
         var jets = AddEnemies(w);
         AddGroundThreats(w);
-        CombatSetup.AddIndicators(w, flightHud.Canvas);
+        var indicators = CombatSetup.AddIndicators(w, flightHud.Canvas);
+        // The radar is drawn over the HUD: the missile offer hides it while it covers the screen.
+        indicators.RadarOff.transform.SetParent(hud.MissileBundle.transform, false);
+        indicators.RadarOff.gameObject.SetActive(true);
 
         return new Parts { Controller = controller, Hud = hud, Timer = timer, Jets = jets, GunButton = gun, MissileButton = missileButton };
     }

@@ -299,6 +299,15 @@ public class MissionPlayTests(ITestOutputHelper output)
             covered++;
         }
         Assert.True(covered > 3, "the HUD's controls were looked at");
+        // The radar, drawn after the HUD, is put away while the offer is up and comes back with play.
+        var radar = run.World.FindWithTag("Player")!.GetComponent<RadarDisplay>();
+        if (scene == Scene1d1Scene.Name)
+        {
+            Assert.False(radar!.enabled);
+            run.Press("CloseMissileBundle");
+            run.Step();
+            Assert.True(radar.enabled);
+        }
     }
 
     static bool Under(Transform t, Transform root)

@@ -101,4 +101,23 @@ public class SightAimTests
             Assert.True(Mathx.Angle(line, round.transform.forward) < 0.5f, $"the shot heads for {meet}");
         }
     }
+
+    [Theory]
+    // distance down the sight line of the ground it covers, whether the shot follows the sight
+    [InlineData(60f, false)]  // the runway just ahead of a craft on the ground: shots keep to the nose
+    [InlineData(300f, true)]
+    public void Ground_close_under_the_sight_is_not_aimed_at(float distance, bool followsSight)
+    {
+        using var rig = new Rig(0f, 3.5f);
+        rig.Camera.localEulerAngles = new Vector3(10f, 0f, 0f); // looking a little down
+        var ground = rig.Range.World.CreateObject("Ground", rig.OnSight(distance));
+        ground.AddComponent<BoxCollider>(b => b.size = new Vector3(400f, 1f, 400f));
+        rig.Range.Step();
+        rig.Gun.Shoot();
+        rig.Range.Step();
+        var round = rig.Range.World.Find("Round(Clone)")!;
+        float offNose = Mathx.Angle(rig.Craft.transform.forward, round.transform.forward);
+        if (followsSight) Assert.True(offNose > 5f, $"the shot left {offNose}° off the nose");
+        else Assert.True(offNose < 0.5f, $"the shot left {offNose}° off the nose");
+    }
 }

@@ -42,8 +42,7 @@ public class CombatRunTests : IDisposable
         Assert.EndsWith("%", gun);
         Assert.InRange(float.Parse(gun.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture), 72f, 78f);
         Assert.Equal("0%", dump.Text("HUD/AmmoPanel/MissileCounter"));
-        // Still on the runway: the gunsight lies on the ground ahead, and that is where the rounds strike.
-        Assert.True(Count(dump, "Spark(Clone)") > 0, "rounds struck under the sight");
+        Assert.True(Count(dump, "Round(Clone)") > 0, "rounds in flight");
         Assert.Equal(3, Tagged(dump, "EnemyJet"));
         // 210 s less the 9.97 s since the clock started in the first frame.
         Assert.Equal(("03", "20", "03"), (dump.Text("HUD/topBar/Clock/mins"), dump.Text("HUD/topBar/Clock/secs"), dump.Text("HUD/topBar/Clock/MilliSecs")));
