@@ -9,7 +9,8 @@ namespace Volkaro.Game.Scenes;
 
 /// <summary>
 /// The fight of the first mission: three enemy jets looping over the valley north of the airfield (one with
-/// flares), two flak turrets and a supply dump of crates on the valley floor, the player's gun and missiles on
+/// flares), two flak turrets and a supply dump of crates on the valley floor with a dropper working over it, a
+/// patrolling transport, the player's gun and missiles on
 /// every craft, the weapons controller with its hold-to-fire buttons, the ammunition readouts and missile icons,
 /// the hit/miss marker, the countdown with the radio voice, the missile offer, and the target indicators.
 /// Tuned so that a new player brings the three jets down in two to three minutes.
@@ -116,5 +117,27 @@ public static class Scene1d1Combat
             for (int k = 0; k < 2; k++)
                 dump.Add(Ground(90f + i * 7f, 1020f + k * 7f));
         CombatExtras.AddBlocks(w, dump);
+
+        // A slow dropper works over the dump: its sight releases only over the drop zone (the ground it is
+        // "supplying"), a pad tagged "ground" laid on the valley floor there.
+        var centre = Ground(100f, 1024f);
+        var zone = w.CreateObject("Drop Zone", centre + new Vector3(0f, 0.3f, 0f));
+        zone.tag = DropZoneTag;
+        zone.AddComponent<BoxCollider>(b => b.size = new Vector3(70f, 0.6f, 70f));
+        float high = centre.Y + 170f;
+        CombatSetup.AddDroppers(w, new[]
+        {
+            new[] { new Vector3(centre.X - 380f, high, centre.Z), new Vector3(centre.X + 380f, high, centre.Z),
+                    new Vector3(centre.X + 380f, high, centre.Z + 260f), new Vector3(centre.X - 380f, high, centre.Z + 260f) },
+        }, speed: 28f, sightPitch: 90f);
+
+        // A transport on patrol over the eastern hills, pausing at each point.
+        CombatSetup.AddPatroller(w, "Patroller", new[]
+        {
+            new Vector3(650f, 330f, 900f), new Vector3(820f, 350f, 1300f), new Vector3(520f, 340f, 1520f),
+        }, speed: 35f);
     }
+
+    /// <summary>What the dropper's sight must see below it to release.</summary>
+    public const string DropZoneTag = "ground";
 }

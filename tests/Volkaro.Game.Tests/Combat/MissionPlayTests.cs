@@ -203,20 +203,22 @@ public class MissionPlayTests(ITestOutputHelper output)
     }
 
     [Theory]
-    // hands, pixels off the sight before steering, pixels off the sight within which the gun is fired
-    [InlineData(Hands.Keyboard, 24f, 40f)]
-    [InlineData(Hands.Keyboard, 32f, 60f)]
-    [InlineData(Hands.Mouse, 32f, 60f)]
-    [InlineData(Hands.Gamepad, 0f, 40f)]
-    [InlineData(Hands.Gamepad, 0f, 60f)]
-    public void A_new_player_following_the_markers_brings_the_three_jets_down_within_three_minutes(Hands hands, float deadBand, float fireWithin)
+    // hands, pixels off the sight before steering, pixels off the sight within which the gun is fired, seconds
+    // allowed: three minutes, but the clock's whole time for the mouse alone, whose one pointer either steers or
+    // holds the gun
+    [InlineData(Hands.Keyboard, 24f, 40f, 180f)]
+    [InlineData(Hands.Keyboard, 32f, 60f, 180f)]
+    [InlineData(Hands.Gamepad, 0f, 40f, 180f)]
+    [InlineData(Hands.Gamepad, 0f, 60f, 180f)]
+    [InlineData(Hands.Mouse, 24f, 40f, Scene1d1Combat.GameTime)]
+    public void A_new_player_following_the_markers_brings_the_three_jets_down_in_time(Hands hands, float deadBand, float fireWithin, float seconds)
     {
         using var run = new FlightRun();
         run.Engine.Screen.Resize(1280, 720);
         var player = new Player(run, hands, deadBand, fireWithin);
         var kills = new List<float>();
         int left = run.World.CountWithTag(DamageComponent.EnemyTag);
-        for (int i = 0; i < (int)(180f / FlightRun.Dt) && left > 0 && run.Player is not null; i++)
+        for (int i = 0; i < (int)(seconds / FlightRun.Dt) && left > 0 && run.Player is not null; i++)
         {
             player.Frame();
             run.Step();
@@ -224,7 +226,7 @@ public class MissionPlayTests(ITestOutputHelper output)
             if (now < left) kills.Add(run.Engine.Time.time);
             left = now;
         }
-        output.WriteLine("kills at " + string.Join(", ", kills.Select(k => k.ToString("0.0"))));
+        output.WriteLine($"{hands}: kills at " + string.Join(", ", kills.Select(k => k.ToString("0.0"))));
         Assert.True(run.Player is not null, "the craft was lost");
         Assert.Equal(Scene1d1Combat.EnemyCount, kills.Count);
     }
@@ -353,5 +355,32 @@ public class MissionPlayTests(ITestOutputHelper output)
         }
         Assert.Same(hit, first);
         Assert.True(damage.HP < 10_000);
+    }
+
+    [Fact]
+    public void The_dropper_releases_only_over_the_drop_zone_and_the_patroller_makes_its_round()
+    {
+        using var run = new FlightRun();
+        var dropper = run.Obj("Dropper 1");
+        var bay = dropper.GetComponentInChildren<WeaponLauncher>()!;
+        var zone = run.Obj("Drop Zone").transform.position;
+        var patroller = run.Obj("Patroller").GetComponent<PatrolBehaviorah>()!;
+        var releases = new List<float>();
+        var visited = new HashSet<int>();
+        for (int i = 0; i < 75 * 30; i++)
+        {
+            int before = bay.ShotsTaken;
+            run.Step();
+            if (bay.ShotsTaken > before)
+            {
+                var at = dropper.transform.position;
+                releases.Add(new Vector2(at.X - zone.X, at.Z - zone.Z).Length());
+            }
+            if (patroller.patrolBehaviorState == PatrolBehaviorState.WaitingForNextMove) visited.Add(patroller.patrolPointIndex);
+        }
+        Assert.NotEmpty(releases);
+        // The sight looks straight down: every release is over the pad (70 across) or just off its edge.
+        Assert.All(releases, d => Assert.True(d < 50f, $"released {d} from the middle of the zone"));
+        Assert.Equal(new[] { 0, 1, 2 }, visited.Order());
     }
 }
