@@ -76,7 +76,7 @@ public class pointer : Behaviour, IHasText
             var target = _targets[i];
             if (target.CompareTag(PlayerTag)) continue;
             var s = cam.WorldToScreenPoint(target.transform.position);
-            if (s.Z > 0f && s.X > 0f && s.X < w && s.Y > 0f && s.Y < h) continue;
+            if (OnScreen(s, w, h)) continue;
             var (at, angle) = ArrowFor(s, w, h);
             if (quiet) continue;
             var arrow = TakeArrow();
@@ -110,6 +110,9 @@ public class pointer : Behaviour, IHasText
         return (p, angle);
     }
 
+    /// <summary>In front of the camera and inside the screen.</summary>
+    static bool OnScreen(Vector3 s, float w, float h) => s.Z > 0f && s.X > 0f && s.X < w && s.Y > 0f && s.Y < h;
+
     Image? TakeArrow()
     {
         Image? arrow;
@@ -139,7 +142,7 @@ public class pointer : Behaviour, IHasText
             var target = _targets[i];
             if (target.CompareTag(PlayerTag)) continue;
             var s = cam.WorldToScreenPoint(target.transform.position);
-            if (!(s.Z > 0f && s.X > 0f && s.X < w && s.Y > 0f && s.Y < h)) continue;
+            if (!OnScreen(s, w, h)) continue;
             indicatrPos = s;
             if (quiet) continue;
             var rect = new Rect(s.X - 0.05f * h, h - s.Y - 0.05f * h, 0.1f * h, 0.1f * h);

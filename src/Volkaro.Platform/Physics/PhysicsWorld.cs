@@ -1207,41 +1207,19 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     void SendCollision(PhysicsCollider self, GameObject? rbGo, ContactPhase phase)
     {
         var go = self.gameObject;
-        SendCollisionTo(go, phase);
-        if (rbGo is not null && rbGo != go) SendCollisionTo(rbGo, phase);
-    }
-
-    void SendCollisionTo(GameObject go, ContactPhase phase)
-    {
-        if (go.IsDestroyed || !go.activeInHierarchy) return;
-        _behaviourScratch.Clear();
-        go.GetComponents(_behaviourScratch);
-        for (int i = 0; i < _behaviourScratch.Count; i++)
-        {
-            var b = _behaviourScratch[i];
-            if (!b.Live || b.IsDestroyed) continue;
-            try
-            {
-                switch (phase)
-                {
-                    case ContactPhase.Enter: b.OnCollisionEnter(_collision); break;
-                    case ContactPhase.Stay: b.OnCollisionStay(_collision); break;
-                    default: b.OnCollisionExit(_collision); break;
-                }
-            }
-            catch (Exception e) { Engine.ReportException(b, e); }
-        }
-        _behaviourScratch.Clear();
+        Deliver(go, phase, null);
+        if (rbGo is not null && rbGo != go) Deliver(rbGo, phase, null);
     }
 
     void SendTrigger(PhysicsCollider self, GameObject? rbGo, PhysicsCollider other, ContactPhase phase)
     {
         var go = self.gameObject;
-        SendTriggerTo(go, other, phase);
-        if (rbGo is not null && rbGo != go) SendTriggerTo(rbGo, other, phase);
+        Deliver(go, phase, other);
+        if (rbGo is not null && rbGo != go) Deliver(rbGo, phase, other);
     }
 
-    void SendTriggerTo(GameObject go, PhysicsCollider other, ContactPhase phase)
+    /// <summary>Calls the contact moment on every live behaviour of the object: a trigger moment when <paramref name="triggerOther"/> is set.</summary>
+    void Deliver(GameObject go, ContactPhase phase, PhysicsCollider? triggerOther)
     {
         if (go.IsDestroyed || !go.activeInHierarchy) return;
         _behaviourScratch.Clear();
@@ -1252,11 +1230,23 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             if (!b.Live || b.IsDestroyed) continue;
             try
             {
-                switch (phase)
+                if (triggerOther is null)
                 {
-                    case ContactPhase.Enter: b.OnTriggerEnter(other); break;
-                    case ContactPhase.Stay: b.OnTriggerStay(other); break;
-                    default: b.OnTriggerExit(other); break;
+                    switch (phase)
+                    {
+                        case ContactPhase.Enter: b.OnCollisionEnter(_collision); break;
+                        case ContactPhase.Stay: b.OnCollisionStay(_collision); break;
+                        default: b.OnCollisionExit(_collision); break;
+                    }
+                }
+                else
+                {
+                    switch (phase)
+                    {
+                        case ContactPhase.Enter: b.OnTriggerEnter(triggerOther); break;
+                        case ContactPhase.Stay: b.OnTriggerStay(triggerOther); break;
+                        default: b.OnTriggerExit(triggerOther); break;
+                    }
                 }
             }
             catch (Exception e) { Engine.ReportException(b, e); }
