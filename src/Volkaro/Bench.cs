@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using Volkaro.Game.Labs;
 using Volkaro.Game.Scenes;
 using Volkaro.Platform;
 using Volkaro.Platform.Hosting;

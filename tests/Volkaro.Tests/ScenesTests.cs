@@ -1,3 +1,4 @@
+using Volkaro.Game.Labs;
 using Volkaro.Game.Scenes;
 using Volkaro.Platform;
 

@@ -3,6 +3,7 @@ using Volkaro.Game.Art;
 using Volkaro.Game.Cameras;
 using Volkaro.Game.Effects;
 using Volkaro.Game.Flight;
+using Volkaro.Game.Scenes.Hud;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Art;
+using Volkaro.Game.Cameras;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Missions;
@@ -47,7 +48,7 @@ public static class QuickStartScene
         var chase = w.CreateObject("Main Camera", PlayerStart + new Vector3(0f, 6f, -22f));
         chase.tag = Camera.MainCameraTag;
         chase.AddComponent<Camera>(c => c.farClipPlane = 4000f);
-        chase.AddComponent<RangeChaseCamera>(c => c.Target = craft.transform);
+        chase.AddComponent<KitChaseCamera>(c => c.Target = craft.transform);
         var view = w.CreateObject("FlightView").AddComponent<FlightView>();
         view.AddCamera(chase.GetComponent<Camera>());
 

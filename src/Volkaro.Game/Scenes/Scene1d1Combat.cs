@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volkaro.Game.Art;
 using Volkaro.Game.Combat;
+using Volkaro.Game.Scenes.Hud;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 using Timer = Volkaro.Game.Missions.Timer;

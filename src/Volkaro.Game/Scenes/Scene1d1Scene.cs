@@ -1,6 +1,8 @@
 using System.Numerics;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Menus;
+using Volkaro.Game.Missions;
+using Volkaro.Game.Scenes.Hud;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Scenes;

@@ -1,3 +1,4 @@
+using Volkaro.Game.Labs;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Scenes;

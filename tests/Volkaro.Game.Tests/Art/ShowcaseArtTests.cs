@@ -1,4 +1,5 @@
 using Volkaro.Game.Art;
+using Volkaro.Game.Labs;
 using Volkaro.Game.Scenes;
 using Volkaro.Platform;
 

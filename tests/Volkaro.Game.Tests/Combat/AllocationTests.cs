@@ -2,6 +2,7 @@ using System.Numerics;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Missions;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.Hud;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 using Timer = Volkaro.Game.Missions.Timer;

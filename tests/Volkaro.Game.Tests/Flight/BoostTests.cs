@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Flight;
+using Volkaro.Game.Labs;
 using Volkaro.Game.Missions;
 using Volkaro.Game.Scenes;
 using Volkaro.Game.State;

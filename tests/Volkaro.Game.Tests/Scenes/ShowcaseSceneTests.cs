@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.Labs;
 using Volkaro.Game.Scenes;
 using Volkaro.Platform;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Scenes.Hud;
 
 /// <summary>The flight HUD's pictures, drawn once in code: round and rounded buttons, the gauge ring, an arrow, the reticle.</summary>
 public static class FlightHudArt

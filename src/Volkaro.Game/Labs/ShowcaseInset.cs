@@ -1,6 +1,6 @@
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Labs;
 
 /// <summary>
 /// Keeps the cockpit view's window clear of the showcase's panels as the window changes shape: at

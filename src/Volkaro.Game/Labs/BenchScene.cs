@@ -1,6 +1,6 @@
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Labs;
 
 /// <summary>
 /// A load for the bench command: <see cref="Behaviours"/> behaviours doing a little arithmetic every
@@ -84,49 +84,5 @@ public static class BenchScene
     {
         float _angle;
         public override void Update(float dt) => Value = BenchSpinner.Step(ref _angle, speed, dt);
-    }
-}
-
-/// <summary>Turns a number every frame; the first few also keep a repeating call pending.</summary>
-public sealed class BenchSpinner : Behaviour
-{
-    public float Speed = 30f;
-    public bool Ticks;
-    public int Phase;
-    float _angle;
-    public float Value { get; private set; }
-    public int TickCount { get; private set; }
-
-    public override void Start()
-    {
-        // Spread over half a second so the calls do not all fall due in one frame.
-        if (Ticks) InvokeRepeating(nameof(Tick), 0.5f + Phase % 50 * 0.01f, 0.5f);
-    }
-
-    public override void Update() => Value = Step(ref _angle, Speed, Time.deltaTime);
-
-    public void Tick() => TickCount++;
-
-    internal static float Step(ref float angle, float speed, float dt)
-    {
-        angle += speed * dt;
-        if (angle >= 360f) angle -= 360f;
-        return angle * 0.5f + 1f;
-    }
-}
-
-/// <summary>Finds objects by tag a fixed number of times a frame.</summary>
-public sealed class BenchFinder : Behaviour
-{
-    public string[] TagNames = Array.Empty<string>();
-    public int Found { get; private set; }
-
-    public override void Update()
-    {
-        int found = 0;
-        var world = World;
-        for (int i = 0; i < BenchScene.FindsPerFrame; i++)
-            if (world.FindWithTag(TagNames[i % TagNames.Length]) is not null) found++;
-        Found = found;
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Labs;
 
 /// <summary>
 /// The showcase's HUD: one of every screen-space UI element on a canvas, and the GUI-pass sample.

@@ -1,8 +1,9 @@
 using System.Numerics;
+using Volkaro.Game.Cameras;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Labs;
 
 /// <summary>
 /// A firing range for the flight-combat kit. The craft closes on an enemy jet, brings it down with the gun (the
@@ -38,7 +39,7 @@ public static class KitRangeScene
         var chase = w.CreateObject("Main Camera", new Vector3(0f, 126f, -22f));
         chase.tag = Camera.MainCameraTag;
         chase.AddComponent<Camera>(c => c.farClipPlane = 3000f);
-        chase.AddComponent<RangeChaseCamera>(c => c.Target = craft.transform);
+        chase.AddComponent<KitChaseCamera>(c => c.Target = craft.transform);
 
         var view = w.CreateObject("FlightView").AddComponent<FlightView>();
         view.AddCamera(chase.GetComponent<Camera>());
@@ -197,76 +198,4 @@ public static class KitRangeScene
     }
 
     static AudioClip? Sound(string name) => AudioClips.TryGet(name, out var clip) ? clip : null;
-}
-
-/// <summary>Fires the gun at the jet in its sights, then one guided missile at the drone once it is ahead.</summary>
-internal sealed class RangeGunner : Behaviour
-{
-    public float GunFrom = 0.5f;
-    public float GuidedFrom = 2.2f;
-    FlightComponent? _flight;
-    TargetIndicator? _sights;
-    bool _missileAway;
-
-    public override void Start()
-    {
-        _flight = GetComponent<FlightComponent>();
-        _sights = GetComponent<TargetIndicator>();
-    }
-
-    public override void Update()
-    {
-        if (_flight?.weapons is not { } weapons || _sights is null) return;
-        float t = Time.time;
-        if (t >= GunFrom && _sights.CurrentTarget is not null)
-        {
-            weapons.CurrentWeapon = 0;
-            weapons.LaunchWeapon();
-        }
-        else if (!_missileAway && t >= GuidedFrom && World.FindWithTag("Enemy") is { } drone
-                 && Vector3.Dot(Vector3.Normalize(drone.transform.position - transform.position), transform.forward) > 0.9f)
-        {
-            weapons.CurrentWeapon = 1;
-            weapons.LaunchWeapon();
-            _missileAway = true;
-        }
-    }
-}
-
-/// <summary>Stands in for the voice-cue player: counts the cues asked for and shows them.</summary>
-internal sealed class RangeCues : Behaviour, IKillCues, IHasText
-{
-    public int TargetDestroyedCount, NicShotCount;
-    string _text = "no kills yet";
-
-    public string text => _text;
-
-    public void TargetDestroyed() { TargetDestroyedCount++; Refresh("TargetDestroyed"); }
-
-    public void NicShot() { NicShotCount++; Refresh("NicShot"); }
-
-    void Refresh(string last) => _text = $"cues: TargetDestroyed {TargetDestroyedCount}, NicShot {NicShotCount}; last {last}; cash {Prefs.GetInt(DamageComponent.CashKey, 0)}";
-
-    public override void OnGUI() => GUI.Label(new Rect(20f, 20f, 700f, 30f), _text);
-}
-
-/// <summary>Follows the craft from behind and above.</summary>
-internal sealed class RangeChaseCamera : Behaviour
-{
-    public Transform? Target;
-    public Vector3 Offset = new(0f, 6f, -22f);
-
-    public override void LateUpdate()
-    {
-        if (Target is null || Target.gameObject.IsDestroyed) return;
-        transform.position = Target.TransformPoint(Offset);
-        transform.LookAt(Target.TransformPoint(new Vector3(0f, 2f, 20f)));
-    }
-}
-
-/// <summary>Removes an effect a while after it was made.</summary>
-internal sealed class RangeEffectTimer : Behaviour
-{
-    public float Seconds = 3f;
-    public override void Start() => Destroy(gameObject, Seconds);
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Volkaro.Game.Art;
 using Volkaro.Game.Flight;
+using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.Hud;
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Labs;
 
 /// <summary>
 /// A test bench for the one-button engine and the carrier boost. The flight controller flies a carrier high over

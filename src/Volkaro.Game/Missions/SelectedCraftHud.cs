@@ -1,7 +1,8 @@
 using Volkaro.Game.Flight;
+using Volkaro.Game.Scenes;
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Missions;
 
 /// <summary>
 /// A mission scene holds all four craft and one HUD. The HUD pieces that act on one craft directly (the two

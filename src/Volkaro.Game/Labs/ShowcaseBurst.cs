@@ -1,6 +1,6 @@
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Labs;
 
 /// <summary>Fires bursts from the emitters it holds every few seconds (explosions, tyre smoke on touchdown).</summary>
 public sealed class ShowcaseBurst : Behaviour

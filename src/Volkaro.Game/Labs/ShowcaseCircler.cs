@@ -1,7 +1,7 @@
 using System.Numerics;
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Labs;
 
 /// <summary>Flies its object round a circle, nose along the path (a stand-in craft dropping flares and trailing smoke).</summary>
 public sealed class ShowcaseCircler : Behaviour

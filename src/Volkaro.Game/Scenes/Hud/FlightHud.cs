@@ -2,7 +2,7 @@ using System.Numerics;
 using Volkaro.Game.Effects;
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Scenes.Hud;
 
 /// <summary>
 /// The flight HUD of the mission scenes: every object the flight behaviours name, laid out for a 1280 × 720

@@ -2,7 +2,7 @@ using System.Numerics;
 using Volkaro.Game.Art;
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Labs;
 
 /// <summary>
 /// The game's models on the showcase stage: the four player craft lined up on the apron of a real runway,
@@ -128,26 +128,5 @@ public static class ShowcaseArt
         if (fx.GetComponent<EffectLifetime>() is { } life) w.Destroy(life);
         if (follow is not null) fx.transform.SetParent(follow, true);
         if (every > 0f) fx.AddComponent<ShowcaseReplay>(r => r.interval = every);
-    }
-}
-
-/// <summary>Plays the emitters under its object again whenever they have finished, every interval seconds.</summary>
-public sealed class ShowcaseReplay : Behaviour
-{
-    public float interval = 3f;
-    readonly List<ParticleEmitter> _emitters = new();
-    float _next;
-
-    public override void Start()
-    {
-        gameObject.GetComponentsInChildren(_emitters);
-        _next = Time.time + interval;
-    }
-
-    public override void Update()
-    {
-        if (Time.time < _next) return;
-        _next = Time.time + interval;
-        for (int i = 0; i < _emitters.Count; i++) _emitters[i].Play();
     }
 }

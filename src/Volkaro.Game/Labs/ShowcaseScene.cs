@@ -1,7 +1,7 @@
 using System.Numerics;
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Labs;
 
 /// <summary>
 /// Every model and effect on one stage: hills with a lake, a marked runway, buildings, the primitive

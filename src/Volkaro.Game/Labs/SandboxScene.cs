@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Labs;
 
 /// <summary>
 /// A bare scene with a few tagged objects: the place for tools and smoke tests. It answers input
@@ -36,50 +36,4 @@ public static class SandboxScene
     }
 
     static readonly Color[] BoxColors = { Color.FromHex(0xE0A030), Color.FromHex(0x4A90D9), Color.FromHex(0x6BBF59) };
-}
-
-/// <summary>Slides its object along x at <see cref="Speed"/> units per second times the "Horizontal" axis.</summary>
-public sealed class SandboxMover : Behaviour
-{
-    public float Speed = 4f;
-
-    public override void Update()
-    {
-        float h = Input.GetAxis("Horizontal");
-        if (h != 0f) transform.Translate(new Vector3(h * Speed * Time.deltaTime, 0f, 0f), Space.World);
-    }
-}
-
-/// <summary>A pressable counter; its text reads "Presses: N".</summary>
-public sealed class SandboxCounter : Behaviour, IHasText, IScriptClickable
-{
-    string _text = "Presses: 0";
-    public int Presses { get; private set; }
-    public string text => _text;
-
-    public override void OnGUI() => GUI.Label(new Rect(20f, 20f, 400f, 30f), _text);
-
-    public bool ScriptClick()
-    {
-        if (!isActiveAndEnabled) return false;
-        Presses++;
-        _text = "Presses: " + Presses.ToString(CultureInfo.InvariantCulture);
-        return true;
-    }
-}
-
-/// <summary>A settable level; its text reads "Level: 0.75".</summary>
-public sealed class SandboxLevel : Behaviour, IHasText, IScriptSettable
-{
-    string _text = "Level: 0";
-    public float Value { get; private set; }
-    public string text => _text;
-
-    public override void OnGUI() => GUI.Label(new Rect(20f, 50f, 400f, 30f), _text);
-
-    public void ScriptSet(float normalizedValue)
-    {
-        Value = Math.Clamp(normalizedValue, 0f, 1f);
-        _text = "Level: " + Value.ToString("0.###", CultureInfo.InvariantCulture);
-    }
 }

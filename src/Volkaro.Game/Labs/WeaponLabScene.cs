@@ -1,11 +1,14 @@
 using System.Numerics;
 using Volkaro.Game.Art;
+using Volkaro.Game.Cameras;
 using Volkaro.Game.Combat;
+using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.Hud;
 using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Labs;
 
 /// <summary>
 /// A weapons test range. The craft hangs in the air (steer its nose with the stick keys) facing three enemy jets
@@ -92,7 +95,7 @@ public static class WeaponLabScene
         chase.tag = Camera.MainCameraTag;
         chase.AddComponent<Camera>(c => c.farClipPlane = 5000f);
         chase.AddComponent<AudioListener>();
-        chase.AddComponent<RangeChaseCamera>(c => { c.Target = craft.transform; c.Offset = new Vector3(0f, 5f, -24f); });
+        chase.AddComponent<KitChaseCamera>(c => { c.Target = craft.transform; c.Offset = new Vector3(0f, 5f, -24f); });
     }
 
     static Button WeaponButton(Transform parent, string name, string label, Vector2 fromBottomRight, FireController hud)
@@ -133,25 +136,4 @@ public static class WeaponLabScene
         b.GetComponent<Image>()!.rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(20f + i * 130f, 20f), new Vector2(120f, 40f));
         b.onClick.AddOperation(tests, name);
     }
-}
-
-/// <summary>Turns the lab craft's nose with the stick keys, so that it can be aimed at the jets.</summary>
-internal sealed class LabAim : Behaviour
-{
-    public float Rate = 45f;
-    float _yaw, _pitch;
-
-    public override void Update()
-    {
-        float dt = Time.deltaTime;
-        _yaw += Input.GetAxis("Horizontal") * Rate * dt;
-        _pitch = Mathx.Clamp(_pitch - Input.GetAxis("Vertical") * Rate * dt, -30f, 30f);
-        transform.eulerAngles = new Vector3(_pitch, _yaw, 0f);
-    }
-}
-
-/// <summary>The lab's stand-in for the shop: puts missiles into store.</summary>
-internal sealed class LabStock : Behaviour
-{
-    public void StoreMissiles() => Prefs.SetInt(Keys.Missiles, Prefs.GetInt(Keys.Missiles, 0) + 5);
 }

@@ -1,6 +1,6 @@
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Labs;
 
 /// <summary>H hides the showcase's interface (the HUD canvas and the GUI-pass sample) to look at the models, and shows it again.</summary>
 public sealed class ShowcaseHudSwitch : Behaviour

@@ -2,7 +2,7 @@ using Volkaro.Game.Flight;
 using Volkaro.Game.Missions;
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Missions;
 
 /// <summary>The quick-start scene's event on losing the player's craft: the score HUD shows its game-over screen.</summary>
 public sealed class QuickStartCraftLost : FlightOnDead

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Volkaro.Platform;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Labs;
 
 /// <summary>
 /// The showcase's GUI-pass sample: a box, a label, a button and a texture turning about its centre,

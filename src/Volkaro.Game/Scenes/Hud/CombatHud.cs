@@ -6,7 +6,7 @@ using Volkaro.Game.Missions;
 using Volkaro.Platform;
 using Timer = Volkaro.Game.Missions.Timer;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Scenes.Hud;
 
 /// <summary>
 /// The combat pieces of a mission HUD, laid out for a 1280 × 720 reference screen: the ammunition readouts with
