@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Art;
@@ -196,7 +197,7 @@ public sealed class Airframe
         s.Paint(Color.FromHex(0xB8BCC2)).Cylinder(Vector3.Lerp(top, axle, 0.45f), wheelRadius * 0.16f, (top.Y - axle.Y) * 0.5f, default);
         float[] offsets = twin ? [-wheelWidth * 0.6f, wheelWidth * 0.6f] : [0f];
         var wheel = ModelKit.Node(leg.transform, name + "Wheel", axle - top);
-        wheel.tag = "Tires";
+        wheel.tag = Tags.Tires;
         var ws = MeshOn(wheel, Paint);
         foreach (var off in offsets)
         {
@@ -319,7 +320,7 @@ public sealed class Airframe
     public GameObject AddCockpit(Vector3 eye, CockpitStyle style)
     {
         CockpitCam = ModelKit.Node(R, "CockpitCam", eye);
-        CockpitCam.tag = "cockpitcam";
+        CockpitCam.tag = Tags.CockpitCamera;
         CockpitCam.AddComponent<Camera>(c =>
         {
             c.fieldOfView = 70f;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Art;
@@ -78,9 +79,9 @@ public static class CraftModels
 
     static void Launchers(Airframe a, Vector3 gun, Vector3 missile, Vector3 guided)
     {
-        a.Launcher("GunLauncher", "gunl", gun);
-        a.Launcher("MissileLauncher", "missilel", missile);
-        a.Launcher("GuidedLauncher", "guided", guided);
+        a.Launcher("GunLauncher", Tags.GunLauncher, gun);
+        a.Launcher("MissileLauncher", Tags.MissileLauncher, missile);
+        a.Launcher("GuidedLauncher", Tags.GuidedLauncher, guided);
     }
 
     static void Gear(Airframe a, Vector3 nose, float noseR, Vector3 mainRight, float mainR, bool twin)
@@ -128,7 +129,7 @@ public static class CraftModels
         a.Skin.Loft(intake, 12, intakePaint, x: 0.6f);
         a.Skin.Loft(intake, 12, intakePaint, x: -0.6f);
         Nozzle(a, new Vector3(0, 1.80f, -6.2f), 0.38f, 0.62f, Metal);
-        a.Exhaust("EngineThrust", new Vector3(0, 1.80f, -6.2f), 0.32f, "Fire", "FireFire");
+        a.Exhaust("EngineThrust", new Vector3(0, 1.80f, -6.2f), 0.32f, Tags.Fire, Tags.FireFire);
 
         // Cropped delta: inboard elevons pitch, outboard elevons roll.
         var wing = new SurfacePlan(new(0.5f, 1.58f, 1.4f), new(0.5f, 1.58f, -4.95f), new(4.3f, 1.52f, -3.7f), new(4.3f, 1.52f, -4.95f), 0.34f, 0.07f);
@@ -192,7 +193,7 @@ public static class CraftModels
         ReadOnlySpan<Section> chin = [S(2.7f, 1.36f, 0.46f, 0.24f, 0.22f, 4f), S(1.6f, 1.36f, 0.5f, 0.26f, 0.26f, 4f), S(-0.6f, 1.46f, 0.46f, 0.22f, 0.2f, 4f), S(-2.4f, 1.6f, 0.2f, 0.1f, 0.08f)];
         a.Skin.Loft(chin, 16, (p, n) => n.Z > 0.9f ? Color.FromHex(0x121316) : belly);
         Nozzle(a, new Vector3(0, 2.08f, -7.6f), 0.5f, 0.85f, Color.FromHex(0x5A5C60));
-        a.Exhaust("EngineThrust", new Vector3(0, 2.08f, -7.6f), 0.42f, "Fire", "FireFire");
+        a.Exhaust("EngineThrust", new Vector3(0, 2.08f, -7.6f), 0.42f, Tags.Fire, Tags.FireFire);
 
         // Leading-edge extensions blending into the wing.
         for (int s = -1; s <= 1; s += 2)
@@ -272,8 +273,8 @@ public static class CraftModels
             a.Skin.Paint(tan).Box(new Vector3(s * 1.0f, 2.2f, -2.6f), new Vector3(0.8f, 0.7f, 8.4f));
             Nozzle(a, new Vector3(s * 1.55f, 2.05f, -8.3f), 0.5f, 0.75f, Color.FromHex(0x4C4A46));
         }
-        a.Exhaust("EngineThrust", new Vector3(1.55f, 2.05f, -8.3f), 0.42f, "Fire", null);
-        a.Exhaust("EngineThrust2", new Vector3(-1.55f, 2.05f, -8.3f), 0.42f, "FireFire", null);
+        a.Exhaust("EngineThrust", new Vector3(1.55f, 2.05f, -8.3f), 0.42f, Tags.Fire, null);
+        a.Exhaust("EngineThrust2", new Vector3(-1.55f, 2.05f, -8.3f), 0.42f, Tags.FireFire, null);
 
         var wing = new SurfacePlan(new(1.0f, 3.0f, 2.0f), new(1.0f, 3.0f, -2.8f), new(7.2f, 2.8f, -0.9f), new(7.2f, 2.8f, -2.9f), 0.42f, 0.1f,
             SurfaceKind.Aileron, 0.5f, 0.94f, 0.76f);

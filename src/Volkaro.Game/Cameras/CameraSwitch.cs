@@ -1,4 +1,5 @@
 using Volkaro.Game.Missions;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Cameras;
@@ -10,7 +11,7 @@ namespace Volkaro.Game.Cameras;
 /// </summary>
 public sealed class CameraSwitch : Behaviour
 {
-    public const string CockpitTag = "cockpitcam", CrosshairTag = "Crosshair";
+    public const string CockpitTag = Tags.CockpitCamera, CrosshairTag = Tags.Crosshair;
 
     public GameObject? CockPitCam;
     public GameObject? CrossHair;

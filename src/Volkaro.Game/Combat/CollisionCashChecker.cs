@@ -12,7 +12,7 @@ public class CollisionCashChecker : Behaviour
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (chk || !collision.gameObject.CompareTag(DamageComponent.EnemyTag)) return;
+        if (chk || !collision.gameObject.CompareTag(Tags.EnemyJet)) return;
         Prefs.SetInt(Keys.MissionCash, Prefs.GetInt(Keys.MissionCash, 0) + Amount);
         chk = true;
     }

@@ -12,10 +12,10 @@ namespace Volkaro.Game.Combat;
 /// </summary>
 public abstract class FireControllerBase : Behaviour
 {
-    public const string GunTag = "gunl";
-    public const string MissileTag = "missilel";
-    public const string PlayerTag = "Player";
-    public const string EnemyTag = DamageComponent.EnemyTag;
+    public const string GunTag = Tags.GunLauncher;
+    public const string MissileTag = Tags.MissileLauncher;
+    public const string PlayerTag = Tags.Player;
+    public const string EnemyTag = Tags.EnemyJet;
     /// <summary>The one scene in which firing goes on after the last enemy jet is gone.</summary>
     public const string KeepsFiringScene = "Scene6";
     public const string BlinkParameter = "blink";

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using ZLogger;
 
@@ -12,8 +13,8 @@ namespace Volkaro.Game.Combat;
 /// </summary>
 public class FlaresActivation : Behaviour
 {
-    public const string MissileTag = "missile";
-    public const string SpentTag = "Bullet";
+    public const string MissileTag = Tags.Missile;
+    public const string SpentTag = Tags.Bullet;
     public const float Range = 75f;
     public const float RetagAfter = 2f;
     public const float Rest = 3f;

@@ -1,4 +1,5 @@
 using Volkaro.Game.Missions;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -11,7 +12,7 @@ namespace Volkaro.Game.Combat;
 /// </summary>
 public class HittexOn : Behaviour
 {
-    public const string MarkerTag = "HitTex";
+    public const string MarkerTag = Tags.HitMarker;
     public const float MissAfter = 1.5f;
 
     public bool chk;
@@ -22,7 +23,7 @@ public class HittexOn : Behaviour
 
     public override void OnCollisionEnter(Collision collision)
     {
-        if (!collision.gameObject.CompareTag(DamageComponent.EnemyTag)) return;
+        if (!collision.gameObject.CompareTag(Tags.EnemyJet)) return;
         ShowMarker(hit);
         chk = true;
     }

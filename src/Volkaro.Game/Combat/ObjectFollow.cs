@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using ZLogger;
 
@@ -7,7 +8,7 @@ namespace Volkaro.Game.Combat;
 /// <summary>Keeps its object at a fixed offset from the object with a tag (the main camera unless set).</summary>
 public class ObjectFollow : Behaviour
 {
-    public string m_sTagToFollow = "MainCamera";
+    public string m_sTagToFollow = Tags.MainCamera;
     public Vector3 m_vOffset;
     public GameObject? Go;
     public Transform? m_tTheirTrans;

@@ -1,3 +1,4 @@
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -6,7 +7,7 @@ namespace Volkaro.Game.Combat;
 /// <summary>Hides the player craft's radar while this object is enabled and shows it again when it is disabled.</summary>
 public class RadarDisable : Behaviour
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Tags.Player;
 
     public RadarDisplay? rd;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -26,7 +27,7 @@ public sealed class SightAim : Behaviour, IShotAim
     public float MinRange = 120f;
     /// <summary>Degrees off the sight line within which an enemy jet is led; 0 turns the help off.</summary>
     public float AssistAngle = 3.5f;
-    public string TargetTag = DamageComponent.EnemyTag;
+    public string TargetTag = Tags.EnemyJet;
 
     [ThreadStatic] static List<RaycastHit>? _hits;
     static List<RaycastHit> Hits => _hits ??= new(16);

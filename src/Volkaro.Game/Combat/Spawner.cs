@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Combat;
@@ -9,7 +10,7 @@ namespace Volkaro.Game.Combat;
 /// </summary>
 public class Spawner : Behaviour
 {
-    public const string KeptTag = "Enemy";
+    public const string KeptTag = Tags.Enemy;
     public const int DefaultFrames = 10;
 
     public GameObject? Objectman;

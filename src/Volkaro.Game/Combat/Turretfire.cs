@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -10,7 +11,7 @@ namespace Volkaro.Game.Combat;
 /// </summary>
 public class Turretfire : Behaviour
 {
-    public const string TargetTag = "Player";
+    public const string TargetTag = Tags.Player;
     /// <summary>Cosine of the widest angle off the barrel at which it fires.</summary>
     public const float AimCosine = 0.9f;
 

@@ -1,3 +1,4 @@
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -10,7 +11,7 @@ namespace Volkaro.Game.Combat;
 /// </summary>
 public class bombing : Behaviour
 {
-    public const string GroundTag = "ground";
+    public const string GroundTag = Tags.Ground;
 
     public WeaponLauncher? bbb;
 

@@ -1,5 +1,6 @@
 #pragma warning disable CS8981 // the scenes know this behaviour by its lower-case name
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using ZLogger;
 
@@ -12,8 +13,8 @@ namespace Volkaro.Game.Combat;
 /// </summary>
 public class missile : Behaviour
 {
-    public const string BlockTag = "cub";
-    public const string IgnoredTag = "arms";
+    public const string BlockTag = Tags.Crate;
+    public const string IgnoredTag = Tags.Arms;
     public const float Lifetime = 3f;
     /// <summary>Blocks closer than this to the impact go with it.</summary>
     public const float BlockRadius = 20f;

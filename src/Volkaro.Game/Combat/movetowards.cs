@@ -1,3 +1,4 @@
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 #pragma warning disable CS8981 // the scenes know it by this lower-case name
@@ -6,7 +7,7 @@ namespace Volkaro.Game.Combat;
 /// <summary>Flies its object straight at the object tagged "MissionComplete", at most 15 units a second.</summary>
 public class movetowards : Behaviour
 {
-    public const string GoalTag = "MissionComplete";
+    public const string GoalTag = Tags.MissionComplete;
     public const float Speed = 15f;
 
     public Transform? Target;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Missions;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 #pragma warning disable CS8981 // the scenes know it by this lower-case name
@@ -23,8 +24,8 @@ public class pointer : Behaviour, IHasText
     public GameObject? Player;
     public List<Image> arrowPool = new();
     public int arrowPoolCursor;
-    public string PlayerTag = "Player";
-    public string EnemyTag = "EnemyJet";
+    public string PlayerTag = Tags.Player;
+    public string EnemyTag = Tags.EnemyJet;
     public Vector3 indicatrPos;
     public Texture2D? IndicatorTex;
     public Texture2D? ArrowTex;

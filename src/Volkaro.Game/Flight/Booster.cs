@@ -13,7 +13,7 @@ public sealed class Booster : BoosterBase
 {
     public override void Start()
     {
-        Player = FindWithTag("Player");
+        Player = FindWithTag(Tags.Player);
         if (!Prefs.HasKey(Keys.Boosts)) Prefs.SetInt(Keys.Boosts, 4);
         BoosterCount = Prefs.GetInt(Keys.Boosts);
         tt = RemainingTime = BoostTime;

@@ -20,7 +20,7 @@ public sealed class Booster1 : BoosterBase
 
     public override void Start()
     {
-        Player = FindWithTag("Player");
+        Player = FindWithTag(Tags.Player);
         _jet = Player?.GetComponent<JetController>();
         Prefs.SetInt(Keys.Boosts, StockAtStart);
         BoosterCount = Prefs.GetInt(Keys.Boosts);

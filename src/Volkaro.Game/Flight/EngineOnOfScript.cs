@@ -28,10 +28,10 @@ public sealed class EngineOnOfScript : Behaviour
     {
         Time.neverSleep = true;
         jetController = FindObjectOfType<JetController>();
-        Player = FindWithTag("Player");
-        EngineParticle1 = FindWithTag("Fire");
-        EngineParticle2 = FindWithTag("FireFire");
-        HelpingHand = FindWithTag("Hand");
+        Player = FindWithTag(Tags.Player);
+        EngineParticle1 = FindWithTag(Tags.Fire);
+        EngineParticle2 = FindWithTag(Tags.FireFire);
+        HelpingHand = FindWithTag(Tags.Hand);
         SetController(false);
         jetController?.Throttle.SetActive(false);
         EngineParticle1?.SetActive(false);

@@ -1,3 +1,4 @@
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 using ZLogger;
@@ -11,10 +12,10 @@ namespace Volkaro.Game.Flight;
 /// </summary>
 public sealed class FlightOnHit1 : Behaviour
 {
-    public const string BodyTag = "Player", WheelTag = "Tires", RunwayTag = "runway";
+    public const string BodyTag = Tags.Player, WheelTag = Tags.Tires, RunwayTag = Tags.Runway;
 
     /// <summary>Tags whose contact with the body is a crash.</summary>
-    public List<string> Tag = new() { "Scene" };
+    public List<string> Tag = new() { Tags.Scenery };
     public int Damage = 100;
     public List<AudioClip> SoundOnHit = new();
     /// <summary>Touched down slowly since last above y 10.</summary>

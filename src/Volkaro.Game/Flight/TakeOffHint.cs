@@ -1,3 +1,4 @@
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Flight;
@@ -18,7 +19,7 @@ public sealed class TakeOffHint : Behaviour
 
     public override void Start()
     {
-        jet ??= FindWithTag("Player")?.GetComponent<JetController>();
+        jet ??= FindWithTag(Tags.Player)?.GetComponent<JetController>();
         hint.SetActive(false);
     }
 

@@ -29,5 +29,5 @@ public sealed class brakeLanding : Behaviour
     }
 
     // A destroyed craft leaves nothing to brake: the press does nothing.
-    JetController? Craft() => FindWithTag("Player")?.GetComponent<JetController>();
+    JetController? Craft() => FindWithTag(Tags.Player)?.GetComponent<JetController>();
 }

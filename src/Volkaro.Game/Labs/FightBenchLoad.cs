@@ -2,6 +2,7 @@ using System.Numerics;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -19,7 +20,7 @@ internal sealed class FightBenchLoad : Behaviour
 
     public override void Start()
     {
-        World.FindGameObjectsWithTag(DamageComponent.EnemyTag, _jets);
+        World.FindGameObjectsWithTag(Tags.EnemyJet, _jets);
         foreach (var jet in _jets)
             if (jet.GetComponent<DamageComponent>() is { } d) d.HP = 1_000_000;
         _craft = FindWithTag(FlightKit.PlayerTag)?.GetComponent<JetController>();

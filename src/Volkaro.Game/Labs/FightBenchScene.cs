@@ -14,8 +14,8 @@ namespace Volkaro.Game.Labs;
 /// </summary>
 public static class FightBenchScene
 {
-    public const string Name = "FightBench";
-    public const int BuildIndex = 107;
+    public const string Name = LabScenes.FightBench;
+    public const int BuildIndex = LabScenes.FightBenchIndex;
 
     public static void Build(World w)
     {

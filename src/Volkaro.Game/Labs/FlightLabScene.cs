@@ -15,8 +15,8 @@ namespace Volkaro.Game.Labs;
 /// </summary>
 public static class FlightLabScene
 {
-    public const string Name = "FlightLab";
-    public const int BuildIndex = 105;
+    public const string Name = LabScenes.FlightLab;
+    public const int BuildIndex = LabScenes.FlightLabIndex;
     public const int Craft = 2;
     public static readonly Vector3 Start = new(0f, 320f, -900f);
     public const float BoostUnit = 3f;

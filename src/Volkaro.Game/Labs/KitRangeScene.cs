@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Cameras;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -20,16 +21,16 @@ public static class KitRangeScene
         sun.transform.eulerAngles = new Vector3(50f, 30f, 0f);
 
         var ground = w.CreateObject("Ground");
-        ground.tag = "Scene";
+        ground.tag = Tags.Scenery;
         ground.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Plane(4000f, 4000f, 20, 20); r.material = new Material(Color.FromHex(0x5E8C4A)); });
         ground.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, -1f, 0f); b.size = new Vector3(4000f, 2f, 4000f); });
         var runway = w.CreateObject("Runway", new Vector3(0f, 0.05f, 300f));
-        runway.tag = "runway";
+        runway.tag = Tags.Runway;
         runway.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(30f, 0.1f, 900f)); r.material = new Material(Color.FromHex(0x3C3F44)); });
         runway.AddComponent<BoxCollider>(b => b.size = new Vector3(30f, 0.1f, 900f));
 
         var cva = w.CreateObject("Cues");
-        cva.tag = DamageComponent.CueTag;
+        cva.tag = Tags.KillCues;
         cva.AddComponent<RangeCues>();
 
         var craft = BuildPlayer(w);
@@ -49,13 +50,13 @@ public static class KitRangeScene
     static GameObject BuildPlayer(World w)
     {
         var craft = w.CreateObject("Craft", new Vector3(0f, 120f, 0f));
-        craft.tag = "Player";
+        craft.tag = Tags.Player;
         AddModel(craft, Color.FromHex(0x8A97A8), Color.FromHex(0x5B6673));
         craft.AddComponent<BoxCollider>(b => b.size = new Vector3(9f, 1.6f, 8f));
         craft.AddComponent<DamageComponent>(d => d.HP = 500);
 
         var gun = craft.CreateChild("Gun");
-        gun.tag = "gunl";
+        gun.tag = Tags.GunLauncher;
         var left = gun.CreateChild("Left muzzle");
         left.transform.localPosition = new Vector3(-1.6f, -0.2f, 3.5f);
         var right = gun.CreateChild("Right muzzle");
@@ -72,7 +73,7 @@ public static class KitRangeScene
         });
 
         var guided = craft.CreateChild("Guided");
-        guided.tag = "guided";
+        guided.tag = Tags.GuidedLauncher;
         guided.transform.localPosition = new Vector3(0f, -0.8f, 1f);
         guided.AddComponent<WeaponLauncher>(l =>
         {
@@ -89,13 +90,13 @@ public static class KitRangeScene
         craft.AddComponent<FlightComponent>(f => { f.Speed = f.CruiseSpeed = 60f; });
 
         var cockpit = craft.CreateChild("Cockpit camera");
-        cockpit.tag = "cockpitcam";
+        cockpit.tag = Tags.CockpitCamera;
         cockpit.transform.localPosition = new Vector3(0f, 0.9f, 1.2f);
         var cockpitCam = cockpit.AddComponent<Camera>(c => { c.nearClipPlane = 0.1f; c.farClipPlane = 3000f; });
         craft.AddComponent<TargetIndicator>(t => t.CockpitCamera = cockpitCam);
         craft.AddComponent<RadarDisplay>(r =>
         {
-            r.Tags = new[] { DamageComponent.EnemyTag, "Enemy" };
+            r.Tags = new[] { Tags.EnemyJet, Tags.Enemy };
             r.TagColors = new[] { new Color(1f, 0.25f, 0.2f), new Color(1f, 0.7f, 0.2f) };
             r.Range = 1000f;
         });
@@ -106,7 +107,7 @@ public static class KitRangeScene
     static void BuildBandit(World w)
     {
         var jet = w.CreateObject("Bandit", new Vector3(0f, 120f, 110f));
-        jet.tag = DamageComponent.EnemyTag;
+        jet.tag = Tags.EnemyJet;
         AddModel(jet, Color.FromHex(0xA8553E), Color.FromHex(0x6E3426));
         jet.AddComponent<BoxCollider>(b => b.size = new Vector3(9f, 1.6f, 8f));
         jet.AddComponent<FlightComponent>(f => { f.Speed = f.CruiseSpeed = 50f; });
@@ -121,7 +122,7 @@ public static class KitRangeScene
     static void BuildDrone(World w)
     {
         var drone = w.CreateObject("Drone", new Vector3(40f, 125f, 700f));
-        drone.tag = "Enemy";
+        drone.tag = Tags.Enemy;
         drone.transform.eulerAngles = new Vector3(0f, 180f, 0f);
         drone.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(6f, 1f, 3f)); r.material = new Material(Color.FromHex(0xD9A441)); });
         drone.AddComponent<BoxCollider>(b => b.size = new Vector3(6f, 1f, 3f));
@@ -148,7 +149,7 @@ public static class KitRangeScene
     static GameObject BulletTemplate()
     {
         var t = GameObject.CreateTemplate("Round");
-        t.tag = "arms"; // rounds pass each other, and the game's missiles ignore them
+        t.tag = Tags.Arms; // rounds pass each other, and the game's missiles ignore them
         t.AddComponent<KitProjectile>(p => { p.Speed = 500f; p.Lifetime = 2.5f; p.Damage = 10; });
         t.AddComponent<SphereCollider>(c => c.radius = 0.2f);
         t.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(0.15f, 0.15f, 2.5f)); r.material = Material.Glow(new Color(1f, 0.85f, 0.35f)); });
@@ -158,11 +159,11 @@ public static class KitRangeScene
     static GameObject MissileTemplate()
     {
         var t = GameObject.CreateTemplate("Guided missile");
-        t.tag = "missile";
+        t.tag = Tags.Missile;
         t.AddComponent<KitProjectile>(p =>
         {
             p.Speed = 220f; p.Lifetime = 6f; p.Damage = 100; p.BlastRadius = 15f;
-            p.TargetTag = "Enemy"; p.LockAngle = 35f; p.TurnRate = 80f;
+            p.TargetTag = Tags.Enemy; p.LockAngle = 35f; p.TurnRate = 80f;
             p.ImpactEffect = ExplosionTemplate("Missile burst", 2f);
         });
         t.AddComponent<SphereCollider>(c => c.radius = 0.4f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Labs;
@@ -26,7 +27,7 @@ public static class PhysicsBenchScene
         for (int i = 0; i < Projectiles; i++)
         {
             var go = w.CreateObject("Round" + i);
-            go.tag = "Bullet";
+            go.tag = Tags.Bullet;
             int n = i;
             go.AddComponent<SphereCollider>(s => s.radius = 0.3f);
             go.AddComponent<BenchProjectile>(p =>
@@ -40,7 +41,7 @@ public static class PhysicsBenchScene
     static void BuildScenery(World w)
     {
         var ground = w.CreateObject("Terrain");
-        ground.tag = "Scene";
+        ground.tag = Tags.Scenery;
         const int samples = 65;
         const float cell = 2f * FieldHalfSize / (samples - 1);
         ground.transform.position = new Vector3(-FieldHalfSize, 0f, -FieldHalfSize);
@@ -63,7 +64,7 @@ public static class PhysicsBenchScene
         for (int i = 0; i < Buildings; i++)
         {
             var b = w.CreateObject("Building" + i);
-            b.tag = "Scene";
+            b.tag = Tags.Scenery;
             float h = 10f + 50f * ((i * 7) % 10) / 9f;
             float side = i % 2 == 0 ? -1f : 1f;
             b.transform.position = new Vector3(side * (60f + 30f * (i % 3)), h * 0.5f, -350f + 25f * i);
@@ -74,7 +75,7 @@ public static class PhysicsBenchScene
     static void BuildAircraft(World w, int i)
     {
         var craft = w.CreateObject("Craft" + i);
-        craft.tag = "Player";
+        craft.tag = Tags.Player;
         craft.AddComponent<Rigidbody>(r => r.isKinematic = true);
         Part(w, craft, "Body", "Player", new Vector3(0f, 1.6f, 0f), new Vector3(1.6f, 1.4f, 9f));
         Part(w, craft, "Wing", "Player", new Vector3(0f, 1.7f, 0.5f), new Vector3(10f, 0.25f, 2.2f));
@@ -105,7 +106,7 @@ public static class PhysicsBenchScene
     static void Wheel(World w, GameObject craft, Vector3 at)
     {
         var p = w.CreateObject("Wheel", craft.transform);
-        p.tag = "Tires";
+        p.tag = Tags.Tires;
         p.transform.localPosition = at;
         p.AddComponent<SphereCollider>(s => s.radius = 0.46f);   // 1 cm into the runway when rolling
     }

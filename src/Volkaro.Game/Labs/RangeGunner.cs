@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -28,7 +29,7 @@ internal sealed class RangeGunner : Behaviour
             weapons.CurrentWeapon = 0;
             weapons.LaunchWeapon();
         }
-        else if (!_missileAway && t >= GuidedFrom && World.FindWithTag("Enemy") is { } drone
+        else if (!_missileAway && t >= GuidedFrom && World.FindWithTag(Tags.Enemy) is { } drone
                  && Vector3.Dot(Vector3.Normalize(drone.transform.position - transform.position), transform.forward) > 0.9f)
         {
             weapons.CurrentWeapon = 1;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Labs;
@@ -18,7 +19,7 @@ public static class SandboxScene
         for (int i = 0; i < 3; i++)
         {
             var box = w.CreateObject("Box" + i, root.transform);
-            box.tag = "cub";
+            box.tag = Tags.Crate;
             box.transform.position = new Vector3(i * 4f, 0f, 10f);
             box.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(2f, 2f, 2f)); r.material = new Material(BoxColors[i]); });
             if (i == 0) box.AddComponent<SandboxMover>();

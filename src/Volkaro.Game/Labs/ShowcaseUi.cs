@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.Scenes.Hud;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Labs;
@@ -12,9 +13,9 @@ public static class ShowcaseUi
     /// <summary>Edges of the panels, in HUD units, that the cockpit inset keeps clear of.</summary>
     public const float PanelRight = 20f + 560f, CardRight = 20f + 300f, CardBottom = 20f, GaugeFromRight = 30f + 150f;
 
-    static readonly Color Panel = new(0.05f, 0.08f, 0.12f, 0.78f);
-    static readonly Color Ink = new(0.93f, 0.95f, 0.98f);
-    static readonly Color Dim = new(0.62f, 0.7f, 0.78f);
+    static readonly Color Panel = HudStyle.PanelStrong;
+    static readonly Color Ink = HudStyle.Ink;
+    static readonly Color Dim = HudStyle.Dim;
 
     public static void Build(World w)
     {

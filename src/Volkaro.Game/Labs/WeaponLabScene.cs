@@ -20,8 +20,8 @@ namespace Volkaro.Game.Labs;
 /// </summary>
 public static class WeaponLabScene
 {
-    public const string Name = "WeaponLab";
-    public const int BuildIndex = 106;
+    public const string Name = LabScenes.WeaponLab;
+    public const int BuildIndex = LabScenes.WeaponLabIndex;
     public static readonly Vector3 CraftAt = new(0f, 80f, 0f);
 
     public static void Build(World w)
@@ -31,7 +31,7 @@ public static class WeaponLabScene
         sun.AddComponent<Light>();
         sun.transform.eulerAngles = new Vector3(50f, 30f, 0f);
         var ground = w.CreateObject("Ground");
-        ground.tag = "Scene";
+        ground.tag = Tags.Scenery;
         ground.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Plane(6000f, 6000f, 30, 30); r.material = new Material(Color.FromHex(0x5E8C4A)); });
         ground.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, -1f, 0f); b.size = new Vector3(6000f, 2f, 6000f); });
 
@@ -57,11 +57,11 @@ public static class WeaponLabScene
         var hud = canvas.gameObject.AddComponent<FireController>();
         parts.Wire(hud, topBar.gameObject);
         parts.AddTimer(canvas.gameObject, 150f);
-        var take = CombatHud.Pill(parts.MissileBundle.transform, "TakeMissiles", "PUT 5 MISSILES IN STORE", new Vector2(0f, -150f), new Vector2(420f, 64f), CombatHud.Amber);
+        var take = HudStyle.Pill(parts.MissileBundle.transform, "TakeMissiles", "PUT 5 MISSILES IN STORE", new Vector2(0f, -150f), new Vector2(420f, 64f), HudStyle.Amber, 24);
         var stock = canvas.gameObject.AddComponent<LabStock>();
         take.onClick.AddOperation(stock, nameof(LabStock.StoreMissiles));
 
-        var fire = CombatHud.HoldButton(canvas.transform, "fire", "FIRE", new Vector2(-110f, 110f), 150f, CombatHud.Red, hud, nameof(FireController.fireStart), nameof(FireController.fireStop));
+        var fire = CombatHud.HoldButton(canvas.transform, "fire", "FIRE", new Vector2(-110f, 110f), 150f, HudStyle.Red, hud, nameof(FireController.fireStart), nameof(FireController.fireStop));
         hud.fire = fire.gameObject;
         hud.Bullet = WeaponButton(canvas.transform, "Bullet", "GUN", new Vector2(-270f, 80f), hud).gameObject;
         var missileButton = WeaponButton(canvas.transform, "Missile", "MSL", new Vector2(-270f, 190f), hud);
@@ -111,7 +111,7 @@ public static class WeaponLabScene
     static WeaponLauncher SideLauncher(GameObject craft, string name, ProjectileKind kind, Vector3 at, GameObject projectile, int ammo, float interval)
     {
         var go = craft.CreateChild(name);
-        go.tag = WeaponLauncher.AlwaysSpawnTag;
+        go.tag = Tags.EnemyLauncher;
         go.transform.localPosition = at;
         return go.AddComponent<WeaponLauncher>(l =>
         {

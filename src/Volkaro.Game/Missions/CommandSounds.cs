@@ -12,7 +12,7 @@ namespace Volkaro.Game.Missions;
 /// </summary>
 public class CommandSounds : Behaviour, IKillCues, IHasText
 {
-    public const string Tag = DamageComponent.CueTag;
+    public const string Tag = Tags.KillCues;
 
     public AudioClip? TargtDestroyed;
     public AudioClip? MissionAccomplished;

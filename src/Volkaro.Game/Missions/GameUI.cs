@@ -1,4 +1,5 @@
 using Volkaro.Game.Flight;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -12,7 +13,7 @@ namespace Volkaro.Game.Missions;
 public class GameUI : Behaviour, IHasText
 {
     public const int PlayingMode = 0, GameOverMode = 1, PausedMode = 2;
-    public const string MainMenuScene = "Mainmenu";
+    public const string MainMenuScene = SceneNames.MainMenuAlias;
     public const string KeyHint = "R : Switch Guns C : Change Camera";
 
     public GUISkin? skin;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Volkaro.Game.Art;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Effects;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -51,7 +52,7 @@ public static class CombatSetup
 {
     public const string EnemyJetName = "Enemy Jet ";
     public const string CarrierName = "Enemy Carrier ";
-    public const string MoverTag = "Mover";
+    public const string MoverTag = Tags.Mover;
 
     // ---- enemy jets -------------------------------------------------------------------------
 
@@ -98,7 +99,7 @@ public static class CombatSetup
     public static GameObject AddEnemyJet(World w, string name, Transform carrier, EnemyJetSetup setup)
     {
         var jet = w.CreateObject(name, carrier);
-        jet.tag = DamageComponent.EnemyTag;
+        jet.tag = Tags.EnemyJet;
         var model = EnemyModel(w, jet.transform);
         var roll = CraftAnimations.AddRollController(model);
         jet.AddComponent<BoxCollider>(b => b.size = new Vector3(11f, 2.4f, 14f));
@@ -156,7 +157,7 @@ public static class CombatSetup
             // The head turns (and tilts) toward the craft; the muzzle at the end of its barrels fires.
             var gun = ModelKit.FindDeep(model.transform, "Head")!.gameObject;
             var launcher = ModelKit.FindDeep(model.transform, "Muzzle")!.gameObject;
-            launcher.tag = WeaponLauncher.AlwaysSpawnTag;
+            launcher.tag = Tags.EnemyLauncher;
             var weapon = launcher.AddComponent<WeaponLauncher>(l =>
             {
                 l.Kind = ProjectileKind.Gun;
@@ -203,7 +204,7 @@ public static class CombatSetup
 
             var bay = ModelKit.FindDeep(model.transform, "BombBay")!.gameObject;
             bay.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
-            bay.tag = WeaponLauncher.AlwaysSpawnTag;
+            bay.tag = Tags.EnemyLauncher;
             var launcher = bay.AddComponent<WeaponLauncher>(l =>
             {
                 l.Kind = ProjectileKind.Missile;
@@ -273,8 +274,8 @@ public static class CombatSetup
     /// frame for those off it), "LinesBar" (the wandering bar at the top), "RadarOff" (hides the radar while shown;
     /// starts hidden) and, when <paramref name="followTarget"/> is given, a <see cref="pointer1"/> on it.
     /// </summary>
-    public static IndicatorSet AddIndicators(World w, Canvas canvas, string enemyTag = DamageComponent.EnemyTag,
-        string playerTag = "Player", Transform? followTarget = null)
+    public static IndicatorSet AddIndicators(World w, Canvas canvas, string enemyTag = Tags.EnemyJet,
+        string playerTag = Tags.Player, Transform? followTarget = null)
     {
         var arrowTemplate = ArrowTemplate();
         var ptrRect = Ui.CreateRect(canvas.transform, "Pointer").Stretch();
@@ -325,7 +326,7 @@ public static class CombatSetup
     public static GameObject FlakRound()
     {
         var t = GameObject.CreateTemplate("Flak");
-        t.tag = "arms";
+        t.tag = Tags.Arms;
         t.AddComponent<KitProjectile>(p => { p.Speed = 320f; p.Lifetime = 2.5f; p.Damage = 4; });
         t.AddComponent<SphereCollider>(c => c.radius = 0.3f);
         t.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(0.3f, 0.3f, 3f)); r.material = Material.Glow(new Color(1f, 0.6f, 0.2f)); });
@@ -336,7 +337,7 @@ public static class CombatSetup
     public static GameObject Bomb()
     {
         var t = GameObject.CreateTemplate("Bomb");
-        t.tag = "arms";
+        t.tag = Tags.Arms;
         t.AddComponent<KitProjectile>(p => { p.Speed = 45f; p.Lifetime = 8f; p.Damage = 40; p.BlastRadius = 18f; p.ImpactEffect = Explosion(3f, big: false); });
         t.AddComponent<SphereCollider>(c => c.radius = 0.5f);
         t.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Cylinder(0.35f, 1.8f); r.material = new Material(Color.FromHex(0x3A3C36)); });

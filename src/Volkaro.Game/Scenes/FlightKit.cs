@@ -4,6 +4,7 @@ using Volkaro.Game.Cameras;
 using Volkaro.Game.Effects;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Scenes.Hud;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -25,7 +26,7 @@ public readonly record struct FlightTuning(float SpeedMax, float UpperY, int Min
 /// </summary>
 public static class FlightKit
 {
-    public const string PlayerTag = "Player";
+    public const string PlayerTag = Tags.Player;
     public const int CraftHitPoints = 500;
     /// <summary>Seconds of boost in one unit.</summary>
     public const float BoostUnit = 5f;
@@ -219,7 +220,7 @@ public static class FlightKit
             c.depth = 5f; c.clearFlags = CameraClearFlags.DepthOnly; c.fieldOfView = 60f; c.nearClipPlane = 0.1f; c.farClipPlane = 20f;
         });
         var crosshair = rig.CreateChild("Crosshair");
-        crosshair.tag = "Crosshair";
+        crosshair.tag = Tags.Crosshair;
         crosshair.transform.localPosition = new Vector3(0f, 0f, 10f);
         crosshair.AddComponent<MeshRenderer>(r =>
         {
@@ -258,9 +259,9 @@ public static class FlightKit
     {
         var shape = new TerrainShape(seed);
         var terrain = TerrainModel.Build(w, shape);
-        terrain.tag = "Scene";
+        terrain.tag = Tags.Scenery;
         var ground = Part(terrain.transform, "Ground").gameObject;
-        ground.tag = "Scene";
+        ground.tag = Tags.Scenery;
         int n = shape.Resolution;
         var heights = new float[n * n];
         for (int iz = 0; iz < n; iz++)
@@ -279,9 +280,9 @@ public static class FlightKit
     public static GameObject BuildRunway(World w)
     {
         var runway = RunwayModel.Build(w);
-        runway.tag = "runway";
+        runway.tag = Tags.Runway;
         var surface = runway.CreateChild("RunwayCollider");
-        surface.tag = "runway";
+        surface.tag = Tags.Runway;
         surface.AddComponent<BoxCollider>(b =>
         {
             b.size = new Vector3(RunwayModel.Width + 16f, 1f, RunwayModel.Length + 60f);
@@ -312,7 +313,7 @@ public static class FlightKit
             var b = BuildingModels.Build(w, kind, site.transform);
             b.transform.position = at;
             b.transform.eulerAngles = new Vector3(0f, heading, 0f);
-            b.tag = "Scene";
+            b.tag = Tags.Scenery;
             FitBox(b);
         }
     }

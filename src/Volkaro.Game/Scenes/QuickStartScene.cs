@@ -4,6 +4,7 @@ using Volkaro.Game.Cameras;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Missions;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -17,8 +18,8 @@ namespace Volkaro.Game.Scenes;
 /// </summary>
 public static class QuickStartScene
 {
-    public const string Name = "Quick Start";
-    public const int BuildIndex = 4;
+    public const string Name = SceneNames.QuickStart;
+    public const int BuildIndex = BuildIndices.QuickStart;
     public const int EnemyCount = 4;
     /// <summary>Points a kill by the player is worth here.</summary>
     public const int KillScore = 100;
@@ -36,11 +37,11 @@ public static class QuickStartScene
         sun.transform.eulerAngles = new Vector3(50f, 30f, 0f);
 
         var ground = w.CreateObject("Ground");
-        ground.tag = "ground";
+        ground.tag = Tags.Ground;
         ground.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Plane(6000f, 6000f, 24, 24); r.material = new Material(Color.FromHex(0x5E8C4A)); });
         ground.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, -1f, 0f); b.size = new Vector3(6000f, 2f, 6000f); });
         var runway = w.CreateObject("Runway", new Vector3(0f, 0.05f, 0f));
-        runway.tag = "runway";
+        runway.tag = Tags.Runway;
         runway.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(30f, 0.1f, 900f)); r.material = new Material(Color.FromHex(0x3C3F44)); });
 
         var craft = BuildPlayer(w);
@@ -91,7 +92,7 @@ public static class QuickStartScene
     static GameObject BuildPlayer(World w)
     {
         var craft = w.CreateObject("Player Craft", PlayerStart);
-        craft.tag = "Player";
+        craft.tag = Tags.Player;
         // The model's body axis sits on the craft's origin, so that it turns about its middle; the gear is up.
         var model = CraftModels.Build(w, CraftModel, craft.transform);
         model.transform.localPosition = new Vector3(0f, -CraftModels.BodyAxisHeight(CraftModel), 0f);
@@ -141,7 +142,7 @@ public static class QuickStartScene
     static GameObject Round()
     {
         var t = GameObject.CreateTemplate("Round");
-        t.tag = "arms";
+        t.tag = Tags.Arms;
         t.AddComponent<KitProjectile>(p => { p.Speed = 500f; p.Lifetime = 2.5f; p.Damage = 10; });
         t.AddComponent<SphereCollider>(c => c.radius = 0.2f);
         t.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(0.15f, 0.15f, 2.5f)); r.material = Material.Glow(new Color(1f, 0.85f, 0.35f)); });
@@ -151,7 +152,7 @@ public static class QuickStartScene
     static GameObject Missile()
     {
         var t = GameObject.CreateTemplate("Guided missile");
-        t.tag = "missile";
+        t.tag = Tags.Missile;
         t.AddComponent<KitProjectile>(p =>
         {
             p.Speed = 220f; p.Lifetime = 6f; p.Damage = 60; p.BlastRadius = 15f;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Volkaro.Game.Art;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Scenes.Hud;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 using Timer = Volkaro.Game.Missions.Timer;
@@ -72,7 +73,7 @@ public static class Scene1d1Combat
 
         // Once the launcher runs dry a reload button beside the missile readout opens the offer.
         var ammoPanel = hud.MissileCounter.transform.parent!;
-        var reload = CombatHud.Pill(ammoPanel, "MissileOfferButton", "RELOAD", Vector2.Zero, new Vector2(120f, 40f), CombatHud.Amber);
+        var reload = HudStyle.Pill(ammoPanel, "MissileOfferButton", "RELOAD", Vector2.Zero, new Vector2(120f, 40f), HudStyle.Amber, 24);
         reload.GetComponent<Image>()!.rectTransform.Place(new Vector2(1f, 1f), new Vector2(0f, 1f), new Vector2(8f, -50f), new Vector2(120f, 40f));
         if (reload.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } rl) rl.fontSize = 18;
         reload.onClick.AddOperation(controller, nameof(FireControllerBase.showMissileBundle));
@@ -140,5 +141,5 @@ public static class Scene1d1Combat
     }
 
     /// <summary>What the dropper's sight must see below it to release.</summary>
-    public const string DropZoneTag = "ground";
+    public const string DropZoneTag = Tags.Ground;
 }

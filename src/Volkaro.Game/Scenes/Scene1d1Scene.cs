@@ -3,6 +3,7 @@ using Volkaro.Game.Flight;
 using Volkaro.Game.Menus;
 using Volkaro.Game.Missions;
 using Volkaro.Game.Scenes.Hud;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Scenes;
@@ -14,8 +15,8 @@ namespace Volkaro.Game.Scenes;
 /// </summary>
 public static class Scene1d1Scene
 {
-    public const string Name = "Scene1d 1";
-    public const int BuildIndex = 8;
+    public const string Name = SceneNames.Scene1d1;
+    public const int BuildIndex = BuildIndices.Scene1d1;
     public const float UpperY = 900f;
     /// <summary>Half the side of the square the craft may fly in (the land is 6000 across).</summary>
     public const int PlayArea = 2600;

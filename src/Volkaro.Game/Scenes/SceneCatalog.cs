@@ -1,24 +1,40 @@
 using Volkaro.Game.Labs;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Scenes;
 
-/// <summary>Every scene in the build, by build index and name. Game scenes use indices 0–24; tools and test scenes 100 and up.</summary>
+/// <summary>
+/// Every scene in the build, by build index and name: the game's scenes (indices below 100) and the lab and
+/// test scenes (100 and up). A scene of the map in <see cref="BuildIndices"/> is registered once its builder exists.
+/// </summary>
 public static class SceneCatalog
 {
+    readonly record struct Entry(int BuildIndex, string Name, Action<World> Build, params string[] Aliases);
+
+    static readonly Entry[] GameScenes =
+    [
+        new(BuildIndices.QuickStart, SceneNames.QuickStart, QuickStartScene.Build),
+        new(BuildIndices.Scene1d1, SceneNames.Scene1d1, Scene1d1Scene.Build),
+    ];
+
+    static readonly Entry[] Labs =
+    [
+        new(LabScenes.SandboxIndex, LabScenes.Sandbox, SandboxScene.Build),
+        new(LabScenes.BenchIndex, LabScenes.Bench, BenchScene.Build),
+        new(LabScenes.ShowcaseIndex, LabScenes.Showcase, ShowcaseScene.Build),
+        new(LabScenes.PhysicsBenchIndex, LabScenes.PhysicsBench, PhysicsBenchScene.Build),
+        new(LabScenes.KitRangeIndex, LabScenes.KitRange, KitRangeScene.Build),
+        new(LabScenes.FlightLabIndex, LabScenes.FlightLab, FlightLabScene.Build),
+        new(LabScenes.WeaponLabIndex, LabScenes.WeaponLab, WeaponLabScene.Build),
+        new(LabScenes.FightBenchIndex, LabScenes.FightBench, FightBenchScene.Build),
+    ];
+
     public static SceneRegistry Create()
     {
         var r = new SceneRegistry();
-        r.Add(QuickStartScene.BuildIndex, QuickStartScene.Name, QuickStartScene.Build);
-        r.Add(Scene1d1Scene.BuildIndex, Scene1d1Scene.Name, Scene1d1Scene.Build);
-        r.Add(100, "Sandbox", SandboxScene.Build);
-        r.Add(101, "Bench", BenchScene.Build);
-        r.Add(102, "Showcase", ShowcaseScene.Build);
-        r.Add(103, "PhysicsBench", PhysicsBenchScene.Build);
-        r.Add(104, "KitRange", KitRangeScene.Build);
-        r.Add(FlightLabScene.BuildIndex, FlightLabScene.Name, FlightLabScene.Build);
-        r.Add(WeaponLabScene.BuildIndex, WeaponLabScene.Name, WeaponLabScene.Build);
-        r.Add(FightBenchScene.BuildIndex, FightBenchScene.Name, FightBenchScene.Build);
+        foreach (var e in GameScenes) r.Add(e.BuildIndex, e.Name, e.Build, e.Aliases);
+        foreach (var e in Labs) r.Add(e.BuildIndex, e.Name, e.Build, e.Aliases);
         return r;
     }
 }

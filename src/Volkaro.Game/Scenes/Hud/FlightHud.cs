@@ -1,6 +1,8 @@
 using System.Numerics;
 using Volkaro.Game.Effects;
+using Volkaro.Game.State;
 using Volkaro.Platform;
+using static Volkaro.Game.Scenes.Hud.HudStyle;
 
 namespace Volkaro.Game.Scenes.Hud;
 
@@ -11,12 +13,6 @@ namespace Volkaro.Game.Scenes.Hud;
 /// </summary>
 public sealed class FlightHud
 {
-    public static readonly Color Panel = new(0.05f, 0.08f, 0.12f, 0.62f);
-    public static readonly Color Ink = new(0.93f, 0.97f, 1f);
-    public static readonly Color Amber = new(1f, 0.74f, 0.2f);
-    public static readonly Color Go = new(0.2f, 0.78f, 0.42f, 0.95f);
-    public static readonly Color Stop = new(0.86f, 0.26f, 0.22f, 0.95f);
-    public static readonly Color Steel = new(0.2f, 0.27f, 0.36f, 0.9f);
 
     public required Canvas Canvas;
     public required Canvas Joystick;
@@ -41,6 +37,7 @@ public sealed class FlightHud
     public required GameObject TakeOffHint;
 
     /// <summary>Where the on-screen stick's middle is on the reference screen, and its radius.</summary>
+    static readonly Vector2 ReadoutSize = new(220f, 58f);
     public static readonly Vector2 StickCentre = new(170f, 170f);
     public const float StickRadius = 110f;
     static readonly Vector2 HintBesideStick = new(StickCentre.X + StickRadius + 40f + 150f, StickCentre.Y);
@@ -57,8 +54,8 @@ public sealed class FlightHud
         var topBar = Ui.CreateRect(root, "topBar");
         topBar.anchorMin = new Vector2(0f, 1f); topBar.anchorMax = new Vector2(1f, 1f);
         topBar.pivot = new Vector2(0.5f, 1f); topBar.anchoredPosition = Vector2.Zero; topBar.sizeDelta = new Vector2(0f, 90f);
-        var speed = Readout(topBar.transform, "SpeedText", new Vector2(24f, -16f), "0\tKN");
-        var height = Readout(topBar.transform, "heightText", new Vector2(264f, -16f), "0\tft");
+        var speed = PanelReadout(topBar.transform, "SpeedText", new Vector2(24f, -16f), ReadoutSize, "0\tKN");
+        var height = PanelReadout(topBar.transform, "heightText", new Vector2(264f, -16f), ReadoutSize, "0\tft");
         var view = Pill(topBar.transform, "CockpitViewButton", "VIEW", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -16f), new Vector2(130f, 58f), Steel);
         var tilt = Pill(topBar.transform, "TiltControlButton", "TILT", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-170f, -16f), new Vector2(130f, 58f), Steel);
         var stickScheme = Pill(topBar.transform, "JoyStickControlButton", "STICK", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-170f, -16f), new Vector2(130f, 58f), Steel);
@@ -79,11 +76,11 @@ public sealed class FlightHud
         var help = Hint(root, "helpimageObject", "Slide the throttle up to roll down the runway", new Vector2(1f, 0.5f), new Vector2(-250f, 60f), new Vector2(260f, 120f), arrowRight: true);
 
         // Engine switch, low in the middle; the hand points at it in the first mission.
-        var engineOn = Pill(root, "EngineOnImage", "ENGINE ON", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(250f, 76f), Go, 28);
-        var engineOff = Pill(root, "EngineOfImage", "ENGINE OFF", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(250f, 76f), Stop, 28);
+        var engineOn = Pill(root, "EngineOnImage", "ENGINE ON", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(250f, 76f), Go, BigButtonFont);
+        var engineOff = Pill(root, "EngineOfImage", "ENGINE OFF", new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 40f), new Vector2(250f, 76f), Stop, BigButtonFont);
         engineOff.gameObject.SetActive(false);
         var hand = Ui.CreateImage(root, "Hand", Amber, FlightHudArt.ArrowDown);
-        hand.gameObject.tag = "Hand";
+        hand.gameObject.tag = Tags.Hand;
         hand.raycastTarget = false;
         hand.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 128f), new Vector2(56f, 56f));
         Bob(hand.gameObject);
@@ -124,7 +121,7 @@ public sealed class FlightHud
         var gearTutorial = Hint(gear.transform, "LandGearTutotial", "Tap to raise the gear once airborne", new Vector2(0.5f, 0.5f), new Vector2(-190f, 10f), new Vector2(230f, 92f), arrowRight: true);
 
         // The offer that opens when the boosts run out (the boost of the carrier scenes opens it).
-        var bundle = Ui.CreatePanel(root, "BoosterBundle", new Color(0.02f, 0.04f, 0.07f, 0.82f));
+        var bundle = Ui.CreatePanel(root, "BoosterBundle", Offer);
         var offer = Ui.CreateText(bundle.transform, "Offer", "Out of boosts", 40, TextAnchor.MiddleCenter, Ink);
         offer.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(600f, 60f));
         var close = Pill(bundle.transform, "CloseBoosterBundle", "BACK TO FLIGHT", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(320f, 72f), Go, 26);
@@ -157,42 +154,10 @@ public sealed class FlightHud
         };
     }
 
-    static Text Readout(Transform parent, string name, Vector2 at, string initial)
-    {
-        var back = Ui.CreateImage(parent, name + "Panel", Panel, FlightHudArt.Panel);
-        back.raycastTarget = false;
-        back.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), at, new Vector2(220f, 58f));
-        var text = Ui.CreateText(back.transform, name, initial, 34, TextAnchor.MiddleCenter, Ink);
-        text.bold = true;
-        text.wrap = false;
-        text.rectTransform.Stretch();
-        return text;
-    }
-
-    static Button Pill(Transform parent, string name, string label, Vector2 anchor, Vector2 pivot, Vector2 at, Vector2 size, Color color, int fontSize = 22)
-    {
-        var b = Ui.CreateButton(parent, name, label, fontSize, color);
-        var image = b.GetComponent<Image>()!;
-        image.sprite = FlightHudArt.Pill;
-        image.rectTransform.Place(anchor, pivot, at, size);
-        if (b.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } t) t.bold = true;
-        return b;
-    }
-
-    static Button Round(Transform parent, string name, string label, Vector2 fromBottomRight, float size, Color color)
-    {
-        var b = Ui.CreateButton(parent, name, label, 20, color);
-        var image = b.GetComponent<Image>()!;
-        image.sprite = FlightHudArt.Disc;
-        image.rectTransform.Place(new Vector2(1f, 0f), new Vector2(0.5f, 0.5f), fromBottomRight, new Vector2(size, size));
-        if (b.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } t) t.bold = true;
-        return b;
-    }
-
     /// <summary>A hint: a panel with a line of text and an arrow toward what it explains.</summary>
     static GameObject Hint(Transform parent, string name, string text, Vector2 anchor, Vector2 at, Vector2 size, bool arrowRight)
     {
-        var panel = Ui.CreateImage(parent, name, new Color(0.04f, 0.06f, 0.1f, 0.78f), FlightHudArt.Panel);
+        var panel = Ui.CreateImage(parent, name, HintPanel, FlightHudArt.Panel);
         panel.raycastTarget = false;
         panel.rectTransform.Place(anchor, new Vector2(0.5f, 0.5f), at, size);
         var label = Ui.CreateText(panel.transform, "Text", text, 19, TextAnchor.MiddleCenter, Ink);
