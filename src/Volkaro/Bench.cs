@@ -20,6 +20,13 @@ public sealed class BenchRequest
     public bool Verbose { get; init; }
     /// <summary>An input script played from the first warm-up frame on (to measure a scene in play).</summary>
     public string? InputFile { get; init; }
+    /// <summary>FightBench's size: enemy jets, turrets, rounds kept in flight (null: as the scene has them).</summary>
+    public int? Enemies { get; init; }
+    public int? Turrets { get; init; }
+    public int? Rounds { get; init; }
+    /// <summary>Window frame cap; 0 measures uncapped, whatever the scene asks for.</summary>
+    public int Fps { get; init; }
+    public bool ScalesFight => Enemies is not null || Turrets is not null || Rounds is not null;
 }
 
 /// <summary>
@@ -40,6 +47,10 @@ public static class Bench
             catch (InputScriptException e) { throw new UsageException(e.Message); }
         }
 
+        if (request.ScalesFight && scene.Name != FightBenchScene.Name)
+            throw new UsageException($"--enemies, --turrets and --rounds are for the scene {FightBenchScene.Name}");
+        if (request.Fps > 0 && !request.Window) throw new UsageException("--fps needs --window");
+
         using var engineLog = EngineLog.Create(null, request.Verbose);
         var engine = new Engine(new EngineOptions
         {
@@ -58,28 +69,38 @@ public static class Bench
                 engine.AddSystem(new InputScriptPlayer(script));
             }
             int measured = HeadlessHost.FramesFor(request.Seconds, request.Dt);
+            var rounds = new RoundsMeter();
             IHost host;
             RunLimits limits;
             FrameStats stats;
             if (request.Window)
             {
-                host = WindowHosts.Create(new WindowRequest(DataFolders.Resolve(null), null, RunRequest.DefaultWidth, RunRequest.DefaultHeight, false) { Uncapped = true });
+                host = WindowHosts.Create(new WindowRequest(DataFolders.Resolve(null), null, RunRequest.DefaultWidth, RunRequest.DefaultHeight, false) { Uncapped = true, Fps = request.Fps });
                 // One window for the whole bench: its first frames are the warm-up, and it runs in
                 // real time, so the arrays have room for fast frames and the clock stops it.
                 stats = new FrameStats(Math.Max(measured, (int)Math.Min(int.MaxValue / 2, request.Seconds * 2000)), request.Warmup);
-                limits = new RunLimits { Seconds = request.Seconds + WarmupTime.TotalSeconds, FixedDt = request.Dt, OnFrame = stats.Add };
+                limits = new RunLimits { Seconds = request.Seconds + WarmupTime.TotalSeconds, FixedDt = request.Dt, OnFrame = (t, b) => { stats.Add(t, b); rounds.Sample(stats); } };
             }
             else
             {
                 host = new HeadlessHost();
                 stats = new FrameStats(measured, 0);
-                limits = new RunLimits { Frames = measured, FixedDt = request.Dt, OnFrame = stats.Add };
+                limits = new RunLimits { Frames = measured, FixedDt = request.Dt, OnFrame = (t, b) => { stats.Add(t, b); rounds.Sample(stats); } };
             }
 
             if (!engine.Start(scene.Name))
             {
                 error.WriteLine($"{Cli.ProgramName}: scene '{scene.Name}' did not start");
                 return ExitCodes.Failed;
+            }
+            if (scene.Name == FightBenchScene.Name)
+            {
+                rounds.Scale = engine.World.CreateObject("BenchFightScale").AddComponent<BenchFightScale>(f =>
+                {
+                    f.Enemies = request.Enemies ?? -1;
+                    f.Turrets = request.Turrets ?? -1;
+                    f.Rounds = request.Rounds ?? -1;
+                });
             }
             int warmed = request.Window ? 0 : WarmUp(host, engine, request);
             var physics = engine.GetSystem<PhysicsWorld>();
@@ -95,6 +116,8 @@ public static class Bench
             output.WriteLine(Invariant($"allocated: {s.MeanBytes:0.#} bytes/frame (mean), {s.MaxBytes} bytes in the worst frame"));
 
             if (physics is { StepStats.Count: > 0 }) output.WriteLine(physics.StepStats.Summary());
+            if (rounds.Scale is { } fight && rounds.Frames > 0)
+                output.WriteLine(Invariant($"fight: {engine.World.CountWithTag(Volkaro.Platform.Combat.DamageComponent.EnemyTag)} enemy jets, {CountTurrets(engine.World)} turrets, rounds in flight: mean {rounds.Mean:0}, min {rounds.Min}, max {rounds.Max}"));
 
             if (request.Window && host is Volkaro.Platform.Desktop.DesktopHost desk && desk.Renderer is { } drawn)
             {
@@ -159,6 +182,31 @@ public static class Bench
         }
         GC.KeepAlive(loop.Checksum());
         return stats.Summarize();
+    }
+
+    static int CountTurrets(World w)
+    {
+        var list = new List<Volkaro.Game.Combat.Turretfire>();
+        return w.FindObjectsOfType(list);
+    }
+
+    /// <summary>Rounds in flight over the measured frames.</summary>
+    sealed class RoundsMeter
+    {
+        public BenchFightScale? Scale;
+        public int Frames, Min = int.MaxValue, Max;
+        long _sum;
+        public double Mean => Frames > 0 ? (double)_sum / Frames : 0;
+
+        public void Sample(FrameStats stats)
+        {
+            if (Scale is null || stats.Seen <= stats.WarmupFrames) return;
+            int n = Scale.RoundsInFlight;
+            Frames++;
+            _sum += n;
+            Min = Math.Min(Min, n);
+            Max = Math.Max(Max, n);
+        }
     }
 
     static string Invariant(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);

@@ -126,8 +126,12 @@ public static class Cli
         var window = new Option<bool>("--window") { Description = "Measure in the window instead of headless." };
         var benchVerbose = new Option<bool>("--verbose") { Description = "Show debug lines of the log on the console." };
         var benchInput = new Option<string?>("--input") { Description = "Play an input script while measuring (its times count from the start of the warm-up).", HelpName = "FILE" };
+        var enemies = Count("--enemies", "FightBench: this many enemy jets (default: the mission's).");
+        var turrets = Count("--turrets", "FightBench: this many turrets (default: the mission's).");
+        var rounds = Count("--rounds", "FightBench: keep this many rounds in flight (default: the craft's gun alone, about 50).");
+        var fps = Count("--fps", "--window: cap the frame rate at N (default: no cap, whatever the scene asks).");
         var bench = new Command("bench", "Run a scene and print frame-time percentiles and bytes allocated per frame.");
-        foreach (var o in new Option[] { benchScene, benchSeconds, benchDt, warmup, window, benchVerbose, benchInput })
+        foreach (var o in new Option[] { benchScene, benchSeconds, benchDt, warmup, window, benchVerbose, benchInput, enemies, turrets, rounds, fps })
             bench.Options.Add(o);
         bench.SetAction(r => Bench.Run(new BenchRequest
         {
@@ -138,6 +142,10 @@ public static class Cli
             Window = r.GetValue(window),
             Verbose = r.GetValue(benchVerbose),
             InputFile = r.GetValue(benchInput),
+            Enemies = r.GetValue(enemies),
+            Turrets = r.GetValue(turrets),
+            Rounds = r.GetValue(rounds),
+            Fps = r.GetValue(fps) ?? 0,
         }, output, error));
         root.Subcommands.Add(bench);
         return root;
@@ -161,6 +169,9 @@ public static class Cli
             },
         };
     }
+
+    static Option<int?> Count(string name, string description)
+        => Parsed<int?>(name, description, "N", t => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v <= 100_000 ? v : null, "a whole number from 0 to 100000");
 
     static Option<double?> PositiveSeconds(string name, string description)
         => Parsed<double?>(name, description, "S",

@@ -6,8 +6,10 @@ namespace Volkaro;
 /// <summary>What a window run needs from the command line.</summary>
 public sealed record WindowRequest(DataFolders Folders, string? ScreenshotFile, int Width, int Height, bool Fullscreen)
 {
-    /// <summary>True for the bench: no frame cap and no vsync, whatever the settings file says.</summary>
+    /// <summary>True for the bench: no frame cap (or only <see cref="Fps"/>) and no vsync, whatever the settings file and the scene say.</summary>
     public bool Uncapped { get; init; }
+    /// <summary>With <see cref="Uncapped"/>: the one frame cap the bench asked for (0: none).</summary>
+    public int Fps { get; init; }
 }
 
 /// <summary>Makes the host for window runs.</summary>
@@ -21,7 +23,8 @@ public static class WindowHosts
         Width = request.Width,
         Height = request.Height,
         Fullscreen = request.Fullscreen,
-        MaxFps = request.Uncapped ? 0 : null,
+        MaxFps = request.Uncapped ? request.Fps : null,
+        IgnoreSceneFrameRate = request.Uncapped,
         VSync = request.Uncapped ? false : null,
     });
 }

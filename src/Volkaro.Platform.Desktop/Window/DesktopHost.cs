@@ -201,7 +201,7 @@ public sealed class DesktopHost : IHost
     void ApplyFrameCap(Engine engine, DesktopSettings settings, bool minimised)
     {
         int fps = _options.MaxFps ?? settings.MaxFps;
-        if (engine.Time.targetFrameRate > 0) fps = engine.Time.targetFrameRate;
+        if (engine.Time.targetFrameRate > 0 && !_options.IgnoreSceneFrameRate) fps = engine.Time.targetFrameRate;
         if (minimised) fps = fps <= 0 ? MinimisedFps : Math.Min(fps, MinimisedFps);
         if (fps == _appliedFps) return;
         _appliedFps = fps;

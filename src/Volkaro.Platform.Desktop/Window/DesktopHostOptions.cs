@@ -14,6 +14,8 @@ public sealed class DesktopHostOptions
     public bool Fullscreen { get; init; }
     /// <summary>Overrides the settings file's frame cap (0: none); the bench runs uncapped.</summary>
     public int? MaxFps { get; init; }
+    /// <summary>The bench: <see cref="MaxFps"/> holds even where a scene asks for its own frame rate.</summary>
+    public bool IgnoreSceneFrameRate { get; init; }
     /// <summary>Overrides the settings file's vsync.</summary>
     public bool? VSync { get; init; }
 }

@@ -138,6 +138,7 @@ public sealed class Engine : IDisposable
 
         Coroutines.RunEndOfFrame();
         foreach (var s in _systems) s.EndFrame();
+        Scenes.AfterFrame();
         Scenes.EndOfFrame();
         Prefs.Tick(Time.realtimeSinceStartupAsDouble);
     }

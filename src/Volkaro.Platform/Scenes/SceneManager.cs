@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Microsoft.Extensions.Logging;
 using ZLogger;
 
@@ -24,6 +25,9 @@ public sealed class SceneManager
     SceneDefinition? _pending;
     AsyncLoad? _async;
     readonly List<Action<World>> _loadedHandlers = new();
+    // Timestamp of the load request whose scene has not finished its first frame yet (0: none).
+    long _requestedAt, _firstFrameDueFrom;
+    bool _processStartLogged;
 
     internal SceneManager(Engine engine, SceneRegistry registry) { _engine = engine; Registry = registry; }
 
@@ -47,6 +51,7 @@ public sealed class SceneManager
     {
         if (def is null) { Unknown(what); return false; }
         _pending = def;
+        _requestedAt = Stopwatch.GetTimestamp();
         return true;
     }
 
@@ -54,6 +59,7 @@ public sealed class SceneManager
     {
         if (def is null) { Unknown(what); return null; }
         _async = new AsyncLoad(def);
+        _requestedAt = Stopwatch.GetTimestamp();
         return _async;
     }
 
@@ -86,6 +92,19 @@ public sealed class SceneManager
         a.isDone = true;
     }
 
+    /// <summary>End of a frame: the first one of a newly loaded scene reports how long the load took.</summary>
+    internal void AfterFrame()
+    {
+        if (_firstFrameDueFrom == 0) return;
+        double ms = Stopwatch.GetElapsedTime(_firstFrameDueFrom).TotalMilliseconds;
+        _firstFrameDueFrom = 0;
+        _engine.Log.ZLogDebug($"Scene '{activeSceneName}' ready in {ms:0.0} ms, from its load request to the end of its first frame.");
+        if (_processStartLogged) return;
+        _processStartLogged = true;
+        double sinceStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        _engine.Log.ZLogDebug($"First frame finished {sinceStart:0} ms after the program started.");
+    }
+
     World BuildStaged(SceneDefinition def)
     {
         var w = new World(_engine, def.Name, def.BuildIndex);
@@ -98,6 +117,7 @@ public sealed class SceneManager
     /// <summary>Starts the first scene immediately (no previous scene to leave).</summary>
     internal bool LoadFirst(SceneDefinition def)
     {
+        _requestedAt = Stopwatch.GetTimestamp();
         Swap(BuildStaged(def));
         return true;
     }
@@ -118,6 +138,7 @@ public sealed class SceneManager
         next.EndDeferred();
         next.WakeAll();
         _engine.Log.ZLogDebug($"Scene '{next.SceneName}' (build index {next.BuildIndex}) loaded.");
+        _firstFrameDueFrom = _requestedAt;
         foreach (var h in _loadedHandlers.ToArray()) h(next);
     }
 }
