@@ -26,6 +26,8 @@ public sealed class BenchRequest
     public int? Rounds { get; init; }
     /// <summary>Window frame cap; 0 measures uncapped, whatever the scene asks for.</summary>
     public int Fps { get; init; }
+    /// <summary>After measuring, load the scene again this many times and report memory (headless).</summary>
+    public int Replays { get; init; }
     public bool ScalesFight => Enemies is not null || Turrets is not null || Rounds is not null;
 }
 
@@ -50,6 +52,7 @@ public static class Bench
         if (request.ScalesFight && scene.Name != FightBenchScene.Name)
             throw new UsageException($"--enemies, --turrets and --rounds are for the scene {FightBenchScene.Name}");
         if (request.Fps > 0 && !request.Window) throw new UsageException("--fps needs --window");
+        if (request.Replays > 0 && request.Window) throw new UsageException("--replays is measured headless; drop --window");
 
         using var engineLog = EngineLog.Create(null, request.Verbose);
         var engine = new Engine(new EngineOptions
@@ -128,6 +131,8 @@ public static class Bench
                 if (bare.P50Ms > 0) output.WriteLine(Invariant($"overhead: p50 {s.P50Ms / bare.P50Ms:0.00}x, p99 {s.P99Ms / bare.P99Ms:0.00}x of the bare loop"));
             }
 
+            if (request.Replays > 0) MeasureReplays(host, engine, request, output);
+
             if (scene.Name == "Bench")
             {
                 var p = MeasurePlainLoop(request.Warmup, Math.Max(1, s.Frames), (float)request.Dt);
@@ -182,6 +187,37 @@ public static class Bench
         }
         GC.KeepAlive(loop.Checksum());
         return stats.Summarize();
+    }
+
+    /// <summary>
+    /// Loads the scene again and again (as the replay button does), each time running it for a few seconds, and
+    /// compares the process's resident set and the live heap before and after.
+    /// </summary>
+    static void MeasureReplays(IHost host, Engine engine, BenchRequest request, TextWriter output)
+    {
+        int frames = Math.Min(HeadlessHost.FramesFor(request.Seconds, request.Dt), 150);
+        var process = Process.GetCurrentProcess();
+        (long rss, long heap) Settle()
+        {
+            GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+            process.Refresh();
+            return (process.WorkingSet64, GC.GetTotalMemory(false));
+        }
+        var start = Settle();
+        (long rss, long heap) first = start;
+        long allocated0 = GC.GetTotalAllocatedBytes(true);
+        for (int i = 0; i < request.Replays && !engine.QuitRequested; i++)
+        {
+            engine.Scenes.ReloadActive();
+            host.Run(engine, new RunLimits { Frames = frames, FixedDt = request.Dt });
+            // The first replay still compiles and sizes what every later one reuses.
+            if (i == 0) first = Settle();
+        }
+        double perReplay = (GC.GetTotalAllocatedBytes(true) - allocated0) / (double)request.Replays;
+        var last = Settle();
+        const double MB = 1024.0 * 1024.0;
+        output.WriteLine(Invariant($"replays: {request.Replays} loads of {frames} frames each, {perReplay / MB:0.0} MB allocated per replay"));
+        output.WriteLine(Invariant($"resident set: {start.rss / MB:0.0} MB before, {first.rss / MB:0.0} MB after the first replay, {last.rss / MB:0.0} MB after the last ({(last.rss - first.rss) * 100.0 / first.rss:+0.0;-0.0} % from the first); live heap {start.heap / MB:0.0}, {first.heap / MB:0.0}, {last.heap / MB:0.0} MB"));
     }
 
     static int CountTurrets(World w)

@@ -129,9 +129,10 @@ public static class Cli
         var enemies = Count("--enemies", "FightBench: this many enemy jets (default: the mission's).");
         var turrets = Count("--turrets", "FightBench: this many turrets (default: the mission's).");
         var rounds = Count("--rounds", "FightBench: keep this many rounds in flight (default: the craft's gun alone, about 50).");
+        var replays = Count("--replays", "After measuring, load the scene again N times and report memory (headless).");
         var fps = Count("--fps", "--window: cap the frame rate at N (default: no cap, whatever the scene asks).");
         var bench = new Command("bench", "Run a scene and print frame-time percentiles and bytes allocated per frame.");
-        foreach (var o in new Option[] { benchScene, benchSeconds, benchDt, warmup, window, benchVerbose, benchInput, enemies, turrets, rounds, fps })
+        foreach (var o in new Option[] { benchScene, benchSeconds, benchDt, warmup, window, benchVerbose, benchInput, enemies, turrets, rounds, fps, replays })
             bench.Options.Add(o);
         bench.SetAction(r => Bench.Run(new BenchRequest
         {
@@ -146,6 +147,7 @@ public static class Cli
             Turrets = r.GetValue(turrets),
             Rounds = r.GetValue(rounds),
             Fps = r.GetValue(fps) ?? 0,
+            Replays = r.GetValue(replays) ?? 0,
         }, output, error));
         root.Subcommands.Add(bench);
         return root;
