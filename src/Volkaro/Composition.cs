@@ -92,6 +92,7 @@ public static class Composition
         engine.Screen.Resize(request.Width, request.Height);
         engine.Screen.fullScreen = request.Fullscreen;
         PlatformSystems.AddHeadless(engine);
+        engine.UseSettings(GameSettings.Load(GameSettings.ShippedFile, folders.Config, log));
         if (script is not null)
         {
             try { script.CheckNames(engine.Input.Bindings); }

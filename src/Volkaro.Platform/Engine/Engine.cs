@@ -30,6 +30,7 @@ public sealed class Engine : IDisposable
     {
         Log = options.Log ?? NullLogger.Instance;
         Prefs = options.Prefs ?? new PreferenceStore(null, Log);
+        Seed = options.Seed;
         Random = new GameRandom(options.Seed);
         Input = new InputState(options.Bindings ?? InputBindings.Default());
         RethrowExceptions = options.RethrowExceptions;
@@ -45,6 +46,8 @@ public sealed class Engine : IDisposable
     public PreferenceStore Prefs { get; }
     public ILogger Log { get; }
     public GameRandom Random { get; }
+    /// <summary>The run's seed; platform pieces with their own random numbers derive theirs from it.</summary>
+    public int Seed { get; }
     public Scheduler Scheduler { get; }
     public Coroutines Coroutines { get; }
     public SceneManager Scenes { get; }

@@ -12,6 +12,7 @@ public static class PlatformSystems
         engine.AddSystem(new ParticleSimulation());
         engine.AddSystem(new VisibilitySystem());
         engine.AddSystem(new DeviceLinks());
+        engine.AddSystem(new SimulatedAdNetwork());
         engine.AddSystem(new AccelerometerCalibrator());
         engine.AddSystem(new TouchDispatcher());
         engine.AddSystem(new TouchControls());

@@ -57,36 +57,36 @@ public sealed class InputState
     public bool cursorLocked { get; set; }
 
     // ---- reading ----------------------------------------------------------------------------
-    public bool GetKey(Key k) => _keys[(int)k];
-    public bool GetKeyDown(Key k) => _keys[(int)k] && !_keysPrev[(int)k];
-    public bool GetKeyUp(Key k) => !_keys[(int)k] && _keysPrev[(int)k];
+    public bool GetKey(Key k) => !Withheld && _keys[(int)k];
+    public bool GetKeyDown(Key k) => !Withheld && _keys[(int)k] && !_keysPrev[(int)k];
+    public bool GetKeyUp(Key k) => !Withheld && !_keys[(int)k] && _keysPrev[(int)k];
     public bool anyKey { get; private set; }
     public bool anyKeyDown { get; private set; }
 
     /// <summary>The back key of a phone; Escape on the desktop.</summary>
     public bool backKeyDown => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.Back);
 
-    public bool GetMouseButton(int b) => (uint)b < 3 && _mouse[b];
-    public bool GetMouseButtonDown(int b) => (uint)b < 3 && _mouse[b] && !_mousePrev[b];
-    public bool GetMouseButtonUp(int b) => (uint)b < 3 && !_mouse[b] && _mousePrev[b];
+    public bool GetMouseButton(int b) => !Withheld && (uint)b < 3 && _mouse[b];
+    public bool GetMouseButtonDown(int b) => !Withheld && (uint)b < 3 && _mouse[b] && !_mousePrev[b];
+    public bool GetMouseButtonUp(int b) => !Withheld && (uint)b < 3 && !_mouse[b] && _mousePrev[b];
     public Vector2 mousePosition => _mousePos;
     public Vector2 mouseDelta => _mouseDelta;
     public float mouseScrollDelta => _scroll;
 
-    public bool GetPadButton(PadButton b) => _pad[(int)b];
-    public bool GetPadButtonDown(PadButton b) => _pad[(int)b] && !_padPrev[(int)b];
-    public float GetPadAxis(PadAxis a) => _padAxes[(int)a];
+    public bool GetPadButton(PadButton b) => !Withheld && _pad[(int)b];
+    public bool GetPadButtonDown(PadButton b) => !Withheld && _pad[(int)b] && !_padPrev[(int)b];
+    public float GetPadAxis(PadAxis a) => Withheld ? 0f : _padAxes[(int)a];
 
     /// <summary>A named axis, smoothed for keys; unknown names read 0.</summary>
-    public float GetAxis(string name) => _axes.TryGetValue(name, out var a) ? a.Value : 0f;
-    public float GetAxisRaw(string name) => _axes.TryGetValue(name, out var a) ? a.Raw : 0f;
-    public bool GetButton(string name) => _buttons.TryGetValue(name, out var b) && b.Held;
-    public bool GetButtonDown(string name) => _buttons.TryGetValue(name, out var b) && b.Held && !b.Prev;
-    public bool GetButtonUp(string name) => _buttons.TryGetValue(name, out var b) && !b.Held && b.Prev;
+    public float GetAxis(string name) => !Withheld && _axes.TryGetValue(name, out var a) ? a.Value : 0f;
+    public float GetAxisRaw(string name) => !Withheld && _axes.TryGetValue(name, out var a) ? a.Raw : 0f;
+    public bool GetButton(string name) => !Withheld && _buttons.TryGetValue(name, out var b) && b.Held;
+    public bool GetButtonDown(string name) => !Withheld && _buttons.TryGetValue(name, out var b) && b.Held && !b.Prev;
+    public bool GetButtonUp(string name) => !Withheld && _buttons.TryGetValue(name, out var b) && !b.Held && b.Prev;
 
-    public int touchCount => _touches.Count;
+    public int touchCount => Withheld ? 0 : _touches.Count;
     public Touch GetTouch(int i) => _touches[i];
-    public IReadOnlyList<Touch> touches => _touches;
+    public IReadOnlyList<Touch> touches => Withheld ? NoTouches : _touches;
 
     /// <summary>Device acceleration in g, as a phone held flat on a table reads (0, 0, −1).</summary>
     public Vector3 acceleration { get; private set; } = new(0, 0, -1);
@@ -158,10 +158,28 @@ public sealed class InputState
         foreach (var id in _touchScratch) ReleaseTouch(id, true);
     }
 
+    static readonly Touch[] NoTouches = Array.Empty<Touch>();
+
+    /// <summary>This frame's input is taken by something over the game (a full-screen ad): every read sees nothing held.</summary>
+    public bool Withheld { get; private set; }
+
+    /// <summary>
+    /// Keeps the rest of this frame's input from the game. Edges are still tracked underneath, so a
+    /// key pressed to close an overlay does not reach the game as a press in the next frame.
+    /// </summary>
+    public void WithholdFrame()
+    {
+        Withheld = true;
+        anyKey = anyKeyDown = false;
+        _mouseDelta = Vector2.Zero;
+        _scroll = 0f;
+    }
+
     // ---- latching ---------------------------------------------------------------------------
     /// <summary>Latches everything fed since the last frame; called once per frame by the engine.</summary>
     internal void Latch(float dt)
     {
+        Withheld = false;
         anyKey = anyKeyDown = false;
         for (int i = 0; i < _keys.Length; i++)
         {
