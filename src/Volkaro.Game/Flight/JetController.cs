@@ -16,9 +16,13 @@ namespace Volkaro.Game.Flight;
 public sealed class JetController : Behaviour
 {
     /// <summary>The craft is on the ground. Set at activation, cleared at take-off, set and cleared by ground contacts.</summary>
-    public static bool Landed;
+    public static bool Landed { get => Shared.Landed; set => Shared.Landed = value; }
     /// <summary>Gear button presses since the craft was activated.</summary>
-    public static int counter;
+    public static int counter { get => Shared.counter; set => Shared.counter = value; }
+
+    // Class-wide values, one set per engine.
+    sealed class ClassWide { public bool Landed; public int counter; }
+    static ClassWide Shared => EngineLocal<ClassWide>.Value;
 
     public const string FlightScene = "Scene1d 1";
 

@@ -1,3 +1,5 @@
+using Volkaro.Platform;
+
 namespace Volkaro.Game.Missions;
 
 /// <summary>
@@ -7,12 +9,16 @@ namespace Volkaro.Game.Missions;
 /// </summary>
 public static class MissionFlags
 {
-    public static bool p;
-    public static bool MFail;
-    public static bool MComp;
+    public static bool p { get => Shared.p; set => Shared.p = value; }
+    public static bool MFail { get => Shared.MFail; set => Shared.MFail = value; }
+    public static bool MComp { get => Shared.MComp; set => Shared.MComp = value; }
+
+    // One set per engine.
+    sealed class ClassWide { public bool p, MFail, MComp; }
+    static ClassWide Shared => EngineLocal<ClassWide>.Value;
 
     /// <summary>The activation of a mission scene starts with all three false.</summary>
-    public static void Reset() { p = false; MFail = false; MComp = false; }
+    public static void Reset() { var s = Shared; s.p = false; s.MFail = false; s.MComp = false; }
 
     /// <summary>Play goes on: not paused, not failed, not complete.</summary>
     public static bool Running => !p && !MFail && !MComp;

@@ -31,18 +31,22 @@ public interface IShotAim
 public class WeaponLauncher : Behaviour
 {
     /// <summary>Class-wide: the gun fire button is held. Non-"enemycheck" gun launchers spawn rounds only while it is set.</summary>
-    public static bool BulletFire;
+    public static bool BulletFire { get => Shared.BulletFire; set => Shared.BulletFire = value; }
     /// <summary>Class-wide: the missile fire button is held. Missile-type launchers spawn while it (or <see cref="GuidedFire"/>) is set.</summary>
-    public static bool MissileFire;
+    public static bool MissileFire { get => Shared.MissileFire; set => Shared.MissileFire = value; }
     /// <summary>Class-wide: one guided shot is asked for; cleared as soon as a missile-type projectile leaves any launcher.</summary>
-    public static bool GuidedFire;
+    public static bool GuidedFire { get => Shared.GuidedFire; set => Shared.GuidedFire = value; }
+
+    // The fire flags, one set per engine.
+    sealed class FireFlags { public bool BulletFire, MissileFire, GuidedFire; }
+    static FireFlags Shared => EngineLocal<FireFlags>.Value;
 
     /// <summary>Launchers on objects with this tag spawn on every shot, whatever the flags say (turrets, enemies).</summary>
     public const string AlwaysSpawnTag = "enemycheck";
     /// <summary>Integer preference; firing and reload sounds play only while it reads 1 (absent reads 1).</summary>
     public const string SoundPref = "sound";
 
-    public static void ResetFireFlags() => BulletFire = MissileFire = GuidedFire = false;
+    public static void ResetFireFlags() { var f = Shared; f.BulletFire = f.MissileFire = f.GuidedFire = false; }
 
     public ProjectileKind Kind = ProjectileKind.Gun;
     /// <summary>Template cloned at the outlet for every spawned shot (usually carries a <see cref="KitProjectile"/>).</summary>

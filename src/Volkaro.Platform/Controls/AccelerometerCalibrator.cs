@@ -9,58 +9,50 @@ namespace Volkaro.Platform;
 /// </summary>
 public sealed class AccelerometerCalibrator : EngineSystem
 {
-    public AccelerometerCalibrator()
-    {
-        Current = this;
-        Reference = Vector3.Zero;
-        CalibratedInput = Vector3.Zero;
-        CalibrationCount = 0;
-        _requested = false;
-    }
+    Vector3 _input, _reference;
+    bool _requested;
+    int _count;
 
-    public static AccelerometerCalibrator? Current { get; private set; }
+    /// <summary>The calibrator of the engine running on this thread (<see cref="Engine.Current"/>).</summary>
+    public static AccelerometerCalibrator? Current => Engine.Current?.GetSystem<AccelerometerCalibrator>();
 
-    /// <summary>Class-wide: the calibrated tilt of this frame.</summary>
-    public static Vector3 CalibratedInput { get; private set; }
+    /// <summary>Class-wide (one per engine): the calibrated tilt of this frame.</summary>
+    public static Vector3 CalibratedInput => Current?._input ?? Vector3.Zero;
 
-    /// <summary>Class-wide: the acceleration stored by the last calibration.</summary>
-    public static Vector3 Reference { get; private set; }
+    /// <summary>Class-wide (one per engine): the acceleration stored by the last calibration.</summary>
+    public static Vector3 Reference => Current?._reference ?? Vector3.Zero;
 
     public override int Order => 40;
 
-    static bool _requested;
-
     /// <summary>Calibrations so far in this run; a HUD can show a cue when it changes.</summary>
-    public static int CalibrationCount { get; private set; }
+    public static int CalibrationCount => Current?._count ?? 0;
 
     /// <summary>The present acceleration becomes the reference, so the present tilt reads zero.</summary>
-    public static void Calibrate()
+    public static void Calibrate() => Current?.CalibrateNow();
+
+    void CalibrateNow()
     {
-        var engine = Current?.Engine;
-        if (engine is null) return;
-        Reference = engine.Input.acceleration;
-        CalibratedInput = Vector3.Zero;
-        CalibrationCount++;
+        _reference = Engine.Input.acceleration;
+        _input = Vector3.Zero;
+        _count++;
     }
 
     /// <summary>
     /// For devices (the desktop tilt source's recalibrate key): calibrates right after the next
     /// latch, against the acceleration of that frame rather than the last one.
     /// </summary>
-    public static void RequestCalibration() => _requested = true;
+    public static void RequestCalibration()
+    {
+        if (Current is { } c) c._requested = true;
+    }
 
     public override void AfterInput()
     {
         if (_requested)
         {
             _requested = false;
-            Calibrate();
+            CalibrateNow();
         }
-        CalibratedInput = Engine.Input.acceleration - Reference;
-    }
-
-    public override void Shutdown()
-    {
-        if (Current == this) Current = null;
+        _input = Engine.Input.acceleration - _reference;
     }
 }

@@ -11,12 +11,10 @@ public sealed class TouchControls : EngineSystem, ITouchFilter
 {
     readonly List<TouchControl> _controls = new(4);
 
-    public TouchControls() => Current = this;
+    /// <summary>The controls of the engine running on this thread (<see cref="Engine.Current"/>).</summary>
+    public static TouchControls? Current => Engine.Current?.GetSystem<TouchControls>();
 
-    /// <summary>The running engine's controls (the newest registry made).</summary>
-    public static TouchControls? Current { get; private set; }
-
-    /// <summary>This engine's controls; unlike <see cref="Current"/> it stays right with several engines alive (tests).</summary>
+    /// <summary>This engine's controls.</summary>
     public static TouchControls? Of(Engine engine) => engine.GetSystem<TouchControls>();
 
     public override int Order => 60;
@@ -61,10 +59,5 @@ public sealed class TouchControls : EngineSystem, ITouchFilter
     {
         var pointers = Engine.GetSystem<TouchDispatcher>()?.Pointers ?? (IReadOnlyList<Touch>)Array.Empty<Touch>();
         for (int i = 0; i < _controls.Count; i++) _controls[i].Step(pointers, Engine.Input);
-    }
-
-    public override void Shutdown()
-    {
-        if (Current == this) Current = null;
     }
 }

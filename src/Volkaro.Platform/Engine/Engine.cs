@@ -26,8 +26,27 @@ public sealed class Engine : IDisposable
     readonly List<EngineSystem> _systems = new();
     World? _world;
 
+    [ThreadStatic] static Engine? _current;
+    static int _localSlots;
+    object?[] _locals = new object?[8];
+
+    /// <summary>
+    /// The engine running on this thread: the last one made, started, stepped or disposed here (null once that one
+    /// is disposed). Class-wide values (<see cref="EngineLocal{T}"/>) and the running systems are read through it.
+    /// </summary>
+    public static Engine? Current => _current;
+
+    internal static int NewLocalSlot() => Interlocked.Increment(ref _localSlots) - 1;
+
+    internal T Local<T>(int slot) where T : class, new()
+    {
+        if (slot >= _locals.Length) Array.Resize(ref _locals, Math.Max(slot + 1, _locals.Length * 2));
+        return (T)(_locals[slot] ??= new T());
+    }
+
     public Engine(EngineOptions options)
     {
+        _current = this;
         Log = options.Log ?? NullLogger.Instance;
         Prefs = options.Prefs ?? new PreferenceStore(null, Log);
         Seed = options.Seed;
@@ -77,6 +96,7 @@ public sealed class Engine : IDisposable
     /// <summary>Loads the first scene at once; false (with an error logged) when it is unknown.</summary>
     public bool Start(string nameOrIndex)
     {
+        _current = this;
         var def = Scenes.Registry.Resolve(nameOrIndex);
         if (def is null)
         {
@@ -102,6 +122,7 @@ public sealed class Engine : IDisposable
     /// </summary>
     public void Frame(double unscaledDt)
     {
+        _current = this;
         var world = World;
         Time.BeginFrame(unscaledDt);
 
@@ -159,6 +180,13 @@ public sealed class Engine : IDisposable
     }
 
     public void Dispose()
+    {
+        _current = this;
+        try { ShutDown(); }
+        finally { _current = null; }
+    }
+
+    void ShutDown()
     {
         foreach (var s in _systems)
         {

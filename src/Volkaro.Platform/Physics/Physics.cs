@@ -14,11 +14,15 @@ public static class Physics
     public const int AllLayers = ~0;
     public const int DefaultRaycastLayers = ~0;
 
-    /// <summary>Gravity of every physics world that has no gravity of its own.</summary>
-    public static Vector3 gravity = new(0f, -9.81f, 0f);
+    /// <summary>Gravity of every physics world of the engine that has no gravity of its own.</summary>
+    public static Vector3 gravity { get => Shared.gravity; set => Shared.gravity = value; }
 
-    /// <summary>Whether queries report trigger colliders unless told otherwise.</summary>
-    public static bool queriesHitTriggers = true;
+    /// <summary>Whether the engine's queries report trigger colliders unless told otherwise.</summary>
+    public static bool queriesHitTriggers { get => Shared.queriesHitTriggers; set => Shared.queriesHitTriggers = value; }
+
+    // Settings of one engine.
+    sealed class Settings { public Vector3 gravity = new(0f, -9.81f, 0f); public bool queriesHitTriggers = true; }
+    static Settings Shared => EngineLocal<Settings>.Value;
 
     static PhysicsWorld Of(World world)
         => world.Engine.GetSystem<PhysicsWorld>() ?? throw new InvalidOperationException("This engine has no physics world (PlatformSystems.AddHeadless adds it).");

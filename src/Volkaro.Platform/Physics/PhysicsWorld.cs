@@ -606,7 +606,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         return v;
     }
 
-    internal static float MaxBroadPhaseSpeed = 200f;
+    internal const float MaxBroadPhaseSpeed = 200f;
 
     static bool HasGrid(PhysicsBody b)
     {

@@ -19,16 +19,16 @@ public sealed class TouchDispatcher : EngineSystem
     bool _mouseDown;
     Vector2 _mouseLast;
 
-    public TouchDispatcher() => Instance = this;
+    /// <summary>The dispatcher of the engine running on this thread (<see cref="Engine.Current"/>).</summary>
+    public static TouchDispatcher? Instance => Engine.Current?.GetSystem<TouchDispatcher>();
 
-    /// <summary>The running engine's dispatcher (the newest one made).</summary>
-    public static TouchDispatcher? Instance { get; private set; }
-
-    /// <summary>This engine's dispatcher; unlike <see cref="Instance"/> it stays right with several engines alive (tests).</summary>
+    /// <summary>This engine's dispatcher.</summary>
     public static TouchDispatcher? Of(Engine engine) => engine.GetSystem<TouchDispatcher>();
 
-    /// <summary>Class-wide: the mouse produces touch events. Stays as set across scenes.</summary>
-    public static bool MouseAsTouch { get; set; }
+    /// <summary>Class-wide (one per engine): the mouse produces touch events. Stays as set across scenes.</summary>
+    public static bool MouseAsTouch { get => EngineLocal<Switch>.Value.On; set => EngineLocal<Switch>.Value.On = value; }
+
+    sealed class Switch { public bool On; }
 
     /// <summary>After the UI event system, so UI filters know this frame's presses.</summary>
     public override int Order => 50;
@@ -145,10 +145,5 @@ public sealed class TouchDispatcher : EngineSystem
     {
         // Fingers held across a scene change belong to controls that no longer exist.
         _claimed.Clear();
-    }
-
-    public override void Shutdown()
-    {
-        if (Instance == this) Instance = null;
     }
 }

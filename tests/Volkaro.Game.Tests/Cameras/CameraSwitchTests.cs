@@ -6,7 +6,6 @@ using Volkaro.Platform;
 namespace Volkaro.Game.Tests.Cameras;
 
 /// <summary>Chase and cockpit view in the first mission, with the crosshair and the camera that draws it.</summary>
-[Collection(FlightCollection.Name)]
 public class CameraSwitchTests
 {
     static (FlightRun run, CameraSwitch view, Camera cockpit, GameObject crosshair, GameObject crosshairCam) Start()

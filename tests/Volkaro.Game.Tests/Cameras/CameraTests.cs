@@ -37,7 +37,6 @@ sealed class CameraRig : IDisposable
     public void Dispose() => Engine.Dispose();
 }
 
-[Collection(FlightCollection.Name)]
 public class ChaseCameraTests
 {
     static CameraRig Chase(float restZ = -14f)
@@ -156,7 +155,6 @@ public class ChaseCameraTests
     }
 }
 
-[Collection(FlightCollection.Name)]
 public class FollowCameraTests
 {
     [Fact]
@@ -279,7 +277,6 @@ public class FollowCameraTests
 }
 
 /// <summary>The chase camera on the first mission's craft, switched on and off by the flight controller.</summary>
-[Collection(FlightCollection.Name)]
 public class ChaseCameraInFlightTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Timer = Volkaro.Game.Missions.Timer;
 namespace Volkaro.Game.Tests.Combat;
 
 /// <summary>The fight's per-frame work allocates nothing once every value it shows has been shown once.</summary>
-[Collection(MissionStateCollection.Name)]
 public class AllocationTests
 {
     [Fact]

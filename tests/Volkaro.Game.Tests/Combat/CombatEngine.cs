@@ -5,10 +5,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Combat;
 
-/// <summary>Behaviours here read class-wide flags (mission state, launcher fire flags): one engine at a time.</summary>
-[CollectionDefinition("Combat statics", DisableParallelization = true)]
-public sealed class CombatStaticsCollection { }
-
 /// <summary>An engine with the headless systems, a 1280×720 screen and one scene built by the test.</summary>
 internal sealed class CombatEngine : IDisposable
 {

@@ -7,16 +7,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Combat;
 
-/// <summary>
-/// The weapons, projectile and mission-voice tests change class-wide values (the launchers' fire flags, the
-/// mission flags, the listener pause): they run one at a time, after the tests that only read them.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class MissionStateCollection
-{
-    public const string Name = "Mission state";
-}
-
 /// <summary>Every line written to the engine's log.</summary>
 internal sealed class LogLines : ILogger
 {

@@ -6,7 +6,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Combat;
 
-[Collection("Combat statics")]
 public class CombatSetupTests
 {
     [Fact]

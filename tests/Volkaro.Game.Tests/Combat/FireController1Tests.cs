@@ -7,7 +7,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Combat;
 
-[Collection(MissionStateCollection.Name)]
 public class FireController1Tests
 {
     sealed class Setup : IDisposable

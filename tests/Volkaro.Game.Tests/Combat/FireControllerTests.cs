@@ -7,7 +7,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Combat;
 
-[Collection(MissionStateCollection.Name)]
 public class FireControllerTests
 {
     sealed class Setup : IDisposable

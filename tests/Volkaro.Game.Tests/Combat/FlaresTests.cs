@@ -4,7 +4,6 @@ using Volkaro.Platform;
 
 namespace Volkaro.Game.Tests.Combat;
 
-[Collection(MissionStateCollection.Name)]
 public class FlaresTests
 {
     sealed class Dispenser

@@ -5,7 +5,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Combat;
 
-[Collection("Combat statics")]
 public class TurretfireTests
 {
     sealed class Range
@@ -168,7 +167,6 @@ public class TurretfireTests
     }
 }
 
-[Collection("Combat statics")]
 public class BombingTests
 {
     static (CombatEngine e, WeaponLauncher bay) Make(string groundTag, float pitch = 90f)

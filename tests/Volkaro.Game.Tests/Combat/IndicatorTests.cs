@@ -47,7 +47,6 @@ public class ArrowPlacementTests
     }
 }
 
-[Collection("Combat statics")]
 public class PointerTests
 {
     /// <summary>A camera at the origin looking along +z, a HUD canvas with the indicators, targets at the given places.</summary>

@@ -8,7 +8,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Combat;
 
-[Collection(MissionStateCollection.Name)]
 public class KillTests
 {
     static (DamageComponent jet, GameObject smoke) SmokingJet(World w, int hp, string tag = DamageComponent.EnemyTag)

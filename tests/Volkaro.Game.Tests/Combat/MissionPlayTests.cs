@@ -13,7 +13,6 @@ namespace Volkaro.Game.Tests.Combat;
 /// The first mission as a new player meets it: what is under the gunsight is what the gun hits, and a player who
 /// only follows the markers and arrows brings the jets down in time.
 /// </summary>
-[Collection(MissionStateCollection.Name)]
 public class MissionPlayTests(ITestOutputHelper output)
 {
     public enum Hands { Keyboard, Mouse, Gamepad }

@@ -5,7 +5,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Combat;
 
-[Collection("Combat statics")]
 public class PlayerCraftTests
 {
     sealed class Craft

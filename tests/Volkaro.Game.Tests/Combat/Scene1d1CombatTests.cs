@@ -11,7 +11,6 @@ using Timer = Volkaro.Game.Missions.Timer;
 namespace Volkaro.Game.Tests.Combat;
 
 /// <summary>The fight on the real first mission scene, flown headless.</summary>
-[Collection(MissionStateCollection.Name)]
 public class Scene1d1CombatTests
 {
     static FlightRun Run(int storedMissiles = 0)

@@ -5,7 +5,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Combat;
 
-[Collection(MissionStateCollection.Name)]
 public class SightAimTests
 {
     const float RoundSpeed = 800f;

@@ -5,7 +5,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Combat;
 
-[Collection(MissionStateCollection.Name)]
 public class TouchAreaFireTests
 {
     static WeaponLauncher Launcher(World w, string name)

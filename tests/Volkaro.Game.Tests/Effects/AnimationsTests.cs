@@ -28,7 +28,6 @@ internal sealed class EffectsEngine : IDisposable
     public void Dispose() => Engine.Dispose();
 }
 
-[Collection("effects")]
 public class CraftAnimationsTests
 {
     static bool SameRotation(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999f;
@@ -175,7 +174,6 @@ public class CraftAnimationsTests
     }
 }
 
-[Collection("effects")]
 public class HudAnimationsTests
 {
     /// <summary>An 80×100 green HUD image under a canvas, with the builder's animation added.</summary>

@@ -9,7 +9,6 @@ using Volkaro.Platform;
 namespace Volkaro.Game.Tests.Flight;
 
 /// <summary>The speed boost of the first mission and the carrier surge of the flight lab, with the one-button engine.</summary>
-[Collection(FlightCollection.Name)]
 public class BoostTests
 {
     static FlightRun Flying(Action<Volkaro.Platform.Storage.PreferenceStore>? prefs = null)

@@ -8,7 +8,6 @@ using Volkaro.Platform;
 namespace Volkaro.Game.Tests.Flight;
 
 /// <summary>The flight controller on the first mission's craft: engine, take-off, steering, ceiling, readouts, HUD states.</summary>
-[Collection(FlightCollection.Name)]
 public class FlightControllerTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Volkaro.Platform;
 namespace Volkaro.Game.Tests.Flight;
 
 /// <summary>The keyboard and the gamepad work the same HUD controls as the mouse, and only while they are shown.</summary>
-[Collection(FlightCollection.Name)]
 public class FlightKeysTests
 {
     static void Tap(FlightRun run, Key key)

@@ -8,16 +8,6 @@ using Volkaro.Platform.Storage;
 
 namespace Volkaro.Game.Tests.Flight;
 
-/// <summary>
-/// The flight behaviours share class-wide values (<see cref="JetController.Landed"/>, the mission flags, the touch
-/// dispatcher's mouse switch, the calibrated tilt), so their tests run one engine at a time.
-/// </summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class FlightCollection
-{
-    public const string Name = "flight";
-}
-
 /// <summary>Collects what the game logs, so tests can read diagnostics and fail on errors.</summary>
 sealed class LineLog : ILogger
 {

@@ -9,7 +9,6 @@ using Volkaro.Platform.Combat;
 namespace Volkaro.Game.Tests.Flight;
 
 /// <summary>Landing gear, brakes and what the craft touches, on the first mission's craft.</summary>
-[Collection(FlightCollection.Name)]
 public class GearAndContactTests
 {
     /// <summary>Holds the craft where a test puts it: no falling, no forward motion.</summary>

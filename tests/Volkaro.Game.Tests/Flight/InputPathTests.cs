@@ -9,7 +9,6 @@ namespace Volkaro.Game.Tests.Flight;
 /// The first mission flown three ways, each with one device only, as the README tells a new player: the mouse
 /// clicking and dragging the controls where the README says they are, the keyboard, and the gamepad.
 /// </summary>
-[Collection(FlightCollection.Name)]
 public class InputPathTests
 {
     /// <summary>One device's way of working each control.</summary>

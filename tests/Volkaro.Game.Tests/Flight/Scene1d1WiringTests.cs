@@ -8,7 +8,6 @@ using Volkaro.Platform.Combat;
 namespace Volkaro.Game.Tests.Flight;
 
 /// <summary>The first mission scene as built: every reference set, every button bound to a real operation, the right craft on.</summary>
-[Collection(FlightCollection.Name)]
 public class Scene1d1WiringTests
 {
     static readonly NullabilityInfoContext Nullability = new();

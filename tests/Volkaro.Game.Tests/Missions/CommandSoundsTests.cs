@@ -5,7 +5,6 @@ using Volkaro.Platform;
 
 namespace Volkaro.Game.Tests.Missions;
 
-[Collection(MissionStateCollection.Name)]
 public class CommandSoundsTests
 {
     internal static CommandSounds Radio(World w)

@@ -4,7 +4,6 @@ using Volkaro.Platform;
 
 namespace Volkaro.Game.Tests.Missions;
 
-[Collection(MissionStateCollection.Name)]
 public class DialogSoundsTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Timer = Volkaro.Game.Missions.Timer;
 
 namespace Volkaro.Game.Tests.Missions;
 
-[Collection(MissionStateCollection.Name)]
 public class TimerTests
 {
     sealed class Clock : IDisposable

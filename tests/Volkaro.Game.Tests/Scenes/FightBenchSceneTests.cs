@@ -6,7 +6,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Scenes;
 
-[Collection(MissionStateCollection.Name)]
 public class FightBenchSceneTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Scenes;
 
-[Collection("Launcher fire flags")]
 public class KitRangeSceneTests
 {
     static Engine Run(float seconds, int seed = 0)

@@ -6,7 +6,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Scenes;
 
-[Collection("Combat statics")]
 public class QuickStartSceneTests
 {
     static Engine Start(int seed = 0)

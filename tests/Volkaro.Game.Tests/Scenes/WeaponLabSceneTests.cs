@@ -10,7 +10,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Tests.Scenes;
 
-[Collection(MissionStateCollection.Name)]
 public class WeaponLabSceneTests
 {
     sealed class Lab : IDisposable

@@ -60,13 +60,6 @@ public sealed class TiltSourceTests
 
 }
 
-/// <summary>The calibrator's values are class-wide and every engine made resets them: nothing may run alongside.</summary>
-[CollectionDefinition(nameof(CalibratorCollection), DisableParallelization = true)]
-public sealed class CalibratorCollection
-{
-}
-
-[Collection(nameof(CalibratorCollection))]
 public sealed class RecalibrateTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Volkaro.Platform.Tests.Touch;
 
 namespace Volkaro.Platform.Tests.Animations;
 
-[Collection("class-wide")]
 public class AnimatorTests
 {
     /// <summary>A (default) → B while "flag"; B → A when it clears; A → C when "level" &gt; 2; C → A at "level" 0.</summary>
@@ -211,7 +210,6 @@ public class AnimatorTests
     }
 }
 
-[Collection("class-wide")]
 public class AnimationAllocationTests
 {
     [Fact]

@@ -4,7 +4,6 @@ using Volkaro.Platform.Tests.Touch;
 
 namespace Volkaro.Platform.Tests.Animations;
 
-[Collection("class-wide")]
 public class ClipTests
 {
     static (KitEngine, EventSink, Animation) WithEvents(WrapMode wrap, params (float time, string op, string? arg)[] events)

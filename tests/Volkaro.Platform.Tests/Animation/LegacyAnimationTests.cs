@@ -4,7 +4,6 @@ using Volkaro.Platform.Tests.Touch;
 
 namespace Volkaro.Platform.Tests.Animations;
 
-[Collection("class-wide")]
 public class LegacyAnimationTests
 {
     [Theory]

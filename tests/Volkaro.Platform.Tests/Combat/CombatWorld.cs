@@ -48,10 +48,3 @@ internal sealed class CombatWorld : IDisposable
         Engine.Dispose();
     }
 }
-
-/// <summary>Tests that touch the launchers' class-wide fire flags run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class FireFlagsCollection
-{
-    public const string Name = "Launcher fire flags";
-}

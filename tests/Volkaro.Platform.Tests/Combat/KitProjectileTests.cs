@@ -3,7 +3,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Platform.Tests.Combat;
 
-[Collection(FireFlagsCollection.Name)]
 public class KitProjectileTests
 {
     /// <summary>Records the contacts a behaviour riding on a projectile or a target is told about.</summary>

@@ -3,7 +3,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Platform.Tests.Combat;
 
-[Collection(FireFlagsCollection.Name)]
 public class WeaponControllerTests
 {
     static (WeaponController wc, WeaponLauncher gun, WeaponLauncher missiles) MakeCraft(World w)

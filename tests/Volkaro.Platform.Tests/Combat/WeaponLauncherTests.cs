@@ -4,7 +4,6 @@ using Volkaro.Platform.Combat;
 
 namespace Volkaro.Platform.Tests.Combat;
 
-[Collection(FireFlagsCollection.Name)]
 public class WeaponLauncherTests
 {
     const string Shot = "Round(Clone)";

@@ -4,7 +4,6 @@ using Volkaro.Platform.Tests.Touch;
 
 namespace Volkaro.Platform.Tests.Controls;
 
-[Collection("class-wide")]
 public class AccelerometerCalibratorTests
 {
     [Fact]

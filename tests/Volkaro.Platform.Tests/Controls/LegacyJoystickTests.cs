@@ -4,7 +4,6 @@ using Volkaro.Platform.Tests.Touch;
 
 namespace Volkaro.Platform.Tests.Controls;
 
-[Collection("class-wide")]
 public class LegacyJoystickTests
 {
     // A 200×100 rectangle from (100, 50): middle (200, 100), half size (100, 50).

@@ -4,7 +4,6 @@ using Volkaro.Platform.Tests.Touch;
 
 namespace Volkaro.Platform.Tests.Controls;
 
-[Collection("class-wide")]
 public class TouchJoystickTests
 {
     // On a 1280×720 screen the default stick sits at (150, 150) with a radius of 90 pixels.
@@ -248,7 +247,6 @@ public class TouchJoystickTests
     }
 }
 
-[Collection("class-wide")]
 public class TouchKitAllocationTests
 {
     [Fact]

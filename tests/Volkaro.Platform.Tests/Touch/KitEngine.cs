@@ -3,10 +3,6 @@ using Volkaro.Platform;
 
 namespace Volkaro.Platform.Tests.Touch;
 
-/// <summary>Tests that read or set class-wide values of the touch and animation kits run alone.</summary>
-[CollectionDefinition("class-wide", DisableParallelization = true)]
-public sealed class ClassWideCollection { }
-
 /// <summary>An engine with the headless platform systems and one scene, stepped at a fixed dt.</summary>
 internal sealed class KitEngine : IDisposable
 {

@@ -3,7 +3,6 @@ using Volkaro.Platform;
 
 namespace Volkaro.Platform.Tests.Touch;
 
-[Collection("class-wide")]
 public class TouchDispatcherTests
 {
     /// <summary>Listens on all five lists and writes "phase:id@x,y".</summary>

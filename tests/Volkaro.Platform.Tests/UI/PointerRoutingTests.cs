@@ -3,7 +3,6 @@ using Volkaro.Platform;
 
 namespace Volkaro.Platform.Tests.UI;
 
-[Collection("class-wide")]
 public class PointerRoutingTests
 {
     static Button MakeButton(Transform parent, string name, OpLog log, Vector2 center, Vector2 size)
