@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.Cameras;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Art;
@@ -13,13 +14,18 @@ public readonly record struct CockpitStyle(Color Frame, Color Panel, Color Scree
 /// </summary>
 public static class CockpitView
 {
+    static readonly Vector3 CoamingCentre = new(0, -0.2f, 0.55f), CoamingSize = new(0.7f, 0.025f, 0.14f);
+
+    /// <summary>The middle of the coaming's upper far edge in the camera's space: the highest point of the panel as the eye sees it.</summary>
+    public static readonly Vector3 CoamingTopEdge = CoamingCentre + new Vector3(0, CoamingSize.Y / 2f, CoamingSize.Z / 2f);
+
     public static GameObject Build(Transform cockpitCam, CockpitStyle style)
     {
         var root = ModelKit.Node(cockpitCam, "CockpitView");
         var frame = new Sculpt("Cockpit");
 
         // Coaming (the glare shield) and the panel face under it.
-        frame.Paint(style.Frame * 0.45f).Box(new Vector3(0, -0.2f, 0.55f), new Vector3(0.7f, 0.025f, 0.14f));
+        frame.Paint(style.Frame * 0.45f).Box(CoamingCentre, CoamingSize);
         frame.Paint(style.Frame * 0.45f).Box(new Vector3(0, -0.205f, 0.47f), new Vector3(0.62f, 0.02f, 0.04f), new Vector3(20, 0, 0));
         frame.Paint(style.Panel).Box(new Vector3(0, -0.31f, 0.6f), new Vector3(0.72f, 0.22f, 0.04f), new Vector3(-18, 0, 0));
         // Side consoles and sills.
@@ -54,16 +60,21 @@ public static class CockpitView
 
         // The head-up glass above the coaming: see-through, its symbols glowing.
         var hud = ModelKit.Node(root.transform, "HeadUpGlass", new Vector3(0, -0.08f, 0.5f), new Vector3(-8, 0, 0));
+        var glass = HeadUpTexture(style.Screen);
         ModelKit.Show(hud, ModelKit.Card(0.2f, 0.17f), new Material(Color.white)
         {
             name = "HeadUp",
-            texture = HeadUpTexture(style.Screen),
+            texture = glass,
             unlit = true,
             transparent = true,
             alpha = 0.85f,
             doubleSided = true,
             fog = false,
         });
+        if (cockpitCam.gameObject.GetComponent<Camera>() is { } view)
+            hud.AddComponent<HeadUpHeading>(h => { h.glass = glass; h.view = view; h.ink = style.Screen; h.clear = GlassTint(style.Screen); });
+        // The coaming's far edge is the top of what hides the lower view.
+        cockpitCam.gameObject.AddComponent<ViewCover>(c => c.topEdge = CoamingTopEdge);
         return root;
     }
 
@@ -120,7 +131,7 @@ public static class CockpitView
     {
         const int S = 128;
         var t = new Texture2D("HeadUp", S, S) { Repeat = false };
-        t.Fill(new Color(ink.r, ink.g, ink.b, 0.06f));
+        t.Fill(GlassTint(ink));
         // Frame.
         TextureArt.FillRect(t, 0, 0, S, 2, ink); TextureArt.FillRect(t, 0, S - 2, S, 2, ink);
         TextureArt.FillRect(t, 0, 0, 2, S, ink); TextureArt.FillRect(t, S - 2, 0, 2, S, ink);
@@ -137,10 +148,11 @@ public static class CockpitView
             if (y == 64 - 12) continue;
             TextureArt.FillRect(t, 30, y, 22, 1, ink); TextureArt.FillRect(t, 76, y, 22, 1, ink);
         }
-        // Heading tape.
-        for (int x = 16; x < 112; x += 8) TextureArt.FillRect(t, x, 8, 1, x % 16 == 0 ? 6 : 3, ink);
-        PixelFont.DrawCentred(t, "36", 64, 20, 1, ink);
+        HeadUpHeading.Draw(t, 360, ink, GlassTint(ink));
         t.Apply();
         return t;
     }
+
+    /// <summary>The faint tint of the clear glass behind the symbols.</summary>
+    static Color GlassTint(Color ink) => new(ink.r, ink.g, ink.b, 0.06f);
 }

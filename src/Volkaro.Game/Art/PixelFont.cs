@@ -55,10 +55,10 @@ public static class PixelFont
     }
 
     /// <summary>Width in pixels of <paramref name="text"/> at <paramref name="scale"/>, one blank column between glyphs.</summary>
-    public static int Measure(string text, int scale) => text.Length == 0 ? 0 : (text.Length * (GlyphWidth + 1) - 1) * scale;
+    public static int Measure(ReadOnlySpan<char> text, int scale) => text.Length == 0 ? 0 : (text.Length * (GlyphWidth + 1) - 1) * scale;
 
     /// <summary>Paints <paramref name="text"/> with its top-left corner at (x, y); pixels outside the texture are skipped.</summary>
-    public static void Draw(Texture2D tex, string text, int x, int y, int scale, Color ink)
+    public static void Draw(Texture2D tex, ReadOnlySpan<char> text, int x, int y, int scale, Color ink)
     {
         for (int i = 0; i < text.Length; i++)
         {
@@ -73,6 +73,6 @@ public static class PixelFont
     }
 
     /// <summary>Paints <paramref name="text"/> centred on (cx, cy).</summary>
-    public static void DrawCentred(Texture2D tex, string text, int cx, int cy, int scale, Color ink)
+    public static void DrawCentred(Texture2D tex, ReadOnlySpan<char> text, int cx, int cy, int scale, Color ink)
         => Draw(tex, text, cx - Measure(text, scale) / 2, cy - GlyphHeight * scale / 2, scale, ink);
 }

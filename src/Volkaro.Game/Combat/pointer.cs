@@ -18,6 +18,8 @@ public class pointer : Behaviour, IHasText
     /// <summary>Share of the half-screen at which the arrows' frame lies.</summary>
     public const float FrameShare = 0.85f;
     public const float Rad2Deg = 57.29578f;
+    /// <summary>Least gap, as a share of the screen height, between an arrow's middle and a cover under the view.</summary>
+    public const float CoverMargin = 0.06f;
 
     public Image? indicatorPrefeb;
     public Image? arrowPrefeb;
@@ -70,6 +72,7 @@ public class pointer : Behaviour, IHasText
         var cam = ViewCamera.Of(World);
         if (cam is null || string.IsNullOrEmpty(EnemyTag)) return;
         float w = Engine.Screen.width, h = Engine.Screen.height;
+        float covered = ViewCamera.CoveredBelow(cam);
         bool quiet = Quiet;
         World.FindGameObjectsWithTag(EnemyTag, _targets);
         for (int i = 0; i < _targets.Count; i++)
@@ -77,8 +80,10 @@ public class pointer : Behaviour, IHasText
             var target = _targets[i];
             if (target.CompareTag(PlayerTag)) continue;
             var s = cam.WorldToScreenPoint(target.transform.position);
-            if (OnScreen(s, w, h)) continue;
+            if (OnScreen(s, w, h, covered)) continue;
             var (at, angle) = ArrowFor(s, w, h);
+            // Over a covered lower part (the cockpit's panel) the arrow is lifted to just above it.
+            if (covered > 0f) at.Y = MathF.Max(at.Y, covered + CoverMargin * h - h / 2f);
             if (quiet) continue;
             var arrow = TakeArrow();
             if (arrow is null) continue;
@@ -111,8 +116,8 @@ public class pointer : Behaviour, IHasText
         return (p, angle);
     }
 
-    /// <summary>In front of the camera and inside the screen.</summary>
-    static bool OnScreen(Vector3 s, float w, float h) => s.Z > 0f && s.X > 0f && s.X < w && s.Y > 0f && s.Y < h;
+    /// <summary>In front of the camera and inside the screen, above its covered lower part (pixels from the bottom).</summary>
+    static bool OnScreen(Vector3 s, float w, float h, float covered) => s.Z > 0f && s.X > 0f && s.X < w && s.Y > covered && s.Y < h;
 
     Image? TakeArrow()
     {
@@ -136,6 +141,7 @@ public class pointer : Behaviour, IHasText
         var cam = ViewCamera.Of(World);
         if (cam is null || string.IsNullOrEmpty(EnemyTag)) return;
         float w = Engine.Screen.width, h = Engine.Screen.height;
+        float covered = ViewCamera.CoveredBelow(cam);
         bool quiet = Quiet;
         World.FindGameObjectsWithTag(EnemyTag, _targets);
         for (int i = 0; i < _targets.Count; i++)
@@ -143,7 +149,7 @@ public class pointer : Behaviour, IHasText
             var target = _targets[i];
             if (target.CompareTag(PlayerTag)) continue;
             var s = cam.WorldToScreenPoint(target.transform.position);
-            if (!OnScreen(s, w, h)) continue;
+            if (!OnScreen(s, w, h, covered)) continue;
             indicatrPos = s;
             if (quiet) continue;
             var rect = new Rect(s.X - 0.05f * h, h - s.Y - 0.05f * h, 0.1f * h, 0.1f * h);
