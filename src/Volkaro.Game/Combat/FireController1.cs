@@ -17,6 +17,10 @@ public class FireController1 : FireControllerBase
     /// <summary>The gun button is held.</summary>
     public bool chkf;
 
+    // The buttons as the player holds them: stopped time lets go of the fire flags above, and a hold that
+    // outlasts the stop (a fire key kept down while the missile offer is up) fires again once time runs.
+    bool _gunHeld, _missilesHeld, _wasStopped;
+
     public override void Start()
     {
         ArmMissiles();
@@ -27,13 +31,20 @@ public class FireController1 : FireControllerBase
 
     public override void Update()
     {
+        bool paused = Time.timeScale == 0f;
+        if (_wasStopped && !paused)
+        {
+            chk = _missilesHeld;
+            chkf = _gunHeld;
+        }
+        _wasStopped = paused;
+
         if (NoTargetLeft(World))
         {
             if (Scenes.activeSceneName != KeepsFiringScene) chk = false;
             chkf = false;
         }
 
-        bool paused = Time.timeScale == 0f;
         if (paused)
         {
             chk = false;
@@ -52,25 +63,25 @@ public class FireController1 : FireControllerBase
 
     public void fireStart()
     {
-        chk = true;
+        chk = _missilesHeld = true;
         WeaponLauncher.MissileFire = true;
     }
 
     public void fireStop()
     {
-        chk = false;
+        chk = _missilesHeld = false;
         WeaponLauncher.MissileFire = false;
     }
 
     public void fireStartf()
     {
-        chkf = true;
+        chkf = _gunHeld = true;
         WeaponLauncher.BulletFire = true;
     }
 
     public void fireStopf()
     {
-        chkf = false;
+        chkf = _gunHeld = false;
         WeaponLauncher.BulletFire = false;
     }
 

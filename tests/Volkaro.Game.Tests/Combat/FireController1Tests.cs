@@ -204,4 +204,29 @@ public class FireController1Tests
         Assert.Equal(0, s.Gun.ShotsTaken);
         Assert.Equal(0, s.Missiles.ShotsTaken);
     }
+
+    [Theory]
+    // button held, let go while time stood still → fires again once time runs
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, true)]
+    [InlineData(false, true, false)]
+    public void A_hold_that_outlasts_stopped_time_fires_again_once_time_runs(bool gun, bool letGo, bool fires)
+    {
+        using var s = new Setup(missileAmmo: 20, missileInterval: 0.1f);
+        var launcher = gun ? s.Gun : s.Missiles;
+        if (gun) s.Hud.fireStartf(); else s.Hud.fireStart();
+        s.Range.Engine.Time.timeScale = 0f;
+        s.Range.Step(3);
+        Assert.False(s.Hud.chk || s.Hud.chkf);
+        int before = launcher.ShotsTaken;
+        if (letGo)
+        {
+            if (gun) s.Hud.fireStopf(); else s.Hud.fireStop();
+        }
+        s.Range.Engine.Time.timeScale = 1f;
+        s.Range.Step(20);
+        Assert.Equal(fires, launcher.ShotsTaken > before);
+        Assert.Equal(fires, gun ? s.Hud.chkf : s.Hud.chk);
+    }
 }

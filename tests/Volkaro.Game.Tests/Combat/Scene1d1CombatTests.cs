@@ -335,4 +335,54 @@ public class Scene1d1CombatTests
         Assert.False(hud.chk);
         Assert.False(WeaponLauncher.BulletFire || WeaponLauncher.MissileFire);
     }
+
+    [Fact]
+    public void A_fire_key_held_through_the_missile_offer_fires_the_gun_again_once_the_offer_closes()
+    {
+        using var run = Run(storedMissiles: 0);
+        run.PlaceInAir(new Vector3(0f, 400f, -300f), 300f);
+        run.Throttle(1f);
+        run.Step();
+        var gun = Launcher(run, "gunl");
+        Launcher(run, "missilel").Ammo = 0;
+        run.Input.PressButton(WeaponKeys.MissileKey, true);
+        run.Step();
+        run.Input.PressButton(WeaponKeys.MissileKey, false);
+        run.Step();
+        run.Press("MissileOfferButton");
+        Assert.True(run.Shown("MissileBundle"));
+        run.Input.PressButton(WeaponKeys.GunKey, true);
+        run.Step(10);
+        int shots = gun.ShotsTaken;
+        run.Press("CloseMissileBundle");
+        run.Step(10);
+        Assert.True(gun.ShotsTaken > shots, "the gun fires while its key is still held");
+        run.Input.PressButton(WeaponKeys.GunKey, false);
+        run.Step();
+        shots = gun.ShotsTaken;
+        run.Step(10);
+        Assert.Equal(shots, gun.ShotsTaken);
+    }
+
+    [Theory]
+    // stored missiles when the offer opens → what its note says; closing then loads exactly that
+    [InlineData(0, "No missiles in store: closing this leaves the launcher empty.")]
+    [InlineData(1, "Closing this loads the 1 missile you have in store.")]
+    [InlineData(6, "Closing this loads the 6 missiles you have in store.")]
+    public void The_offer_says_what_closing_it_does(int stored, string says)
+    {
+        using var run = Run(storedMissiles: 0);
+        var missiles = Launcher(run, "missilel");
+        missiles.Ammo = 0;
+        run.Hold("MissileFireButton");
+        run.Step();
+        run.Release("MissileFireButton");
+        run.Step();
+        run.Prefs.SetInt(Keys.Missiles, stored);
+        run.Press("MissileOfferButton");
+        run.Step();
+        Assert.Equal(says, run.Text("OfferNote"));
+        run.Press("CloseMissileBundle");
+        Assert.Equal(stored, missiles.Ammo);
+    }
 }

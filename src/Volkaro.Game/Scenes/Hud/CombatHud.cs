@@ -75,8 +75,9 @@ public sealed class CombatHud
         var title = Ui.CreateText(bundle.transform, "Offer", "Out of missiles", 42, TextAnchor.MiddleCenter, Ink);
         title.bold = true;
         title.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 110f), new Vector2(700f, 60f));
-        var note = Ui.CreateText(bundle.transform, "OfferNote", "Closing this reloads the launcher with the missiles you have in store.", 22, TextAnchor.MiddleCenter, Ink);
+        var note = Ui.CreateText(bundle.transform, "OfferNote", OfferNote.For(0), 22, TextAnchor.MiddleCenter, Ink);
         note.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(760f, 40f));
+        note.gameObject.AddComponent<OfferNote>(n => n.note = note);
         var close = Pill(bundle.transform, "CloseMissileBundle", "BACK TO THE FIGHT", new Vector2(0f, -60f), new Vector2(360f, 72f), Green, 24);
         bundle.gameObject.SetActive(false);
 
