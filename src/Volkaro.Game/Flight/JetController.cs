@@ -317,12 +317,8 @@ public sealed class JetController : Behaviour
         if (pos.Y >= UpperY) t.position = new Vector3(pos.X, UpperY - 0.1f, pos.Z);
 
         // 5. Input of the chosen scheme; any other value keeps last frame's.
-        if (control == 2)
-        {
-            input = Input.isMobilePlatform
-                ? AccelerometerCalibrator.CalibratedInput * 1.3f
-                : new Vector3(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"), 0f);
-        }
+        // The tilt is the device's everywhere: the phone's accelerometer, or the desktop's tilt source (keys, right stick).
+        if (control == 2) input = AccelerometerCalibrator.CalibratedInput * 1.3f;
         else if (control == 1)
         {
             var kit = TouchControls.Of(Engine);

@@ -270,17 +270,46 @@ public class FlightControllerTests
         Assert.Equal(expected, run.Jet.input.Y, 3);
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.Desktop)]
+    [InlineData(RuntimePlatform.Phone)]
+    public void The_tilt_scheme_steers_with_the_device_tilt_from_the_level_of_the_last_calibration(RuntimePlatform platform)
+    {
+        using var run = new FlightRun(p => p.SetInt(Keys.Control, 2), platform: platform).EngineOn();
+        run.Throttle(0.8f);
+        run.PlaceInAir(new Vector3(0f, 400f, 0f), 600f);
+        // Before the first calibration the reference is zero: the tilt reads as it is, × 1.3.
+        var held = new Vector3(0.2f, 0.1f, -0.97f);
+        run.Input.SetAcceleration(held);
+        run.Step();
+        Assert.Equal(0.26f, run.Jet.input.X, 3);
+        Assert.Equal(0.13f, run.Jet.input.Y, 3);
+        // A second after the start the present tilt becomes level.
+        run.Seconds(1.2f);
+        run.PlaceInAir(new Vector3(0f, 400f, 0f), 600f);
+        run.Step();
+        Assert.Equal(0f, run.Jet.input.X, 3);
+        Assert.Equal(0f, run.Jet.input.Y, 3);
+        // From then on it steers by the lean from that level; the steering keys and left stick do not.
+        run.Input.SetAcceleration(held + new Vector3(-0.3f, 0.2f, 0f));
+        run.Input.SetAxisOverride("Horizontal", 1f);
+        run.Input.SetAxisOverride("Vertical", -1f);
+        run.Step();
+        Assert.Equal(-0.39f, run.Jet.input.X, 3);
+        Assert.Equal(0.26f, run.Jet.input.Y, 3);
+    }
+
     [Fact]
-    public void Off_the_phone_the_tilt_scheme_steers_with_the_keys_and_an_unknown_scheme_keeps_the_last_input()
+    public void An_unknown_scheme_keeps_the_last_input()
     {
         using var run = new FlightRun(p => p.SetInt(Keys.Control, 2)).EngineOn();
         run.Throttle(0.8f);
         run.PlaceInAir(new Vector3(0f, 400f, 0f), 600f);
-        run.Input.SetAcceleration(new Vector3(0.5f, 0.5f, -1f));
-        run.Input.SetAxisOverride("Vertical", -0.4f);
+        run.Input.SetAcceleration(new Vector3(0f, -0.4f / 1.3f, -0.95f));
         run.Step();
         Assert.Equal(-0.4f, run.Jet.input.Y, 3);
         run.Prefs.SetInt(Keys.Control, 7);
+        run.Input.SetAcceleration(new Vector3(0f, 0.5f, -0.87f));
         run.Input.SetAxisOverride("Vertical", 0.9f);
         run.Step(3);
         Assert.Equal(-0.4f, run.Jet.input.Y, 3);
