@@ -37,6 +37,8 @@ public sealed class UiRenderer : EngineSystem, IGuiBackend
     public int GraphicsDrawn { get; private set; }
     /// <summary>Textures on the GPU for the UI (let go with the window).</summary>
     internal int TexturesHeld => _textures.Count;
+    /// <summary>The fonts, shared with the ad overlays so they go with the window too.</summary>
+    internal UiFonts Fonts => _fonts;
     /// <summary>GUI elements drawn in the last frame.</summary>
     public int GuiElementsDrawn { get; private set; }
 

@@ -31,6 +31,8 @@ public enum ScriptAction
     PadDown, PadUp, PadAxis,
     Press, Set,
     Log, Quit,
+    /// <summary>The ad on the screen: close, skip, watch or click (<see cref="ScriptCommand.Name"/>).</summary>
+    Ad,
 }
 
 /// <summary>One parsed line. Only the fields its action uses are meaningful.</summary>
@@ -73,6 +75,7 @@ public sealed class InputScriptException(string source, int line, string reason)
 /// button down|up|tap NAME      axis NAME VALUE    axis NAME off            tilt X Y Z
 /// pad down|up PADBUTTON        pad axis PADAXIS VALUE
 /// press OBJECT                 set OBJECT VALUE   log TEXT                 quit
+/// ad close|skip|watch|click
 /// </code>
 /// Positions are screen pixels from the bottom left; OBJECT is an object name or path.
 /// </summary>
@@ -293,6 +296,13 @@ public sealed class InputScript
             case "quit":
                 cmd = new ScriptCommand { Action = ScriptAction.Quit };
                 break;
+            case "ad":
+            {
+                string w = p.Word("close, skip, watch or click");
+                if (w is not ("close" or "skip" or "watch" or "click")) throw p.Fail($"ad takes close, skip, watch or click, not '{w}'");
+                cmd = new ScriptCommand { Action = ScriptAction.Ad, Name = w };
+                break;
+            }
             default:
                 throw p.Fail($"unknown command '{verb}'");
         }

@@ -221,6 +221,9 @@ public sealed class InputScriptPlayer : EngineSystem
                 Engine.Log.ZLogDebug($"Script line {c.Line} asks to quit.");
                 Engine.Quit();
                 break;
+            case ScriptAction.Ad:
+                if (!ScriptedAds.Apply(Engine, c.Name)) Warn(c, $"ad {c.Name}: no ad is open");
+                break;
         }
     }
 

@@ -10,6 +10,7 @@ internal sealed class AdNetworkRig : IDisposable
     public readonly CapturingLogger Log = new();
     /// <summary>Every event raised, in order, as "source:event" with the message when there is one.</summary>
     public readonly List<string> Events = new();
+    public IReadOnlyList<string> Warnings = Array.Empty<string>();
 
     public AdNetworkRig(Action<AdSettings>? settings = null, int seed = 0, bool rethrow = true)
     {

@@ -46,6 +46,8 @@ public class InputScriptParserTests
         { "set Sound Slider 1", ScriptTiming.Now, 0, ScriptAction.Set, "Name=Sound Slider Value=<1, 0, 0>" },
         { "log hello   there # not this", ScriptTiming.Now, 0, ScriptAction.Log, "Name=hello   there" },
         { "at 3 quit", ScriptTiming.At, 3, ScriptAction.Quit, "" },
+        { "ad close", ScriptTiming.Now, 0, ScriptAction.Ad, "Name=close" },
+        { "wait 4 ad watch", ScriptTiming.Wait, 4, ScriptAction.Ad, "Name=watch" },
         { "  \tkey down A\t# trailing comment", ScriptTiming.Now, 0, ScriptAction.KeyDown, "Key=A" },
     };
 
@@ -127,6 +129,9 @@ public class InputScriptParserTests
         { "pad down Trigger", 1, "unknown pad button 'Trigger'" },
         { "tilt 1 2", 1, "needs z" },
         { "press", 1, "needs an object name" },
+        { "ad dismiss", 1, "ad takes close, skip, watch or click, not 'dismiss'" },
+        { "ad", 1, "needs close, skip, watch or click" },
+        { "ad skip now", 1, "unexpected 'now'" },
         { "press \"\"", 1, "empty" },
         { "button down", 1, "needs a button name" },
     };
