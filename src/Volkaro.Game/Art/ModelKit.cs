@@ -75,6 +75,10 @@ public static class ModelKit
     }
 
     /// <summary>First descendant (or the node itself) with the given name, active or not.</summary>
+    /// <summary>The part of a model that must be there: <see cref="FindDeep"/>, or an error naming what is missing.</summary>
+    public static Transform Required(Transform root, string name)
+        => FindDeep(root, name) ?? throw new InvalidOperationException($"'{root.name}' has no part '{name}'.");
+
     public static Transform? FindDeep(Transform t, string name)
     {
         if (t.name == name) return t;

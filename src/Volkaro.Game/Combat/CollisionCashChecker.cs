@@ -1,6 +1,5 @@
 using Volkaro.Game.State;
 using Volkaro.Platform;
-using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Combat;
 

@@ -1,7 +1,6 @@
 using Volkaro.Game.Missions;
 using Volkaro.Game.State;
 using Volkaro.Platform;
-using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Combat;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Flight;
-using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
@@ -23,7 +23,7 @@ internal sealed class FightBenchLoad : Behaviour
         World.FindGameObjectsWithTag(Tags.EnemyJet, _jets);
         foreach (var jet in _jets)
             if (jet.GetComponent<DamageComponent>() is { } d) d.HP = 1_000_000;
-        _craft = FindWithTag(FlightKit.PlayerTag)?.GetComponent<JetController>();
+        _craft = FindWithTag(CraftPrefab.PlayerTag)?.GetComponent<JetController>();
         Find("EngineOnImage")?.GetComponent<Button>()?.onClick.Invoke();
         if (Find("Throttle")?.GetComponent<Slider>() is { } throttle) throttle.value = 0.6f;
         if (FindWithTag(FireControllerBase.GunTag)?.GetComponent<WeaponLauncher>() is { } gun) gun.Supply = AmmoSupply.Unlimited;

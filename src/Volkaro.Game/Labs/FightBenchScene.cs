@@ -1,9 +1,8 @@
-using System.Numerics;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.MissionData;
 using Volkaro.Platform;
-using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Labs;
 
@@ -19,7 +18,7 @@ public static class FightBenchScene
 
     public static void Build(World w)
     {
-        Scene1d1Scene.Build(w);
+        MissionBuilder.Build(w, Scene1d1Mission.Record);
         w.CreateObject("FightBenchLoad").AddComponent<FightBenchLoad>();
     }
 }

@@ -3,6 +3,8 @@ using Volkaro.Game.Art;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Scenes;
 using Volkaro.Game.Scenes.Hud;
+using Volkaro.Game.Scenes.MissionData;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Labs;
@@ -25,13 +27,13 @@ public static class FlightLabScene
 
     public static void Build(World w)
     {
-        FlightKit.BuildSky(w);
-        FlightKit.BuildTerrain(w);
-        FlightKit.BuildRunway(w);
+        AirfieldPrefab.BuildSky(w);
+        AirfieldPrefab.BuildTerrain(w);
+        AirfieldPrefab.BuildRunway(w);
         var hud = FlightHud.Build(w);
-        FlightKit.BuildCrosshair(w);
+        CrosshairPrefab.BuildCrosshair(w);
 
-        var jet = FlightKit.BuildCraft(w, Craft, null, hud, Start, 0f, FlightTuning.For(Craft, Scene1d1Scene.UpperY, Scene1d1Scene.PlayArea), airStart: true, name: "Carrier", carrier: true);
+        var jet = CraftPrefab.BuildCraft(w, Craft, null, hud, Start, 0f, FlightTuning.For(Craft, Scene1d1Mission.Record.Terrain.Ceiling, Scene1d1Mission.Record.Terrain.PlayArea), airStart: true, name: "Carrier", carrier: true);
         var carrier = jet.gameObject;
         // The carrier flies on the controller alone: no falling, no pushing.
         carrier.GetComponent<Rigidbody>()!.isKinematic = true;
@@ -85,7 +87,7 @@ public static class FlightLabScene
         hud.LandGearButton.onClick.AddOperation(jet, nameof(JetController.LandingMechanism));
         hud.Brks.onPointerDown.AddOperation(jet, nameof(JetController.StartBrake));
         hud.Brks.onPointerUp.AddOperation(jet, nameof(JetController.StopBrake));
-        FlightKit.AddKeys(hud, hud.EngineOnImage, hud.EngineOfImage);
+        FlightControls.AddKeys(hud, hud.EngineOnImage, hud.EngineOfImage);
     }
 
     static (float lo, float hi) SpanOf(GameObject craft)

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Volkaro.Game.Cameras;
+using Volkaro.Game.Combat;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
@@ -68,7 +70,7 @@ public static class KitRangeScene
             l.FireInterval = 0.06f;
             l.ReloadTime = 3f;
             l.Outlets = new[] { left.transform, right.transform };
-            l.Projectile = BulletTemplate();
+            l.Projectile = ProjectilePrefabs.KitRound();
             l.FireSound = Sound("gun");
         });
 
@@ -82,7 +84,7 @@ public static class KitRangeScene
             l.Supply = AmmoSupply.Finite;
             l.FireInterval = 1f;
             l.ReloadTime = 2f;
-            l.Projectile = MissileTemplate();
+            l.Projectile = ProjectilePrefabs.GuidedMissile(100, ExplosionTemplate("Missile burst", 2f), Tags.Enemy, trail: true);
             l.FireSound = Sound("missile_launch");
         });
 
@@ -146,43 +148,6 @@ public static class KitRangeScene
         Part("Fin", Primitives.Box(new Vector3(0.15f, 1.8f, 1.4f)), new Vector3(0f, 1.2f, -3.3f), trim);
     }
 
-    static GameObject BulletTemplate()
-    {
-        var t = GameObject.CreateTemplate("Round");
-        t.tag = Tags.Arms; // rounds pass each other, and the game's missiles ignore them
-        t.AddComponent<KitProjectile>(p => { p.Speed = 500f; p.Lifetime = 2.5f; p.Damage = 10; });
-        t.AddComponent<SphereCollider>(c => c.radius = 0.2f);
-        t.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(0.15f, 0.15f, 2.5f)); r.material = Material.Glow(new Color(1f, 0.85f, 0.35f)); });
-        return t;
-    }
-
-    static GameObject MissileTemplate()
-    {
-        var t = GameObject.CreateTemplate("Guided missile");
-        t.tag = Tags.Missile;
-        t.AddComponent<KitProjectile>(p =>
-        {
-            p.Speed = 220f; p.Lifetime = 6f; p.Damage = 100; p.BlastRadius = 15f;
-            p.TargetTag = Tags.Enemy; p.LockAngle = 35f; p.TurnRate = 80f;
-            p.ImpactEffect = ExplosionTemplate("Missile burst", 2f);
-        });
-        t.AddComponent<SphereCollider>(c => c.radius = 0.4f);
-        var body = t.CreateChild("Body");
-        body.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
-        body.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Cylinder(0.18f, 2.4f); r.material = new Material(Color.FromHex(0xE8E8E8)); });
-        var trail = t.CreateChild("Trail");
-        trail.transform.localPosition = new Vector3(0f, 0f, -1.3f);
-        trail.transform.localEulerAngles = new Vector3(0f, 180f, 0f);
-        trail.AddComponent<ParticleEmitter>(e =>
-        {
-            e.simulationSpace = SimulationSpace.World;
-            e.emissionRate = 60f; e.startLifetime = 1.2f; e.startSpeed = 2f; e.startSize = 0.8f; e.endSizeScale = 3f;
-            e.startColor = new Color(0.95f, 0.95f, 0.95f, 0.8f); e.endColor = new Color(0.7f, 0.7f, 0.7f, 0f);
-            e.angle = 8f;
-        });
-        return t;
-    }
-
     static GameObject ExplosionTemplate(string name, float seconds)
     {
         var t = GameObject.CreateTemplate(name);
@@ -194,7 +159,7 @@ public static class KitRangeScene
             e.startColor = new Color(1f, 0.55f, 0.15f, 1f); e.endColor = new Color(0.2f, 0.18f, 0.17f, 0f);
         });
         t.AddComponent<Rigidbody>(b => { b.useGravity = false; b.drag = 0.6f; });
-        t.AddComponent<RangeEffectTimer>(x => x.Seconds = seconds);
+        t.AddComponent<TimedRemoval>(x => x.Seconds = seconds);
         return t;
     }
 

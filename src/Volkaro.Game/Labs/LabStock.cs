@@ -1,9 +1,7 @@
-using System.Numerics;
 using Volkaro.Game.Art;
 using Volkaro.Game.Combat;
 using Volkaro.Game.State;
 using Volkaro.Platform;
-using Volkaro.Platform.Combat;
 
 namespace Volkaro.Game.Labs;
 

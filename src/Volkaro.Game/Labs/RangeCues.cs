@@ -1,4 +1,3 @@
-using System.Numerics;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 

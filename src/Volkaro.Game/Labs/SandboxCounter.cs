@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Labs;

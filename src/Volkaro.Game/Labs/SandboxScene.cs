@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Volkaro.Game.State;
 using Volkaro.Platform;

@@ -2,8 +2,8 @@ using System.Numerics;
 using Volkaro.Game.Art;
 using Volkaro.Game.Cameras;
 using Volkaro.Game.Combat;
-using Volkaro.Game.Scenes;
 using Volkaro.Game.Scenes.Hud;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
@@ -39,7 +39,7 @@ public static class WeaponLabScene
         for (int i = 0; i < 5; i++)
             for (int k = 0; k < 3; k++)
                 blocks.Add(new Vector3(-40f + i * 20f, 0f, 260f + k * 14f));
-        CombatExtras.AddBlocks(w, blocks);
+        CrateDumpPrefab.AddBlocks(w, blocks);
 
         var craft = w.CreateObject("Craft", CraftAt);
         craft.tag = FireControllerBase.PlayerTag;
@@ -69,8 +69,8 @@ public static class WeaponLabScene
         canvas.gameObject.AddComponent<WeaponKeys>(k => { k.gun = fire; k.weaponSwitch = missileButton; });
 
         // The touch-area controllers fire launchers of their own, which spawn on every shot.
-        var asmLauncher = SideLauncher(craft, "TouchMissiles", ProjectileKind.Missile, new Vector3(0f, -1.2f, 2f), PlayerWeapons.MissileTemplate(new PlayerWeaponTuning(), parts.Hit, parts.Miss), 6, 0.5f);
-        var gunLauncher = SideLauncher(craft, "TouchGun", ProjectileKind.Gun, new Vector3(0f, -1f, 6f), PlayerWeapons.RoundTemplate(new PlayerWeaponTuning()), 400, 0.045f);
+        var asmLauncher = SideLauncher(craft, "TouchMissiles", ProjectileKind.Missile, new Vector3(0f, -1.2f, 2f), ProjectilePrefabs.MissileTemplate(new PlayerWeaponTuning(), parts.Hit, parts.Miss), 6, 0.5f);
+        var gunLauncher = SideLauncher(craft, "TouchGun", ProjectileKind.Gun, new Vector3(0f, -1f, 6f), ProjectilePrefabs.RoundTemplate(new PlayerWeaponTuning()), 400, 0.045f);
         var touch = w.CreateObject("TouchFire");
         var asm = touch.AddComponent<FireControllerASM>(c =>
         {
@@ -89,7 +89,7 @@ public static class WeaponLabScene
 
         var setup = new EnemyJetSetup { Centre = new Vector3(0f, 95f, 420f), LoopRadius = 150f, LoopSpacing = 60f, CarrierSpeed = 30f, HP = 100 };
         int n = 0;
-        CombatSetup.AddEnemyJets(w, 3, setup, jet => CombatExtras.ArmEnemy(jet, flares: n++ == 0));
+        EnemyJetPrefab.AddEnemyJets(w, 3, setup, jet => EnemyJetPrefab.ArmEnemy(jet, flares: n++ == 0));
 
         var chase = w.CreateObject("Main Camera", CraftAt + new Vector3(0f, 6f, -24f));
         chase.tag = Camera.MainCameraTag;

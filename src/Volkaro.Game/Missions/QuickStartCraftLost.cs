@@ -1,5 +1,4 @@
 using Volkaro.Game.Flight;
-using Volkaro.Game.Missions;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Missions;

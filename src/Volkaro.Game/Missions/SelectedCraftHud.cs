@@ -1,5 +1,5 @@
 using Volkaro.Game.Flight;
-using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Missions;
@@ -19,7 +19,7 @@ public sealed class SelectedCraftHud : Behaviour
 
     public override void Awake()
     {
-        Selected = FindWithTag(FlightKit.PlayerTag)?.GetComponent<JetController>();
+        Selected = FindWithTag(CraftPrefab.PlayerTag)?.GetComponent<JetController>();
         if (Selected is not { } jet) return;
         TiltControlButton.onClick.AddOperation(jet, nameof(JetController.tiltButton));
         JoyStickControlButton.onClick.AddOperation(jet, nameof(JetController.joyStickButton));

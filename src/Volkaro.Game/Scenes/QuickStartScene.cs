@@ -4,6 +4,8 @@ using Volkaro.Game.Cameras;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Missions;
+using Volkaro.Game.Scenes.Hud;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
@@ -61,7 +63,7 @@ public static class QuickStartScene
             CarrierSpeed = 48f,
             Path = i => i == 0 ? AheadPath() : null,
         };
-        CombatSetup.AddEnemyJets(w, EnemyCount, setup, jet =>
+        EnemyJetPrefab.AddEnemyJets(w, EnemyCount, setup, jet =>
         {
             var smoke = w.Instantiate(EffectTemplates.DamageSmoke(), jet.transform);
             smoke.SetActive(false);
@@ -74,10 +76,10 @@ public static class QuickStartScene
         hangar.transform.eulerAngles = new Vector3(0f, 90f, 0f);
         BuildingModels.Build(w, BuildingKind.Hangar, hangar.transform).transform.localScale = new Vector3(3f, 3f, 3f);
         hangar.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, 15f, 0f); b.size = new Vector3(84f, 30f, 90f); });
-        CombatSetup.AddTurrets(w, new[] { new Vector3(140f, 0f, 900f), new Vector3(-160f, 0f, 620f) });
+        TurretPrefab.AddTurrets(w, new[] { new Vector3(140f, 0f, 900f), new Vector3(-160f, 0f, 620f) });
 
         var hud = Ui.CreateCanvas(w, "HUD");
-        CombatSetup.AddIndicators(w, hud);
+        Indicators.AddIndicators(w, hud);
 
         w.CreateObject("GameManager").AddComponent<GameManager>();
         w.CreateObject("GameUI").AddComponent<GameUI>(u => u.Logo = LogoTexture());
@@ -98,7 +100,7 @@ public static class QuickStartScene
         model.transform.localPosition = new Vector3(0f, -CraftModels.BodyAxisHeight(CraftModel), 0f);
         ModelKit.FindDeep(model.transform, "LandGear")?.gameObject.SetActive(false);
         craft.AddComponent<BoxCollider>(b => b.size = new Vector3(10f, 2f, 14f));
-        craft.AddComponent<DamageComponent>(d => { d.HP = 600; d.DeathEffect = CombatSetup.Explosion(5f); });
+        craft.AddComponent<DamageComponent>(d => { d.HP = 600; d.DeathEffect = EffectPrefabs.Explosion(5f); });
         craft.AddComponent<QuickStartCraftLost>();
 
         var gun = ModelKit.FindDeep(model.transform, "GunLauncher")!;
@@ -109,7 +111,7 @@ public static class QuickStartScene
             l.FireInterval = 0.06f;
             l.ReloadTime = 3f;
             l.Outlets = Outlets(gun);
-            l.Projectile = Round();
+            l.Projectile = ProjectilePrefabs.KitRound();
             l.Icon = IconTexture("gun icon", gunIcon: true);
             l.FireSound = Sound("gun");
         });
@@ -121,7 +123,7 @@ public static class QuickStartScene
             l.FireInterval = 1f;
             l.ReloadTime = 6f;
             l.Outlets = Outlets(rockets);
-            l.Projectile = Missile();
+            l.Projectile = ProjectilePrefabs.GuidedMissile(60, EffectPrefabs.Explosion(2f, big: false));
             l.Icon = IconTexture("missile icon", gunIcon: false);
             l.FireSound = Sound("missile_launch");
         });
@@ -138,33 +140,6 @@ public static class QuickStartScene
 
     static Transform[] Outlets(Transform launcher)
         => new[] { launcher.Find("RightOutlet")!, launcher.Find("LeftOutlet")! };
-
-    static GameObject Round()
-    {
-        var t = GameObject.CreateTemplate("Round");
-        t.tag = Tags.Arms;
-        t.AddComponent<KitProjectile>(p => { p.Speed = 500f; p.Lifetime = 2.5f; p.Damage = 10; });
-        t.AddComponent<SphereCollider>(c => c.radius = 0.2f);
-        t.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(0.15f, 0.15f, 2.5f)); r.material = Material.Glow(new Color(1f, 0.85f, 0.35f)); });
-        return t;
-    }
-
-    static GameObject Missile()
-    {
-        var t = GameObject.CreateTemplate("Guided missile");
-        t.tag = Tags.Missile;
-        t.AddComponent<KitProjectile>(p =>
-        {
-            p.Speed = 220f; p.Lifetime = 6f; p.Damage = 60; p.BlastRadius = 15f;
-            p.LockAngle = 35f; p.TurnRate = 80f;
-            p.ImpactEffect = CombatSetup.Explosion(2f, big: false);
-        });
-        t.AddComponent<SphereCollider>(c => c.radius = 0.4f);
-        var body = t.CreateChild("Body");
-        body.transform.localEulerAngles = new Vector3(90f, 0f, 0f);
-        body.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Cylinder(0.18f, 2.4f); r.material = new Material(Color.FromHex(0xE8E8E8)); });
-        return t;
-    }
 
     static Texture2D IconTexture(string name, bool gunIcon)
     {

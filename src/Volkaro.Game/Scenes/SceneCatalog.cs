@@ -1,4 +1,5 @@
 using Volkaro.Game.Labs;
+using Volkaro.Game.Scenes.MissionData;
 using Volkaro.Game.State;
 using Volkaro.Platform;
 
@@ -15,7 +16,12 @@ public static class SceneCatalog
     static readonly Entry[] GameScenes =
     [
         new(BuildIndices.QuickStart, SceneNames.QuickStart, QuickStartScene.Build),
-        new(BuildIndices.Scene1d1, SceneNames.Scene1d1, Scene1d1Scene.Build),
+    ];
+
+    /// <summary>The missions of the flight HUD, each made by the one mission builder from its record.</summary>
+    static readonly MissionRecord[] Missions =
+    [
+        Scene1d1Mission.Record,
     ];
 
     static readonly Entry[] Labs =
@@ -34,6 +40,7 @@ public static class SceneCatalog
     {
         var r = new SceneRegistry();
         foreach (var e in GameScenes) r.Add(e.BuildIndex, e.Name, e.Build, e.Aliases);
+        foreach (var m in Missions) r.Add(m.BuildIndex, m.Name, w => MissionBuilder.Build(w, m));
         foreach (var e in Labs) r.Add(e.BuildIndex, e.Name, e.Build, e.Aliases);
         return r;
     }

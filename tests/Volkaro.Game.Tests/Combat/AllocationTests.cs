@@ -3,6 +3,7 @@ using Volkaro.Game.Combat;
 using Volkaro.Game.Missions;
 using Volkaro.Game.Scenes;
 using Volkaro.Game.Scenes.Hud;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 using Timer = Volkaro.Game.Missions.Timer;
@@ -24,7 +25,7 @@ public class AllocationTests
         parts.Wire(hud, canvas.gameObject);
         parts.AddTimer(canvas.gameObject, 100000f);
         var jet = CombatRange.Jet(w, new Vector3(0f, 0f, 500f), hp: 100);
-        CombatExtras.ArmEnemy(jet.gameObject, flares: true);
+        EnemyJetPrefab.ArmEnemy(jet.gameObject, flares: true);
         var near = w.CreateObject("Incoming", new Vector3(0f, 0f, 5000f));
         near.tag = FlaresActivation.MissileTag;
         r.Step();

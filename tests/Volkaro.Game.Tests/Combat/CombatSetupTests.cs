@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -14,10 +15,10 @@ public class CombatSetupTests
         List<GameObject> jets = null!;
         var hooked = new List<GameObject>();
         var setup = new EnemyJetSetup { HP = 70, Box = new Vector2(20f, 8f), FixedTime = 0.8f, RandomTime = 0.5f };
-        using var e = new CombatEngine(w => jets = CombatSetup.AddEnemyJets(w, 3, setup, hooked.Add));
+        using var e = new CombatEngine(w => jets = EnemyJetPrefab.AddEnemyJets(w, 3, setup, hooked.Add));
         Assert.Equal(jets, hooked);
         Assert.Equal(3, e.World.CountWithTag(DamageComponent.EnemyTag));
-        Assert.Equal(3, e.World.CountWithTag(CombatSetup.MoverTag));
+        Assert.Equal(3, e.World.CountWithTag(EnemyJetPrefab.MoverTag));
         var carriers = jets.Select(j => j.transform.parent!).ToList();
         var starts = carriers.Select(c => c.position).ToList();
         foreach (var jet in jets)
@@ -57,7 +58,7 @@ public class CombatSetupTests
     public void A_jet_shot_down_leaves_its_explosion_which_clears_itself()
     {
         List<GameObject> jets = null!;
-        using var e = new CombatEngine(w => jets = CombatSetup.AddEnemyJets(w, 1));
+        using var e = new CombatEngine(w => jets = EnemyJetPrefab.AddEnemyJets(w, 1));
         e.Step();
         jets[0].GetComponent<DamageComponent>()!.ApplyDamage(1000, null);
         e.Step();
@@ -78,7 +79,7 @@ public class CombatSetupTests
             craft.tag = "Player";
             craft.AddComponent<BoxCollider>(b => b.size = new Vector3(10f, 2f, 10f));
             craft.AddComponent<DamageComponent>(d => d.HP = 100000);
-            turrets = CombatSetup.AddTurrets(w, new[] { Vector3.Zero, new Vector3(0f, 0f, 1000f) }, range: 400);
+            turrets = TurretPrefab.AddTurrets(w, new[] { Vector3.Zero, new Vector3(0f, 0f, 1000f) }, range: 400);
         });
         e.StepSeconds(4f);
         Assert.Equal(2, turrets.Count);
@@ -104,7 +105,7 @@ public class CombatSetupTests
             var sea = w.CreateObject("Sea", new Vector3(1000f, -1f, 0f));
             sea.tag = "Scene";
             sea.AddComponent<BoxCollider>(b => b.size = new Vector3(400f, 2f, 400f));
-            droppers = CombatSetup.AddDroppers(w, new[]
+            droppers = DropperPrefab.AddDroppers(w, new[]
             {
                 new[] { new Vector3(0f, 80f, -150f), new Vector3(0f, 80f, 150f) },
                 new[] { new Vector3(1000f, 80f, -150f), new Vector3(1000f, 80f, 150f) },
@@ -128,13 +129,13 @@ public class CombatSetupTests
         {
             var goal = w.CreateObject("Base", new Vector3(0f, 50f, 300f));
             goal.tag = movetowards.GoalTag;
-            patrol = CombatSetup.AddPatroller(w, "Patrol", new[] { new Vector3(0, 100, 0), new Vector3(100, 100, 0), new Vector3(100, 100, 100) }, speed: 60f);
-            seeker = CombatSetup.AddMoveTowards(w, "Raider", new Vector3(0f, 50f, 0f));
+            patrol = MoverPrefabs.AddPatroller(w, "Patrol", new[] { new Vector3(0, 100, 0), new Vector3(100, 100, 0), new Vector3(100, 100, 100) }, speed: 60f);
+            seeker = MoverPrefabs.AddMoveTowards(w, "Raider", new Vector3(0f, 50f, 0f));
             var cam = w.CreateObject("Main Camera", new Vector3(3, 4, 5));
             cam.tag = "MainCamera";
-            follow = CombatSetup.AddFollow(w.CreateObject("Clouds"), "MainCamera", new Vector3(0, 200, 0));
+            follow = MoverPrefabs.AddFollow(w.CreateObject("Clouds"), "MainCamera", new Vector3(0, 200, 0));
             var drone = GameObject.CreateTemplate("Drone");
-            spawner = CombatSetup.AddSpawner(w, new Vector3(500, 0, 500), drone, count: 2);
+            spawner = MoverPrefabs.AddSpawner(w, new Vector3(500, 0, 500), drone, count: 2);
         });
         // The patroller starts 60 behind its first point and flies 60 a second: it waits there after a second.
         e.StepSeconds(1.5f);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Missions;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.Hud;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -62,7 +63,7 @@ public class PointerTests
             var player = w.CreateObject("Craft", new Vector3(0, -5, 10));
             player.tag = "Player";
             var canvas = Ui.CreateCanvas(w, "HUD");
-            ind = CombatSetup.AddIndicators(w, canvas);
+            ind = Indicators.AddIndicators(w, canvas);
             for (int i = 0; i < at.Length; i++)
             {
                 var t = w.CreateObject("Bandit " + i, at[i]);
@@ -206,8 +207,8 @@ public class PointerTests
             cam.AddComponent<Camera>();
             target = w.CreateObject("Bandit", new Vector3(1000, 0, 1));
             target.CreateChild("Body").AddComponent<MeshRenderer>(r => r.mesh = Primitives.Cube(2f));
-            p1 = w.CreateObject("Pointer1").AddComponent<pointer1>(p => { p.enemyTarget = target.transform; p.targetArrow = CombatSetup.ArrowTexture(); });
-            p2 = CombatSetup.AddOffscreenIcon(target);
+            p1 = w.CreateObject("Pointer1").AddComponent<pointer1>(p => { p.enemyTarget = target.transform; p.targetArrow = Indicators.ArrowTexture(); });
+            p2 = Indicators.AddOffscreenIcon(target);
         });
         e.Step(2);
         Assert.False(p2.visible);
@@ -238,7 +239,7 @@ public class RadarAndBarTests
             var craft = w.CreateObject("Craft");
             craft.tag = "Player";
             radar = craft.AddComponent<RadarDisplay>();
-            ind = CombatSetup.AddIndicators(w, Ui.CreateCanvas(w, "HUD"));
+            ind = Indicators.AddIndicators(w, Ui.CreateCanvas(w, "HUD"));
         });
         e.Step();
         Assert.True(radar.enabled);
@@ -255,7 +256,7 @@ public class RadarAndBarTests
     public void RadarDisable_without_a_player_does_nothing()
     {
         IndicatorSet ind = null!;
-        using var e = new CombatEngine(w => ind = CombatSetup.AddIndicators(w, Ui.CreateCanvas(w, "HUD")));
+        using var e = new CombatEngine(w => ind = Indicators.AddIndicators(w, Ui.CreateCanvas(w, "HUD")));
         ind.RadarOff.gameObject.SetActive(true);
         e.Step();
         ind.RadarOff.gameObject.SetActive(false);
@@ -267,7 +268,7 @@ public class RadarAndBarTests
     public void The_bar_eases_its_width_toward_a_new_tenth_every_second()
     {
         IndicatorSet ind = null!;
-        using var e = new CombatEngine(w => ind = CombatSetup.AddIndicators(w, Ui.CreateCanvas(w, "HUD")));
+        using var e = new CombatEngine(w => ind = Indicators.AddIndicators(w, Ui.CreateCanvas(w, "HUD")));
         e.Step();
         var bar = ind.Bar;
         Assert.Same(bar.GetComponent<Image>(), bar.self);

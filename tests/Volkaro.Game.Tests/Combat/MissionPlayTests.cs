@@ -2,6 +2,9 @@ using System.Numerics;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Labs;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.MissionData;
+using Volkaro.Game.Scenes.Prefabs;
+using Volkaro.Game.State;
 using Volkaro.Game.Tests.Flight;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
@@ -210,7 +213,7 @@ public class MissionPlayTests(ITestOutputHelper output)
     [InlineData(Hands.Keyboard, 32f, 60f, 180f)]
     [InlineData(Hands.Gamepad, 0f, 40f, 180f)]
     [InlineData(Hands.Gamepad, 0f, 60f, 180f)]
-    [InlineData(Hands.Mouse, 24f, 40f, Scene1d1Combat.GameTime)]
+    [InlineData(Hands.Mouse, 24f, 40f, Scene1d1Mission.Countdown)]
     public void A_new_player_following_the_markers_brings_the_three_jets_down_in_time(Hands hands, float deadBand, float fireWithin, float seconds)
     {
         using var run = new FlightRun();
@@ -228,7 +231,7 @@ public class MissionPlayTests(ITestOutputHelper output)
         }
         output.WriteLine($"{hands}: kills at " + string.Join(", ", kills.Select(k => k.ToString("0.0"))));
         Assert.True(run.Player is not null, "the craft was lost");
-        Assert.Equal(Scene1d1Combat.EnemyCount, kills.Count);
+        Assert.Equal(Scene1d1Mission.Record.EnemyCount, kills.Count);
     }
 
     [Theory]
@@ -265,14 +268,14 @@ public class MissionPlayTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(Scene1d1Scene.Name)]
+    [InlineData(SceneNames.Scene1d1)]
     [InlineData(WeaponLabScene.Name)]
     public void The_missile_offer_is_drawn_over_every_other_control_and_takes_their_clicks(string scene)
     {
         using var run = new FlightRun(scene: scene);
         run.Engine.Screen.Resize(1280, 720);
         run.Step();
-        if (scene == Scene1d1Scene.Name)
+        if (scene == SceneNames.Scene1d1)
         {
             // Engine on and throttle open: the stick, the fire buttons and the boost are up.
             run.Press("EngineOnImage");
@@ -303,7 +306,7 @@ public class MissionPlayTests(ITestOutputHelper output)
         Assert.True(covered > 3, "the HUD's controls were looked at");
         // The radar, drawn after the HUD, is put away while the offer is up and comes back with play.
         var radar = run.World.FindWithTag("Player")!.GetComponent<RadarDisplay>();
-        if (scene == Scene1d1Scene.Name)
+        if (scene == SceneNames.Scene1d1)
         {
             Assert.False(radar!.enabled);
             run.Press("CloseMissileBundle");
@@ -338,7 +341,7 @@ public class MissionPlayTests(ITestOutputHelper output)
         var launcher = rail.AddComponent<WeaponLauncher>(l =>
         {
             l.Kind = ProjectileKind.Missile; l.Ammo = l.AmmoMax = 1; l.Owner = craft;
-            l.Projectile = PlayerWeapons.MissileTemplate(Scene1d1Combat.Weapons, hit, miss);
+            l.Projectile = ProjectilePrefabs.MissileTemplate(Scene1d1Mission.Record.Weapons, hit, miss);
         });
         var jet = w.CreateObject("Jet", new Vector3(0f, 300f, ahead));
         jet.tag = DamageComponent.EnemyTag;

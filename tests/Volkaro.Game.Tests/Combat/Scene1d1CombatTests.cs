@@ -2,6 +2,8 @@ using System.Numerics;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Missions;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.MissionData;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Game.State;
 using Volkaro.Game.Tests.Flight;
 using Volkaro.Platform;
@@ -33,7 +35,7 @@ public class Scene1d1CombatTests
         var now = target.transform.position;
         var velocity = last is { } before ? (now - before) / FlightRun.Dt : Vector3.Zero;
         last = now;
-        float flight = distance / Scene1d1Combat.Weapons.RoundSpeed;
+        float flight = distance / Scene1d1Mission.Record.Weapons.RoundSpeed;
         Behind(run, target, distance, offset + velocity * flight);
     }
 
@@ -56,8 +58,8 @@ public class Scene1d1CombatTests
         var hud = Weapons(run);
         Assert.Same(Launcher(run, "gunl"), hud.wp);
         Assert.Same(Launcher(run, "missilel"), hud.wp1);
-        Assert.Equal(Scene1d1Combat.Weapons.GunAmmo, hud.temp);
-        Assert.Equal(Scene1d1Combat.Weapons.Missiles + 3, hud.temp2);
+        Assert.Equal(Scene1d1Mission.Record.Weapons.GunAmmo, hud.temp);
+        Assert.Equal(Scene1d1Mission.Record.Weapons.Missiles + 3, hud.temp2);
         Assert.NotNull(hud.bulletCounter);
         Assert.NotNull(hud.MissileCounter);
         Assert.NotNull(hud.leftmissile!.GetComponent<Animator>());
@@ -88,15 +90,15 @@ public class Scene1d1CombatTests
         foreach (var clip in new[] { radio.TargtDestroyed, radio.MissionAccomplished, radio.MissionFail, radio.TargetEscaped, radio.tensecRemaining,
                      radio.oneMinLeft, radio.ThirtySecleft, radio.NiceShot, radio.OnetrgtRemaining, radio.ClearupMind })
             Assert.True(clip is { length: > 0.5f }, "every voice line is loaded");
-        Assert.Equal(Scene1d1Combat.GameTime, run.Hud<Timer>().gameTime);
+        Assert.Equal(Scene1d1Mission.Countdown, run.Hud<Timer>().gameTime);
 
         var jets = new List<GameObject>();
         run.World.FindGameObjectsWithTag(DamageComponent.EnemyTag, jets);
-        Assert.Equal(Scene1d1Combat.EnemyCount, jets.Count);
+        Assert.Equal(Scene1d1Mission.Record.EnemyCount, jets.Count);
         int flares = 0;
         foreach (var jet in jets)
         {
-            Assert.Equal(Scene1d1Combat.EnemyHitPoints, jet.GetComponent<DamageComponent>()!.HP);
+            Assert.Equal(Scene1d1Mission.Record.Waves[0].HitPoints, jet.GetComponent<DamageComponent>()!.HP);
             Assert.False(jet.GetComponent<smokeActivator>()!.DamageSmoke!.activeSelf);
             Assert.NotNull(jet.GetComponent<EnemyDead>());
             if (jet.GetComponent<FlaresActivation>() is { Flares: not null, Flares2: not null }) flares++;
@@ -140,7 +142,7 @@ public class Scene1d1CombatTests
         run.Throttle(0.5f);
         run.Step();
         Assert.True(run.Shown("FireButton"), "the gun shows in flight");
-        var target = run.Obj(CombatSetup.EnemyJetName + (which + 1));
+        var target = run.Obj(EnemyJetPrefab.EnemyJetName + (which + 1));
         var damage = target.GetComponent<DamageComponent>()!;
         var smoke = target.GetComponent<smokeActivator>()!.DamageSmoke!;
         var radio = CommandSounds.Of(run.World)!;
@@ -159,16 +161,16 @@ public class Scene1d1CombatTests
             run.Step();
             if (target.IsDestroyed) break;
             if (damage.HP != seen[^1]) seen.Add(damage.HP);
-            if (smoke.activeSelf && damage.HP >= 0.75f * Scene1d1Combat.EnemyHitPoints) smokeAtOrAbove75 = true;
+            if (smoke.activeSelf && damage.HP >= 0.75f * Scene1d1Mission.Record.Waves[0].HitPoints) smokeAtOrAbove75 = true;
         }
         Assert.True(target.IsDestroyed, $"hit points went {string.Join(" ", seen)}; shots {Launcher(run, "gunl").ShotsTaken} ammo {Launcher(run, "gunl").Ammo} chkf {Weapons(run).chkf} at {target.transform.position} craft {run.Craft.position} t {run.Engine.Time.time} angle {Angle(run, target)}");
         Assert.True(seen.Count >= 5, $"hit points fell step by step: {string.Join(" ", seen)}");
         Assert.False(smokeAtOrAbove75);
-        Assert.Contains(seen, hp => hp < 0.75f * Scene1d1Combat.EnemyHitPoints);
+        Assert.Contains(seen, hp => hp < 0.75f * Scene1d1Mission.Record.Waves[0].HitPoints);
         Assert.Equal(1700, run.Prefs.GetInt(Keys.MissionCash));
         var said = radio.Speaking;
         Assert.True(said == radio.TargtDestroyed || said == radio.NiceShot, $"cue {said}");
-        Assert.Equal(Scene1d1Combat.EnemyCount - 1, run.World.CountWithTag(DamageComponent.EnemyTag));
+        Assert.Equal(Scene1d1Mission.Record.EnemyCount - 1, run.World.CountWithTag(DamageComponent.EnemyTag));
         var wreck = run.World.Find("Jet Explosion(Clone)") ?? run.World.Find("BigExplosion(Clone)");
         Assert.NotNull(wreck);
         Assert.True(Vector3.Distance(wreck!.transform.position, lastAt) < 30f);
@@ -216,7 +218,7 @@ public class Scene1d1CombatTests
         run.Step();
         run.PlaceInAir(new Vector3(0f, 400f, -300f), 100f);
         var missiles = Launcher(run, "missilel");
-        Assert.Equal(Scene1d1Combat.Weapons.Missiles + stored, missiles.Ammo);
+        Assert.Equal(Scene1d1Mission.Record.Weapons.Missiles + stored, missiles.Ammo);
         run.Hold("MissileFireButton");
         int lowest = int.MaxValue;
         var counts = new List<int>();
@@ -231,7 +233,7 @@ public class Scene1d1CombatTests
         Assert.Equal(0, lowest);
         Assert.Equal(Enumerable.Range(0, stored + 1).Reverse(), counts);
         Assert.Equal(0, missiles.Ammo);
-        Assert.Equal(Scene1d1Combat.Weapons.Missiles + stored, missiles.ShotsTaken);
+        Assert.Equal(Scene1d1Mission.Record.Weapons.Missiles + stored, missiles.ShotsTaken);
         Assert.Equal("0%", Weapons(run).MissileCounter!.text);
         Assert.False(run.Shown("leftmissile"));
         Assert.True(Weapons(run).chk3, "the offer is due");

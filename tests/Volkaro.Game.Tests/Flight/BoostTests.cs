@@ -3,6 +3,7 @@ using Volkaro.Game.Flight;
 using Volkaro.Game.Labs;
 using Volkaro.Game.Missions;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.Hud;
 using Volkaro.Game.State;
 using Volkaro.Platform;
 
@@ -69,10 +70,10 @@ public class BoostTests
         var booster = run.Hud<Booster1>();
         run.Hold("Boost");
         Assert.True(booster.BoosterSound.enabled);
-        run.Seconds(FlightKit.BoostUnit * 0.5f);
+        run.Seconds(FlightControls.BoostUnit * 0.5f);
         Assert.Equal(0.5f, booster.BoosterImage.fillAmount, 1);
         Assert.Equal(5, run.Prefs.GetInt(Keys.Boosts));
-        run.Seconds(FlightKit.BoostUnit * 0.5f + 0.1f);
+        run.Seconds(FlightControls.BoostUnit * 0.5f + 0.1f);
         Assert.Equal(4, run.Prefs.GetInt(Keys.Boosts));
         Assert.Equal(4, booster.BoosterCount);
         Assert.True(booster.BoosterImage.fillAmount > 0.9f);
@@ -85,14 +86,14 @@ public class BoostTests
         using var run = Flying();
         var booster = run.Hud<Booster1>();
         run.Hold("Boost");
-        run.Seconds(FlightKit.BoostUnit * 0.5f);
+        run.Seconds(FlightControls.BoostUnit * 0.5f);
         run.Release("Boost");
         Assert.False(booster.BoosterSound.enabled);
-        Assert.Equal(FlightKit.BoostUnit * 0.5f, booster.BoostTime, 1);
+        Assert.Equal(FlightControls.BoostUnit * 0.5f, booster.BoostTime, 1);
         run.Seconds(2f);
         Assert.Equal(0.5f, booster.BoosterImage.fillAmount, 1);
         run.Hold("Boost");
-        run.Seconds(FlightKit.BoostUnit * 0.5f - 0.3f);
+        run.Seconds(FlightControls.BoostUnit * 0.5f - 0.3f);
         Assert.Equal(5, run.Prefs.GetInt(Keys.Boosts));
         run.Seconds(0.5f);
         Assert.Equal(4, run.Prefs.GetInt(Keys.Boosts));
@@ -111,7 +112,7 @@ public class BoostTests
         booster.BoostTime = booster.RemainingTime = left;
         run.Step();
         Assert.Equal(boostsAfter, run.Prefs.GetInt(Keys.Boosts));
-        Assert.Equal(boostsAfter == 4 ? FlightKit.BoostUnit : left, booster.RemainingTime, 3);
+        Assert.Equal(boostsAfter == 4 ? FlightControls.BoostUnit : left, booster.RemainingTime, 3);
     }
 
     [Fact]
@@ -120,7 +121,7 @@ public class BoostTests
         using var run = Flying();
         var booster = run.Hud<Booster1>();
         run.Hold("Boost");
-        run.Seconds(FlightKit.BoostUnit * 5f + 1f);
+        run.Seconds(FlightControls.BoostUnit * 5f + 1f);
         Assert.Equal(0, run.Prefs.GetInt(Keys.Boosts));
         Assert.Equal(0, booster.BoosterCount);
         Assert.False(booster.boost);

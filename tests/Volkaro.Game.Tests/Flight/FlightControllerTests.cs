@@ -2,6 +2,7 @@ using System.Numerics;
 using Volkaro.Game.Effects;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.MissionData;
 using Volkaro.Game.State;
 using Volkaro.Platform;
 
@@ -213,13 +214,13 @@ public class FlightControllerTests
     {
         using var run = new FlightRun().EngineOn();
         run.Throttle(0f);
-        run.PlaceInAir(new Vector3(0f, Scene1d1Scene.UpperY + 50f, 0f), 0f);
+        run.PlaceInAir(new Vector3(0f, Scene1d1Mission.Record.Terrain.Ceiling + 50f, 0f), 0f);
         run.Step();
-        Assert.Equal(Scene1d1Scene.UpperY - 0.1f, run.Craft.position.Y, 1);
+        Assert.Equal(Scene1d1Mission.Record.Terrain.Ceiling - 0.1f, run.Craft.position.Y, 1);
 
         // Climbing hard never takes it over, not even for the rest of a frame: neither the craft nor its readout.
         run.Throttle(1f);
-        run.PlaceInAir(new Vector3(0f, Scene1d1Scene.UpperY - 100f, 0f), 1000f);
+        run.PlaceInAir(new Vector3(0f, Scene1d1Mission.Record.Terrain.Ceiling - 100f, 0f), 1000f);
         run.Input.SetAxisOverride("Vertical", -1f);
         float highest = 0f;
         int highestShown = 0;
@@ -229,9 +230,9 @@ public class FlightControllerTests
             highest = MathF.Max(highest, run.Craft.position.Y);
             highestShown = Math.Max(highestShown, int.Parse(run.Text("heightText").Split('\t')[0]));
         }
-        Assert.True(highest < Scene1d1Scene.UpperY, $"reached {highest}");
-        Assert.True(highest > Scene1d1Scene.UpperY - 1f, $"only reached {highest}");
-        Assert.Equal((int)Scene1d1Scene.UpperY - 1, highestShown);
+        Assert.True(highest < Scene1d1Mission.Record.Terrain.Ceiling, $"reached {highest}");
+        Assert.True(highest > Scene1d1Mission.Record.Terrain.Ceiling - 1f, $"only reached {highest}");
+        Assert.Equal((int)Scene1d1Mission.Record.Terrain.Ceiling - 1, highestShown);
     }
 
     [Theory]
@@ -442,11 +443,11 @@ public class FlightControllerTests
     {
         using var run = new FlightRun().EngineOn();
         run.Throttle(0.8f);
-        run.PlaceInAir(new Vector3(0f, 850f, Scene1d1Scene.PlayArea - 5f), 800f);
+        run.PlaceInAir(new Vector3(0f, 850f, Scene1d1Mission.Record.Terrain.PlayArea - 5f), 800f);
         run.Step(3);
         Assert.Equal(180f, run.Jet.rot.Y, 1);
         run.Seconds(1f);
-        Assert.True(run.Craft.position.Z < Scene1d1Scene.PlayArea - 50f, $"z {run.Craft.position.Z}");
+        Assert.True(run.Craft.position.Z < Scene1d1Mission.Record.Terrain.PlayArea - 50f, $"z {run.Craft.position.Z}");
         Assert.InRange(run.Jet.sp, 700f, 900f);
     }
 

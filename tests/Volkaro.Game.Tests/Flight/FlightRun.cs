@@ -3,6 +3,7 @@ using Microsoft.Extensions.Logging;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Missions;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Storage;
 
@@ -34,7 +35,7 @@ sealed class FlightRun : IDisposable
     public readonly Engine Engine;
     public readonly LineLog Log = new();
 
-    public FlightRun(Action<PreferenceStore>? prefs = null, string scene = Scene1d1Scene.Name, RuntimePlatform platform = RuntimePlatform.Desktop, bool log = false)
+    public FlightRun(Action<PreferenceStore>? prefs = null, string scene = SceneNames.Scene1d1, RuntimePlatform platform = RuntimePlatform.Desktop, bool log = false)
     {
         MissionFlags.Reset();
         JetController.Landed = false;

@@ -162,7 +162,7 @@ public class GearAndContactTests
         Assert.False(jet.Brake);
     }
 
-    const int FlightKit_HP = Volkaro.Game.Scenes.FlightKit.CraftHitPoints;
+    const int FlightKit_HP = Volkaro.Game.Scenes.Prefabs.CraftPrefab.CraftHitPoints;
 
     [Fact]
     public void A_fast_touchdown_is_a_hard_landing_that_costs_damage()

@@ -1,6 +1,7 @@
 using System.Reflection;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
@@ -140,8 +141,8 @@ public class Scene1d1WiringTests
         Assert.All(colliders, c => Assert.True(c.CompareTag("Player") || c.CompareTag("Tires"), c.gameObject.Path));
         Assert.True(JetController.Landed);
         // Resting on the wheels: neither sunk into the runway nor bounced off it.
-        Assert.InRange(go.transform.position.Y, FlightKit.RunwaySurface - 0.1f, FlightKit.RunwaySurface + 0.1f);
-        Assert.Equal(0, go.GetComponent<DamageComponent>()!.HP - FlightKit.CraftHitPoints);
+        Assert.InRange(go.transform.position.Y, AirfieldPrefab.RunwaySurface - 0.1f, AirfieldPrefab.RunwaySurface + 0.1f);
+        Assert.Equal(0, go.GetComponent<DamageComponent>()!.HP - CraftPrefab.CraftHitPoints);
     }
 
     [Fact]

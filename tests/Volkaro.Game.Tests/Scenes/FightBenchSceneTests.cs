@@ -1,5 +1,6 @@
 using Volkaro.Game.Labs;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.MissionData;
 using Volkaro.Game.Tests.Combat;
 using Volkaro.Game.Tests.Flight;
 using Volkaro.Platform.Combat;
@@ -16,7 +17,7 @@ public class FightBenchSceneTests
         for (int second = 1; second <= 20; second++)
         {
             run.Seconds(1f);
-            Assert.Equal(Scene1d1Combat.EnemyCount, run.World.CountWithTag(DamageComponent.EnemyTag));
+            Assert.Equal(Scene1d1Mission.Record.EnemyCount, run.World.CountWithTag(DamageComponent.EnemyTag));
             if (second >= 6) Assert.InRange(run.World.CountWithTag("arms"), 45, 55);
         }
         Assert.Equal("700\tft", run.Text("heightText"));

@@ -1,6 +1,7 @@
 using Volkaro.Game.Combat;
 using Volkaro.Game.Missions;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -59,7 +60,7 @@ public class QuickStartSceneTests
     public void Chasing_the_jet_ahead_with_the_gun_brings_it_down(int seed)
     {
         using var e = Start(seed);
-        var jet = e.World.Find(CombatSetup.EnemyJetName + "1")!;
+        var jet = e.World.Find(EnemyJetPrefab.EnemyJetName + "1")!;
         float took = ChaseAndShoot(e, jet, 20f);
         Assert.False(float.IsNaN(took), "the jet survived");
         Assert.Equal(QuickStartScene.EnemyCount - 1, e.World.CountWithTag(DamageComponent.EnemyTag));
@@ -82,7 +83,7 @@ public class QuickStartSceneTests
         Step(e, 0.3f);
         e.Input.PressButton("Fire1", false);
         Step(e, 3f);
-        Assert.Null(e.World.Find(CombatSetup.EnemyJetName + "1"));
+        Assert.Null(e.World.Find(EnemyJetPrefab.EnemyJetName + "1"));
         Assert.Equal("Killed 1\nScore " + QuickStartScene.KillScore, e.World.FindObjectOfType<GameUI>()!.text);
         Assert.Equal(1000, e.Prefs.GetInt(DamageComponent.CashKey));
     }
@@ -110,7 +111,7 @@ public class QuickStartSceneTests
     {
         using var e = Start();
         Step(e, 0.2f);
-        var jet = e.World.Find(CombatSetup.EnemyJetName + "2")!;
+        var jet = e.World.Find(EnemyJetPrefab.EnemyJetName + "2")!;
         var smoke = jet.GetComponent<smokeActivator>()!.DamageSmoke!;
         var damage = jet.GetComponent<DamageComponent>()!;
         damage.ApplyDamage(damage.HP / 4, e.World.FindWithTag("Player"));

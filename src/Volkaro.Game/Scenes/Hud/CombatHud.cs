@@ -1,5 +1,4 @@
 using System.Numerics;
-using Volkaro.Game.Art;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Effects;
 using Volkaro.Game.Missions;

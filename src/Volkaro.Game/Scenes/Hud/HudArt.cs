@@ -1,4 +1,3 @@
-using System.Numerics;
 using Volkaro.Game.Art;
 using Volkaro.Platform;
 

@@ -8,7 +8,7 @@ using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
-namespace Volkaro.Game.Scenes;
+namespace Volkaro.Game.Scenes.Prefabs;
 
 /// <summary>How one craft flies: its top speed, ceiling and play area.</summary>
 public readonly record struct FlightTuning(float SpeedMax, float UpperY, int MinX, int MaxX, int MinZ, int MaxZ)
@@ -21,19 +21,19 @@ public readonly record struct FlightTuning(float SpeedMax, float UpperY, int Min
 }
 
 /// <summary>
-/// The pieces every flying scene is made of: a craft with everything the flight behaviours expect on it and
-/// under it, the HUD behaviours with their buttons bound, the crosshair and its camera, and the airfield.
+/// The player's craft, complete: everything the flight behaviours expect on it and under it, its chase camera
+/// and its colliders. Every flying scene builds its craft here.
 /// </summary>
-public static class FlightKit
+public static class CraftPrefab
 {
     public const string PlayerTag = Tags.Player;
+
     public const int CraftHitPoints = 500;
-    /// <summary>Seconds of boost in one unit.</summary>
-    public const float BoostUnit = 5f;
 
     // The rig sits behind the craft so that the camera's own distance (which the dolly moves between here and
     // −20) leaves the whole craft in view.
     static readonly Vector3 RigOffset = new(0f, 1.2f, -8f);
+
     static readonly Vector3 ChaseOffset = new(0f, 4f, -15f);
 
     /// <summary>
@@ -62,17 +62,17 @@ public static class FlightKit
         var rolls = CraftAnimations.AddRollController(pivot);
 
         var parts = model.transform;
-        var landGear = Part(parts, "LandGear");
-        var ftire = Part(parts, "Ftire");
-        var rtire = Part(parts, "Rtire");
-        var ltire = Part(parts, "Ltire");
+        var landGear = ModelKit.Required(parts, "LandGear");
+        var ftire = ModelKit.Required(parts, "Ftire");
+        var rtire = ModelKit.Required(parts, "Rtire");
+        var ltire = ModelKit.Required(parts, "Ltire");
         CraftAnimations.AddWheelFold(rtire.gameObject, "Rightwheel");
         CraftAnimations.AddWheelFold(ftire.gameObject, "FrontWheel");
         CraftAnimations.AddWheelFold(ltire.gameObject, "LeftWheel");
         foreach (var leg in new[] { ftire, rtire, ltire }) AddWheelCollider(leg);
         float underside = AddBodyColliders(root, model, landGear);
 
-        var exhaust = Part(parts, "EngineThrust").gameObject.GetComponent<ParticleEmitter>()!;
+        var exhaust = ModelKit.Required(parts, "EngineThrust").gameObject.GetComponent<ParticleEmitter>()!;
         var exhaust2 = ModelKit.FindDeep(parts, "EngineThrust2")?.gameObject.GetComponent<ParticleEmitter>();
 
         root.AddComponent<Rigidbody>(b =>
@@ -114,12 +114,12 @@ public static class FlightKit
             j.UpperY = tuning.UpperY;
             j.speedmax = tuning.SpeedMax;
             j.AirStart = airStart;
-            j.stablizers = Part(parts, "stablizers");
+            j.stablizers = ModelKit.Required(parts, "stablizers");
             j.stablizers1 = ModelKit.FindDeep(parts, "stablizers1");
             j.F16 = rolls;
-            j.LeftAlliron = Part(parts, "LeftAlliron");
-            j.RightAlliron = Part(parts, "RightAlliron");
-            j.Radr = Part(parts, "Radr");
+            j.LeftAlliron = ModelKit.Required(parts, "LeftAlliron");
+            j.RightAlliron = ModelKit.Required(parts, "RightAlliron");
+            j.Radr = ModelKit.Required(parts, "Radr");
             j.Radr2 = ModelKit.FindDeep(parts, "Radr2");
             j.Throttle = hud.Throttle;
             j.EngineThrust = exhaust;
@@ -151,199 +151,14 @@ public static class FlightKit
         root.AddComponent<follow>(f => { f.minx = tuning.MinX; f.maxX = tuning.MaxX; f.minz = tuning.MinZ; f.maxz = tuning.MaxZ; });
         root.AddComponent<FlightOnHit1>(h =>
         {
-            h.f1 = Part(parts, "RtireSmoke").gameObject.GetComponent<ParticleEmitter>()!;
-            h.f2 = Part(parts, "LtireSmoke").gameObject.GetComponent<ParticleEmitter>()!;
+            h.f1 = ModelKit.Required(parts, "RtireSmoke").gameObject.GetComponent<ParticleEmitter>()!;
+            h.f2 = ModelKit.Required(parts, "LtireSmoke").gameObject.GetComponent<ParticleEmitter>()!;
             h.TyreCreekSound = tyreSound;
             foreach (var clip in new[] { "hit", "explosion" })
                 if (Sound(clip) is { } c) h.SoundOnHit.Add(c);
         });
         return jet;
     }
-
-    /// <summary>
-    /// The mission HUD's behaviours on the HUD object: the engine switch, the gear and brake bridge, the speed
-    /// boost, the view switch and the keys, with the HUD's buttons bound to their operations.
-    /// </summary>
-    public static (EngineOnOfScript engine, brakeLanding bridge, Booster1 booster, CameraSwitch view) AddMissionHud(FlightHud hud, GameObject crosshairCamera)
-    {
-        var go = hud.Root;
-        var engine = go.AddComponent<EngineOnOfScript>(e => { e.EngineOnImage = hud.EngineOnImage.gameObject; e.EngineOfImage = hud.EngineOfImage.gameObject; });
-        var bridge = go.AddComponent<brakeLanding>(b => b.landingText = hud.landingText);
-        var booster = go.AddComponent<Booster1>(b =>
-        {
-            b.BoostTime = BoostUnit;
-            b.BoosterImage = hud.BoosterImage;
-            b.BoosterBundle = hud.BoosterBundle;
-            b.topBar = hud.topBar;
-            b.BoosterSound = hud.BoosterSound;
-            b.btnNitroTut = hud.btnNitroTut;
-        });
-        var view = go.AddComponent<CameraSwitch>(c => c.CrossHairCam = crosshairCamera);
-        go.AddComponent<TakeOffHint>(t => t.hint = hud.TakeOffHint);
-
-        hud.EngineOnImage.onClick.AddOperation(engine, nameof(EngineOnOfScript.EngineOnButton));
-        hud.EngineOfImage.onClick.AddOperation(engine, nameof(EngineOnOfScript.EngineOfButton));
-        hud.Brks.onPointerDown.AddOperation(bridge, nameof(brakeLanding.StartBrake));
-        hud.Brks.onPointerUp.AddOperation(bridge, nameof(brakeLanding.StopBrake));
-        hud.LandGearButton.onClick.AddOperation(bridge, nameof(brakeLanding.LandingMechanism));
-        hud.Boost.onPointerDown.AddOperation(booster, nameof(BoosterBase.BoostStart));
-        hud.Boost.onPointerUp.AddOperation(booster, nameof(BoosterBase.BoostStop));
-        hud.CloseBoosterBundle.onClick.AddOperation(booster, nameof(BoosterBase.HideBoosterBundle));
-        hud.CockpitViewButton.onClick.AddOperation(view, nameof(CameraSwitch.CockPitView));
-        AddKeys(hud, hud.EngineOnImage, hud.EngineOfImage);
-        return (engine, bridge, booster, view);
-    }
-
-    public static FlightKeys AddKeys(FlightHud hud, Button engineOn, Button engineOff)
-        => hud.Root.AddComponent<FlightKeys>(k =>
-        {
-            k.EngineOn = engineOn;
-            k.EngineOff = engineOff;
-            k.Brake = hud.Brks;
-            k.Boost = hud.Boost;
-            k.Gear = hud.LandGearButton;
-            k.Cockpit = hud.CockpitViewButton;
-            k.Throttle = hud.ThrottleSlider;
-        });
-
-    /// <summary>
-    /// The crosshair and the camera that draws it over the chase view. They sit far below the world, so the camera
-    /// sees nothing but the reticle and draws it on top of the picture; they are siblings, so each can be hidden
-    /// alone. Returns the camera object ("Crosshair camera").
-    /// </summary>
-    public static GameObject BuildCrosshair(World w)
-    {
-        var rig = w.CreateObject("Crosshair rig", new Vector3(0f, -6000f, 0f));
-        var camera = rig.CreateChild("Crosshair camera");
-        camera.AddComponent<Camera>(c =>
-        {
-            c.depth = 5f; c.clearFlags = CameraClearFlags.DepthOnly; c.fieldOfView = 60f; c.nearClipPlane = 0.1f; c.farClipPlane = 20f;
-        });
-        var crosshair = rig.CreateChild("Crosshair");
-        crosshair.tag = Tags.Crosshair;
-        crosshair.transform.localPosition = new Vector3(0f, 0f, 10f);
-        crosshair.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = FlightHudArt.Reticle(0.42f);
-            r.material = new Material(new Color(0.55f, 1f, 0.6f)) { name = "Reticle", unlit = true, doubleSided = true, fog = false, transparent = true, alpha = 0.9f };
-        });
-        return camera;
-    }
-
-    // ---- the airfield -----------------------------------------------------------------------
-
-    /// <summary>Sun, sky and fog of a fair day.</summary>
-    public static void BuildSky(World w)
-    {
-        w.CreateObject("Render Settings").AddComponent<RenderSettings>(s =>
-        {
-            s.skyTopColor = Color.FromHex(0x2C6CC8);
-            s.skyHorizonColor = Color.FromHex(0xCFE2F0);
-            s.skyGroundColor = Color.FromHex(0x9FB3C2);
-            s.fogColor = Color.FromHex(0xC7DAEA);
-            s.fogStartDistance = 700f;
-            s.fogEndDistance = 3600f;
-        });
-        var sun = w.CreateObject("Sun");
-        sun.AddComponent<Light>(l =>
-        {
-            l.color = new Color(1f, 0.95f, 0.86f);
-            l.intensity = 1.05f;
-            l.ambientColor = new Color(0.44f, 0.5f, 0.6f);
-        });
-        sun.transform.eulerAngles = new Vector3(44f, 210f, 0f);
-    }
-
-    /// <summary>The land with its hills, tagged "Scene" with a terrain collider: touching it with the body is a crash.</summary>
-    public static GameObject BuildTerrain(World w, int seed = TerrainModel.DefaultSeed)
-    {
-        var shape = new TerrainShape(seed);
-        var terrain = TerrainModel.Build(w, shape);
-        terrain.tag = Tags.Scenery;
-        var ground = Part(terrain.transform, "Ground").gameObject;
-        ground.tag = Tags.Scenery;
-        int n = shape.Resolution;
-        var heights = new float[n * n];
-        for (int iz = 0; iz < n; iz++)
-            for (int ix = 0; ix < n; ix++)
-                heights[iz * n + ix] = shape.Heights[ix, iz];
-        ground.AddComponent<TerrainCollider>(c =>
-        {
-            c.SetHeights(heights, n, n);
-            c.cellSize = shape.CellSize;
-            c.origin = new Vector3(-shape.Size * 0.5f, 0f, -shape.Size * 0.5f);
-        });
-        return terrain;
-    }
-
-    /// <summary>The runway along z through the origin, tagged "runway" together with its collider, whose top is the surface.</summary>
-    public static GameObject BuildRunway(World w)
-    {
-        var runway = RunwayModel.Build(w);
-        runway.tag = Tags.Runway;
-        var surface = runway.CreateChild("RunwayCollider");
-        surface.tag = Tags.Runway;
-        surface.AddComponent<BoxCollider>(b =>
-        {
-            b.size = new Vector3(RunwayModel.Width + 16f, 1f, RunwayModel.Length + 60f);
-            b.center = new Vector3(0f, RunwaySurface - 0.5f, 0f);
-        });
-        return runway;
-    }
-
-    /// <summary>World height of the runway's collision surface: where wheels rest.</summary>
-    public const float RunwaySurface = 0.1f;
-
-    /// <summary>The airfield's buildings along the runway, tagged "Scene", each with a box collider round it.</summary>
-    public static void BuildBuildings(World w)
-    {
-        var place = new (BuildingKind kind, Vector3 at, float heading)[]
-        {
-            (BuildingKind.Hangar, new Vector3(-110f, 0f, -260f), 90f),
-            (BuildingKind.Hangar, new Vector3(-110f, 0f, -180f), 90f),
-            (BuildingKind.ControlTower, new Vector3(-95f, 0f, 40f), 90f),
-            (BuildingKind.Barracks, new Vector3(-120f, 0f, 140f), 90f),
-            (BuildingKind.FuelTanks, new Vector3(105f, 0f, -320f), 0f),
-            (BuildingKind.WaterTower, new Vector3(115f, 0f, 220f), 0f),
-            (BuildingKind.Radar, new Vector3(120f, 0f, 420f), 0f),
-        };
-        var site = w.CreateObject("Buildings");
-        foreach (var (kind, at, heading) in place)
-        {
-            var b = BuildingModels.Build(w, kind, site.transform);
-            b.transform.position = at;
-            b.transform.eulerAngles = new Vector3(0f, heading, 0f);
-            b.tag = Tags.Scenery;
-            FitBox(b);
-        }
-    }
-
-    /// <summary>A box collider round every mesh under the object, in its own frame.</summary>
-    static void FitBox(GameObject go)
-    {
-        var renderers = new List<MeshRenderer>();
-        go.GetComponentsInChildren(renderers);
-        var inv = go.transform.worldToLocalMatrix;
-        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        foreach (var r in renderers)
-        {
-            if (r.mesh is not { } mesh) continue;
-            var m = r.transform.localToWorldMatrix * inv;
-            foreach (var v in mesh.positions)
-            {
-                var p = Vector3.Transform(v, m);
-                lo = Vector3.Min(lo, p);
-                hi = Vector3.Max(hi, p);
-            }
-        }
-        if (lo.X > hi.X) return;
-        go.AddComponent<BoxCollider>(b => { b.center = (lo + hi) * 0.5f; b.size = hi - lo; });
-    }
-
-    // ---- craft parts ------------------------------------------------------------------------
-
-    static Transform Part(Transform root, string name)
-        => ModelKit.FindDeep(root, name) ?? throw new InvalidOperationException($"'{root.name}' has no part '{name}'.");
 
     /// <summary>A sphere round the wheel of a leg, tagged "Tires", its bottom where the wheel touches the ground.</summary>
     static void AddWheelCollider(Transform leg)

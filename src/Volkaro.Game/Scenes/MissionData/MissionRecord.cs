@@ -1,0 +1,134 @@
+using System.Numerics;
+using Volkaro.Game.Art;
+using Volkaro.Game.Scenes.Prefabs;
+
+namespace Volkaro.Game.Scenes.MissionData;
+
+/// <summary>What ends a mission in success.</summary>
+public enum MissionGoal
+{
+    /// <summary>Every enemy jet is down.</summary>
+    ClearEnemies,
+    /// <summary>The craft is back on the ground and has slowed down.</summary>
+    Land,
+}
+
+/// <summary>
+/// A mission of the flight HUD, as data: <see cref="MissionBuilder"/> makes the scene from it, and the catalogue
+/// registers it under <see cref="Name"/> and <see cref="BuildIndex"/>.
+/// <para>
+/// To add a mission: write its record in a file of its own beside <see cref="Scene1d1Mission"/> (name and build
+/// index from <c>SceneNames</c> and <c>BuildIndices</c>, the countdown, the goal, the enemy waves, the ground
+/// threats, the terrain, the start and the weapons), then add the record to the catalogue's mission table.
+/// Anything the builder cannot express yet is a new field here with a default that keeps the other missions as
+/// they are, read by the builder.
+/// </para>
+/// </summary>
+public sealed record MissionRecord
+{
+    public required string Name { get; init; }
+    public required int BuildIndex { get; init; }
+    /// <summary>Seconds on the clock when the mission starts.</summary>
+    public required float Countdown { get; init; }
+    public required MissionGoal Goal { get; init; }
+    /// <summary>Groups of enemy jets, all in the air from the start, built in this order.</summary>
+    public IReadOnlyList<EnemyWave> Waves { get; init; } = [];
+    public GroundThreats Ground { get; init; } = new();
+    public MissionTerrain Terrain { get; init; } = new();
+    public MissionStart Start { get; init; } = new();
+    public required PlayerWeaponTuning Weapons { get; init; }
+    /// <summary>How far the craft's radar sees enemies.</summary>
+    public float RadarRange { get; init; } = 2200f;
+
+    /// <summary>Enemy jets over all waves.</summary>
+    public int EnemyCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var wave in Waves) n += wave.Count;
+            return n;
+        }
+    }
+}
+
+/// <summary>
+/// A group of enemy jets. Each rides a carrier that flies a loop about <see cref="Centre"/> (carriers spread round
+/// it), or the waypoints of <see cref="Paths"/> where given, and jinks inside <see cref="Box"/>.
+/// </summary>
+public sealed record EnemyWave
+{
+    public required int Count { get; init; }
+    public int HitPoints { get; init; } = 100;
+    public Vector3 Centre { get; init; } = new(0f, 160f, 700f);
+    /// <summary>Radius of the first carrier's loop; each further carrier flies one <see cref="LoopSpacing"/> wider.</summary>
+    public float LoopRadius { get; init; } = 380f;
+    public float LoopSpacing { get; init; } = 90f;
+    /// <summary>Carrier speed along its path, units per second.</summary>
+    public float CarrierSpeed { get; init; } = 38f;
+    /// <summary>Half-width and half-height of each jet's jinking rectangle in its carrier's space.</summary>
+    public Vector2 Box { get; init; } = new(28f, 12f);
+    /// <summary>World waypoints of jet i of the wave; a jet without one (or a null entry) flies the loop.</summary>
+    public IReadOnlyList<Vector3[]?>? Paths { get; init; }
+    /// <summary>Jets of the wave (0 the first) that carry flares.</summary>
+    public IReadOnlyList<int> WithFlares { get; init; } = [];
+    /// <summary>Score a kill of one of these jets adds.</summary>
+    public int ScoreAdd { get; init; } = 250;
+}
+
+/// <summary>
+/// What stands on or flies low over the ground. Ground positions are (x, z): the builder sets them on the land.
+/// Built in this order: turrets, the crate dump, droppers, patrols.
+/// </summary>
+public sealed record GroundThreats
+{
+    public IReadOnlyList<Vector2> Turrets { get; init; } = [];
+    /// <summary>How far a turret sees the craft, and seconds between its bursts.</summary>
+    public int TurretRange { get; init; } = 450;
+    public float TurretDelay { get; init; } = 1.5f;
+    public CrateDump? Dump { get; init; }
+    public IReadOnlyList<DropperRun> Droppers { get; init; } = [];
+    public IReadOnlyList<PatrolRoute> Patrols { get; init; } = [];
+}
+
+/// <summary>A grid of destructible crates from <see cref="Corner"/> (x, z), <see cref="Spacing"/> apart.</summary>
+public sealed record CrateDump(Vector2 Corner, int Columns, int Rows, float Spacing);
+
+/// <summary>
+/// A dropper working over a drop zone: a square pad tagged "ground" of side <see cref="ZoneSize"/> centred on
+/// <see cref="Over"/> (x, z), and a rectangular loop <see cref="Height"/> above it, 2 × <see cref="HalfLength"/>
+/// across (x) and <see cref="Depth"/> deep (z, northward from the centre).
+/// </summary>
+public sealed record DropperRun
+{
+    public required Vector2 Over { get; init; }
+    public float ZoneSize { get; init; } = 70f;
+    public float HalfLength { get; init; } = 380f;
+    public float Depth { get; init; } = 260f;
+    public float Height { get; init; } = 170f;
+    public float Speed { get; init; } = 25f;
+    /// <summary>Degrees the bomb sight looks down from ahead (90 straight down).</summary>
+    public float SightPitch { get; init; } = 55f;
+}
+
+/// <summary>An aircraft flying round <see cref="Points"/> (world), pausing at each.</summary>
+public sealed record PatrolRoute(string Name, IReadOnlyList<Vector3> Points, float Speed);
+
+/// <summary>The land and the space the craft may fly in.</summary>
+public sealed record MissionTerrain
+{
+    public int Seed { get; init; } = TerrainModel.DefaultSeed;
+    /// <summary>Height the craft never climbs above.</summary>
+    public float Ceiling { get; init; } = 900f;
+    /// <summary>Half the side of the square the craft may fly in (the land is 6000 across).</summary>
+    public int PlayArea { get; init; } = 2600;
+}
+
+/// <summary>Where the craft starts: on the runway with the engine off, or in the air.</summary>
+public sealed record MissionStart
+{
+    public Vector3 Position { get; init; } = new(0f, AirfieldPrefab.RunwaySurface, -560f);
+    /// <summary>Degrees from north (+z), turning right.</summary>
+    public float Heading { get; init; }
+    public bool InTheAir { get; init; }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Volkaro.Game.Art;
+using Volkaro.Game.Effects;
+using Volkaro.Game.Flight;
+using Volkaro.Game.Scenes.Hud;
+using Volkaro.Game.State;
+using Volkaro.Platform;
+
+namespace Volkaro.Game.Scenes.Prefabs;
+
+/// <summary>The airfield every mission starts from: sky, land with its hills, runway and buildings.</summary>
+public static class AirfieldPrefab
+{
+    /// <summary>Sun, sky and fog of a fair day.</summary>
+    public static void BuildSky(World w)
+    {
+        w.CreateObject("Render Settings").AddComponent<RenderSettings>(s =>
+        {
+            s.skyTopColor = Color.FromHex(0x2C6CC8);
+            s.skyHorizonColor = Color.FromHex(0xCFE2F0);
+            s.skyGroundColor = Color.FromHex(0x9FB3C2);
+            s.fogColor = Color.FromHex(0xC7DAEA);
+            s.fogStartDistance = 700f;
+            s.fogEndDistance = 3600f;
+        });
+        var sun = w.CreateObject("Sun");
+        sun.AddComponent<Light>(l =>
+        {
+            l.color = new Color(1f, 0.95f, 0.86f);
+            l.intensity = 1.05f;
+            l.ambientColor = new Color(0.44f, 0.5f, 0.6f);
+        });
+        sun.transform.eulerAngles = new Vector3(44f, 210f, 0f);
+    }
+
+    /// <summary>The land with its hills, tagged "Scene" with a terrain collider: touching it with the body is a crash.</summary>
+    public static GameObject BuildTerrain(World w, int seed = TerrainModel.DefaultSeed)
+    {
+        var shape = new TerrainShape(seed);
+        var terrain = TerrainModel.Build(w, shape);
+        terrain.tag = Tags.Scenery;
+        var ground = ModelKit.Required(terrain.transform, "Ground").gameObject;
+        ground.tag = Tags.Scenery;
+        int n = shape.Resolution;
+        var heights = new float[n * n];
+        for (int iz = 0; iz < n; iz++)
+            for (int ix = 0; ix < n; ix++)
+                heights[iz * n + ix] = shape.Heights[ix, iz];
+        ground.AddComponent<TerrainCollider>(c =>
+        {
+            c.SetHeights(heights, n, n);
+            c.cellSize = shape.CellSize;
+            c.origin = new Vector3(-shape.Size * 0.5f, 0f, -shape.Size * 0.5f);
+        });
+        return terrain;
+    }
+
+    /// <summary>The runway along z through the origin, tagged "runway" together with its collider, whose top is the surface.</summary>
+    public static GameObject BuildRunway(World w)
+    {
+        var runway = RunwayModel.Build(w);
+        runway.tag = Tags.Runway;
+        var surface = runway.CreateChild("RunwayCollider");
+        surface.tag = Tags.Runway;
+        surface.AddComponent<BoxCollider>(b =>
+        {
+            b.size = new Vector3(RunwayModel.Width + 16f, 1f, RunwayModel.Length + 60f);
+            b.center = new Vector3(0f, RunwaySurface - 0.5f, 0f);
+        });
+        return runway;
+    }
+
+    /// <summary>World height of the runway's collision surface: where wheels rest.</summary>
+    public const float RunwaySurface = 0.1f;
+
+    /// <summary>The airfield's buildings along the runway, tagged "Scene", each with a box collider round it.</summary>
+    public static void BuildBuildings(World w)
+    {
+        var place = new (BuildingKind kind, Vector3 at, float heading)[]
+        {
+            (BuildingKind.Hangar, new Vector3(-110f, 0f, -260f), 90f),
+            (BuildingKind.Hangar, new Vector3(-110f, 0f, -180f), 90f),
+            (BuildingKind.ControlTower, new Vector3(-95f, 0f, 40f), 90f),
+            (BuildingKind.Barracks, new Vector3(-120f, 0f, 140f), 90f),
+            (BuildingKind.FuelTanks, new Vector3(105f, 0f, -320f), 0f),
+            (BuildingKind.WaterTower, new Vector3(115f, 0f, 220f), 0f),
+            (BuildingKind.Radar, new Vector3(120f, 0f, 420f), 0f),
+        };
+        var site = w.CreateObject("Buildings");
+        foreach (var (kind, at, heading) in place)
+        {
+            var b = BuildingModels.Build(w, kind, site.transform);
+            b.transform.position = at;
+            b.transform.eulerAngles = new Vector3(0f, heading, 0f);
+            b.tag = Tags.Scenery;
+            FitBox(b);
+        }
+    }
+
+    /// <summary>A box collider round every mesh under the object, in its own frame.</summary>
+    static void FitBox(GameObject go)
+    {
+        var renderers = new List<MeshRenderer>();
+        go.GetComponentsInChildren(renderers);
+        var inv = go.transform.worldToLocalMatrix;
+        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var r in renderers)
+        {
+            if (r.mesh is not { } mesh) continue;
+            var m = r.transform.localToWorldMatrix * inv;
+            foreach (var v in mesh.positions)
+            {
+                var p = Vector3.Transform(v, m);
+                lo = Vector3.Min(lo, p);
+                hi = Vector3.Max(hi, p);
+            }
+        }
+        if (lo.X > hi.X) return;
+        go.AddComponent<BoxCollider>(b => { b.center = (lo + hi) * 0.5f; b.size = hi - lo; });
+    }
+}
