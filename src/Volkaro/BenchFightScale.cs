@@ -2,6 +2,7 @@ using System.Numerics;
 using Volkaro.Game.Art;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -46,7 +47,7 @@ internal sealed class BenchFightScale : Behaviour
         int extra = Enemies - _jets.Count;
         if (extra <= 0) return;
         var setup = new EnemyJetSetup { Centre = new Vector3(0f, 360f, 600f), LoopRadius = 500f, LoopSpacing = 60f, CarrierSpeed = 60f, HP = UndyingHp };
-        foreach (var jet in CombatSetup.AddEnemyJets(World, extra, setup, j => CombatExtras.ArmEnemy(j, flares: false)))
+        foreach (var jet in EnemyJetPrefab.AddEnemyJets(World, extra, setup, j => EnemyJetPrefab.ArmEnemy(j, flares: false)))
             if (jet.GetComponent<DamageComponent>() is { } d) d.HP = UndyingHp;
     }
 
@@ -64,7 +65,7 @@ internal sealed class BenchFightScale : Behaviour
             float x = -700f + (i % 8) * 200f, z = 700f + (i / 8) * 220f;
             at[i] = new Vector3(x, land.HeightAt(x, z), z);
         }
-        CombatSetup.AddTurrets(World, at, range: 450, delay: 2f);
+        TurretPrefab.AddTurrets(World, at, range: 450, delay: 2f);
     }
 
     void MountGuns()

@@ -9,7 +9,7 @@ namespace Volkaro.Game.Scenes.Hud;
 /// <summary>
 /// The flight HUD of the mission scenes: every object the flight behaviours name, laid out for a 1280 × 720
 /// reference screen. Objects carry the names of the fields that refer to them. The HUD's own behaviours and
-/// the bindings of its buttons are added by the scene (<see cref="FlightKit"/>), since scenes differ in them.
+/// the bindings of its buttons are added by the scene (<see cref="FlightControls"/>), since scenes differ in them.
 /// </summary>
 public sealed class FlightHud
 {
