@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
+using Volkaro.Game.Ads;
 using Volkaro.Game.Scenes;
 using Volkaro.Platform;
 using Volkaro.Platform.Hosting;
@@ -117,6 +118,8 @@ public static class Composition
             error.WriteLine($"{Cli.ProgramName}: scene '{scene.Name}' did not start");
             return ExitCodes.Failed;
         }
+        // Whatever scene a run starts in, the advertising facade is there from its first frame.
+        AdsScript.EnsureIn(engine.World);
 
         var limits = new RunLimits { Frames = request.Frames, Seconds = request.Seconds, FixedDt = request.Dt };
         int code = host.Run(engine, limits);
