@@ -11,6 +11,8 @@ public abstract class Behaviour : Component
     bool _enabled = true;
     internal bool Awoken, Started, Live;
     internal int[] SlotIndex = { -1, -1, -1, -1 };
+    // The scheduler's bookkeeping: live pending calls, and the epoch that cancelling them all bumps.
+    internal int PendingCalls, ScheduleEpoch;
 
     /// <summary>Switches this single component; disabled behaviours get no per-frame moments.</summary>
     public bool enabled
@@ -30,6 +32,7 @@ public abstract class Behaviour : Component
     {
         Awoken = Started = Live = false;
         SlotIndex = new[] { -1, -1, -1, -1 };
+        PendingCalls = 0;
     }
 
     // ---- moments ----------------------------------------------------------------------------

@@ -7,6 +7,8 @@ public sealed class GameObject
     string _name;
     string _tag = "Untagged";
     bool _activeSelf = true;
+    // The scheduler's bookkeeping of delayed removals (see Scheduler).
+    internal int PendingRemovals, ScheduleEpoch;
 
     internal GameObject(string name, World? world)
     {

@@ -72,6 +72,78 @@ public class SchedulingTests
         Assert.Equal(1, Count(log, "a:Ping"));
     }
 
+    sealed class Caller : Behaviour
+    {
+        public List<string> Calls = new();
+        public string Mode = "";
+        public bool SawItselfPending;
+        public void A() => Calls.Add("A");
+        public void B() => Calls.Add("B");
+        public void C() => Calls.Add("C");
+        public void Rep()
+        {
+            Calls.Add("Rep");
+            SawItselfPending = IsInvoking(nameof(Rep));
+            if (Calls.Count < 2) return;
+            if (Mode == "name") CancelInvoke(nameof(Rep));
+            else if (Mode == "all") CancelInvoke();
+            else if (Mode == "destroy") Destroy(gameObject);
+        }
+    }
+
+    [Fact]
+    public void Calls_due_in_one_frame_run_earliest_first_and_ties_in_the_order_asked()
+    {
+        using var t = new TestWorld(w => w.CreateObject("c").AddComponent<Caller>());
+        var c = t.World.FindObjectOfType<Caller>()!;
+        t.Step();
+        c.Invoke(nameof(Caller.C), 0.30f);
+        c.Invoke(nameof(Caller.A), 0.10f);
+        c.Invoke(nameof(Caller.B), 0.30f);
+        c.Invoke(nameof(Caller.A), 0.20f);
+        t.Step(1, 0.5f);
+        Assert.Equal(new[] { "A", "A", "C", "B" }, c.Calls);
+        Assert.Equal(0, t.Engine.Scheduler.PendingCount);
+    }
+
+    [Theory]
+    [InlineData("name")]
+    [InlineData("all")]
+    [InlineData("destroy")]
+    public void A_repeating_call_that_cancels_itself_from_its_own_call_stops_there(string mode)
+    {
+        using var t = new TestWorld(w => w.CreateObject("c").AddComponent<Caller>(k => k.Mode = mode));
+        var c = t.World.FindObjectOfType<Caller>()!;
+        t.Step();
+        c.InvokeRepeating(nameof(Caller.Rep), 0.1f, 0.1f);
+        t.StepSeconds(1f);
+        Assert.Equal(2, c.Calls.Count);
+        Assert.True(c.SawItselfPending);
+        Assert.Equal(0, t.Engine.Scheduler.PendingCount);
+        if (mode != "destroy") Assert.False(c.IsInvoking());
+    }
+
+    [Fact]
+    public void Removing_an_object_drops_its_delayed_removal_and_calls_and_a_copy_starts_with_none()
+    {
+        using var t = new TestWorld(w => w.CreateObject("c").AddComponent<Caller>());
+        var c = t.World.FindObjectOfType<Caller>()!;
+        t.Step();
+        c.Invoke(nameof(Caller.A), 1f);
+        var copy = t.World.Instantiate(c.gameObject).GetComponent<Caller>()!;
+        Assert.False(copy.IsInvoking());
+        var other = t.World.CreateObject("other");
+        t.World.Destroy(other, 2f);
+        t.World.Destroy(c.gameObject, 5f);
+        Assert.Equal(3, t.Engine.Scheduler.PendingCount);
+        t.World.Destroy(c.gameObject);
+        Assert.Equal(1, t.Engine.Scheduler.PendingCount);
+        t.StepSeconds(3f);
+        Assert.True(other.IsDestroyed);
+        Assert.Empty(c.Calls);
+        Assert.Equal(0, t.Engine.Scheduler.PendingCount);
+    }
+
     [Fact]
     public void Unknown_operation_is_refused_without_crashing()
     {
