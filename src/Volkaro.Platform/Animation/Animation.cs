@@ -11,6 +11,9 @@ namespace Volkaro.Platform;
 /// </summary>
 public sealed class Animation : Behaviour
 {
+    // UI, animation and line state is not reset in place: clones of templates holding them are never pooled.
+    internal override bool Reusable => false;
+
     List<AnimationState> _states = new(2);
     Dictionary<AnimationClip, BoundClip> _bound = new();
 

@@ -33,6 +33,6 @@ public sealed class AnimationSystem : EngineSystem
 
     void AddAll(IReadOnlyList<Component> list)
     {
-        for (int i = 0; i < list.Count; i++) _scratch.Add(list[i]);
+        for (int i = 0; i < list.Count; i++) if (list[i] is { } c) _scratch.Add(c);
     }
 }

@@ -31,7 +31,7 @@ public sealed class AudioSource : Behaviour
     }
 
     internal Voice Main;
-    internal Voice[] Shots = new Voice[MaxOneShots];
+    [KeptOnReuse] internal Voice[] Shots = new Voice[MaxOneShots];
     AudioClip? _clip;
     float _volume = 1f, _pitch = 1f, _blend, _min = 1f, _max = 500f;
     bool _paused, _held;
@@ -185,7 +185,8 @@ public sealed class AudioSource : Behaviour
     {
         base.ResetForClone();
         Main = default;
-        Shots = new Voice[MaxOneShots];
+        if (CloneReset.Reusing) Array.Clear(Shots);
+        else Shots = new Voice[MaxOneShots];
         _paused = _held = false;
         _system = null;
     }

@@ -34,7 +34,7 @@ public sealed class AudioSystem : EngineSystem
             if (ReferenceEquals(value, _device)) return;
             var old = _device;
             var sources = Sources();
-            for (int i = 0; i < sources.Count; i++) DropVoices((AudioSource)sources[i], old);
+            for (int i = 0; i < sources.Count; i++) if (sources[i] is AudioSource s) DropVoices(s, old);
             _device = value;
             old.Dispose();
         }
@@ -56,7 +56,7 @@ public sealed class AudioSystem : EngineSystem
             if (_listenerPaused == value) return;
             _listenerPaused = value;
             var sources = Sources();
-            for (int i = 0; i < sources.Count; i++) ((AudioSource)sources[i]).SyncHeld(this);
+            for (int i = 0; i < sources.Count; i++) if (sources[i] is AudioSource s) s.SyncHeld(this);
         }
     }
 
@@ -75,7 +75,7 @@ public sealed class AudioSystem : EngineSystem
             var sources = world.AllOfType(typeof(AudioSource));
             for (int i = 0; i < sources.Count; i++)
             {
-                var s = (AudioSource)sources[i];
+                if (sources[i] is not AudioSource s) continue;
                 s.Tick(this, dt);
                 if (s.DestroyWhenDone && !s.AnyActive && !s.IsDestroyed) _done.Add(s);
             }
@@ -88,7 +88,7 @@ public sealed class AudioSystem : EngineSystem
     public override void Shutdown()
     {
         var sources = Sources();
-        for (int i = 0; i < sources.Count; i++) DropVoices((AudioSource)sources[i], _device);
+        for (int i = 0; i < sources.Count; i++) if (sources[i] is AudioSource s) DropVoices(s, _device);
         _device.Dispose();
     }
 
@@ -175,8 +175,7 @@ public sealed class AudioSystem : EngineSystem
         var listeners = world.AllOfType(typeof(AudioListener));
         for (int i = 0; i < listeners.Count; i++)
         {
-            var l = (AudioListener)listeners[i];
-            if (!l.isActiveAndEnabled) continue;
+            if (listeners[i] is not AudioListener { isActiveAndEnabled: true } l) continue;
             _hasListener = true;
             _listenerPos = l.transform.position;
             _listenerInverse = Quaternion.Inverse(l.transform.rotation);

@@ -10,6 +10,9 @@ namespace Volkaro.Platform;
 /// </summary>
 public sealed class TouchJoystick : TouchControl
 {
+    // UI, animation and line state is not reset in place: clones of templates holding them are never pooled.
+    internal override bool Reusable => false;
+
     public static readonly Vector2 DefaultPosition = new(150f, 150f);
     public const float DefaultSize = 180f;
     const float KnobSize = 84f;

@@ -10,9 +10,9 @@ public abstract class Behaviour : Component
 {
     bool _enabled = true;
     internal bool Awoken, Started, Live;
-    internal int[] SlotIndex = { -1, -1, -1, -1 };
+    [KeptOnReuse] internal int[] SlotIndex = { -1, -1, -1, -1 };
     // The scheduler's bookkeeping: live pending calls, and the epoch that cancelling them all bumps.
-    internal int PendingCalls, ScheduleEpoch;
+    [KeptOnReuse] internal int PendingCalls, ScheduleEpoch;
 
     /// <summary>Switches this single component; disabled behaviours get no per-frame moments.</summary>
     public bool enabled
@@ -31,7 +31,8 @@ public abstract class Behaviour : Component
     internal override void ResetForClone()
     {
         Awoken = Started = Live = false;
-        SlotIndex = new[] { -1, -1, -1, -1 };
+        if (CloneReset.Reusing) Array.Fill(SlotIndex, -1);
+        else SlotIndex = new[] { -1, -1, -1, -1 };
         PendingCalls = 0;
     }
 

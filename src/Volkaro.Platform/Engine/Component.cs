@@ -7,7 +7,7 @@ namespace Volkaro.Platform;
 /// <summary>Anything attached to a game object. Behaviours add the engine's moments on top.</summary>
 public abstract class Component
 {
-    GameObject? _gameObject;
+    [KeptOnReuse] GameObject? _gameObject;
 
     public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
     public Transform transform => gameObject.transform;
@@ -18,7 +18,10 @@ public abstract class Component
     internal void Attach(GameObject owner) => _gameObject = owner;
 
     /// <summary>True once the component or its object has been removed.</summary>
-    public bool IsDestroyed { get; internal set; }
+    [field: KeptOnReuse] public bool IsDestroyed { get; internal set; }
+
+    /// <summary>False for kinds whose clones cannot be reset to their template in place (they are never pooled).</summary>
+    internal virtual bool Reusable => true;
 
     // The engine's services, reached through the world the object lives in.
     public World World => gameObject.World ?? throw new InvalidOperationException($"'{name}' is a template and has no world.");

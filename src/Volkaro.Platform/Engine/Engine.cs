@@ -124,6 +124,7 @@ public sealed class Engine : IDisposable
     {
         _current = this;
         var world = World;
+        world.Compact();
         Time.BeginFrame(unscaledDt);
 
         foreach (var s in _systems) s.PollInput(Input);

@@ -9,6 +9,20 @@ public sealed class GameObject
     bool _activeSelf = true;
     // The scheduler's bookkeeping of delayed removals (see Scheduler).
     internal int PendingRemovals, ScheduleEpoch;
+    /// <summary>On the root of a template's clone: how to make it again once removed.</summary>
+    internal CloneRecord? Clone;
+
+    /// <summary>A pooled clone made again: its identity as the template has it, outside any index.</summary>
+    internal void Restore(string name, string tag, int layer, bool activeSelf)
+    {
+        _name = name;
+        _tag = tag;
+        this.layer = layer;
+        _activeSelf = activeSelf;
+        IsDestroyed = false;
+        Persistent = false;
+        activeInHierarchy = false;
+    }
 
     internal GameObject(string name, World? world)
     {

@@ -17,15 +17,21 @@ public sealed class World
     static readonly Action<Behaviour> FixedUpdateMoment = static b => b.FixedUpdate();
     static readonly Action<Behaviour> GuiMoment = static b => b.OnGUI();
 
-    readonly List<GameObject> _objects = new(256);
-    readonly Dictionary<string, List<GameObject>> _byTag = new(StringComparer.Ordinal);
-    readonly Dictionary<string, List<GameObject>> _byName = new(StringComparer.Ordinal);
-    readonly Dictionary<Type, List<Component>> _byType = new();
+    readonly IndexedList<GameObject> _objects = new(256);
+    readonly Dictionary<string, IndexedList<GameObject>> _byTag = new(StringComparer.Ordinal);
+    readonly Dictionary<string, IndexedList<GameObject>> _byName = new(StringComparer.Ordinal);
+    readonly Dictionary<Type, IndexedList<Component>> _byType = new();
+    // Lists that have holes to close between frames.
+    readonly List<IndexedList<GameObject>> _holedObjects = new(32);
+    readonly List<IndexedList<Component>> _holedComponents = new(32);
     readonly BehaviourList[] _slots = { new(SlotUpdate), new(SlotLateUpdate), new(SlotFixedUpdate), new(SlotGui) };
     readonly List<Behaviour> _pendingStart = new(64);
     readonly List<Behaviour> _startBatch = new(64);
     readonly List<GameObject> _scratch = new(64);
     int _deferLifecycle;
+    // Removed clones of templates, ready to be made again, and which templates can be pooled at all.
+    readonly Dictionary<GameObject, List<CloneRecord>> _pools = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<GameObject, bool> _poolable = new(ReferenceEqualityComparer.Instance);
 
     internal World(Engine engine, string sceneName, int buildIndex)
     {
@@ -37,8 +43,9 @@ public sealed class World
     public Engine Engine { get; }
     public string SceneName { get; }
     public int BuildIndex { get; }
-    public int ObjectCount => _objects.Count;
-    public IReadOnlyList<GameObject> Objects => _objects;
+    public int ObjectCount => _objects.LiveCount;
+    /// <summary>Every object in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects { get { Compact(); return _objects; } }
     internal int BehaviourCount(int slot) => _slots[slot].Count;
 
     // ---- creation ---------------------------------------------------------------------------
@@ -67,22 +74,27 @@ public sealed class World
         foreach (var c in go.Components) TypeIndexAdd(c);
     }
 
-    static void IndexAdd(Dictionary<string, List<GameObject>> index, string key, GameObject go)
+    static void IndexAdd(Dictionary<string, IndexedList<GameObject>> index, string key, GameObject go)
     {
-        if (!index.TryGetValue(key, out var list)) index[key] = list = new List<GameObject>(4);
+        if (!index.TryGetValue(key, out var list)) index[key] = list = new IndexedList<GameObject>(4);
         list.Add(go);
     }
 
-    static void IndexRemove(Dictionary<string, List<GameObject>> index, string key, GameObject go)
+    void IndexRemove(Dictionary<string, IndexedList<GameObject>> index, string key, GameObject go)
     {
-        if (index.TryGetValue(key, out var list)) list.Remove(go);
+        if (index.TryGetValue(key, out var list)) RemoveFrom(list, go);
+    }
+
+    void RemoveFrom(IndexedList<GameObject> list, GameObject go)
+    {
+        if (list.Remove(go) && list.Holes == 1) _holedObjects.Add(list);
     }
 
     void TypeIndexAdd(Component c)
     {
         for (var t = c.GetType(); t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
-            if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new List<Component>(4);
+            if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new IndexedList<Component>(4);
             list.Add(c);
         }
     }
@@ -90,7 +102,16 @@ public sealed class World
     void TypeIndexRemove(Component c)
     {
         for (var t = c.GetType(); t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-            if (_byType.TryGetValue(t, out var list)) list.Remove(c);
+            if (_byType.TryGetValue(t, out var list) && list.Remove(c) && list.Holes == 1) _holedComponents.Add(list);
+    }
+
+    /// <summary>Closes the holes removals left in the lists; the engine calls it between frames.</summary>
+    internal void Compact()
+    {
+        for (int i = 0; i < _holedObjects.Count; i++) _holedObjects[i].Compact();
+        for (int i = 0; i < _holedComponents.Count; i++) _holedComponents[i].Compact();
+        _holedObjects.Clear();
+        _holedComponents.Clear();
     }
 
     internal void OnRenamed(GameObject go, string old) { IndexRemove(_byName, old, go); IndexAdd(_byName, go.name, go); }
@@ -117,7 +138,7 @@ public sealed class World
     internal void WakeAll()
     {
         _scratch.Clear();
-        _scratch.AddRange(_objects);
+        for (int i = 0; i < _objects.Count; i++) if (_objects[i] is { } go) _scratch.Add(go);
         foreach (var go in _scratch) WakeObject(go);
     }
 
@@ -227,9 +248,20 @@ public sealed class World
 
     public GameObject Instantiate(GameObject template, Transform parent) => Instantiate(template, null, null, parent);
 
-    /// <summary>Deep copy of an object, its children and their components; references inside the copied tree point at the copies.</summary>
+    /// <summary>
+    /// Deep copy of an object, its children and their components; references inside the copied tree point at the
+    /// copies. A clone of a template, once removed, is kept and made again for the next copy of that template
+    /// (every field as the template has it, the moments from creation on), so firing and effects allocate
+    /// nothing in steady state; a reference kept to a removed clone may therefore see it come back.
+    /// </summary>
     public GameObject Instantiate(GameObject template, Vector3? position, Quaternion? rotation, Transform? parent)
     {
+        if (template.IsTemplate && _pools.TryGetValue(template, out var idle) && idle.Count > 0)
+        {
+            var rec = idle[^1];
+            idle.RemoveAt(idle.Count - 1);
+            return Revive(rec, position, rotation, parent);
+        }
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         BeginDeferred();
         GameObject clone;
@@ -239,6 +271,7 @@ public sealed class World
             clone.name = template.name + "(Clone)";
             foreach (var pair in map)
                 if (pair.Value is Component c) TemplateFields.Remap(c, map);
+            if (template.IsTemplate && Poolable(template)) clone.Clone = Record(template, clone, map);
             if (parent is not null) clone.transform.SetParent(parent, false);
             if (position is { } p) clone.transform.position = p;
             if (rotation is { } r) clone.transform.rotation = r;
@@ -251,6 +284,92 @@ public sealed class World
         finally { EndDeferred(); }
         if (!Deferred) WakeTree(clone);
         return clone;
+    }
+
+    bool Poolable(GameObject template)
+    {
+        if (!_poolable.TryGetValue(template, out bool ok)) _poolable[template] = ok = CloneRecord.CanPool(template);
+        return ok;
+    }
+
+    static CloneRecord Record(GameObject template, GameObject clone, Dictionary<object, object> map)
+    {
+        var nodes = new List<GameObject>(4);
+        var sources = new List<GameObject>(4);
+        var parents = new List<int>(4);
+        void Walk(GameObject src, int parent)
+        {
+            int me = nodes.Count;
+            nodes.Add((GameObject)map[src]);
+            sources.Add(src);
+            parents.Add(parent);
+            for (int i = 0; i < src.transform.childCount; i++) Walk(src.transform.GetChild(i).gameObject, me);
+        }
+        Walk(template, -1);
+        var childCounts = new int[nodes.Count];
+        var first = new int[nodes.Count + 1];
+        var comps = new List<Component>(8);
+        var srcComps = new List<Component>(8);
+        for (int i = 0; i < nodes.Count; i++)
+        {
+            childCounts[i] = nodes[i].transform.childCount;
+            first[i] = comps.Count;
+            foreach (var c in sources[i].Components)
+            {
+                if (c.IsDestroyed) continue;
+                srcComps.Add(c);
+                comps.Add((Component)map[c]);
+            }
+        }
+        first[nodes.Count] = comps.Count;
+        return new CloneRecord
+        {
+            Template = template, RootName = clone.name,
+            Nodes = nodes.ToArray(), Sources = sources.ToArray(), Parents = parents.ToArray(),
+            ChildCounts = childCounts, FirstComponent = first,
+            Components = comps.ToArray(), SourceComponents = srcComps.ToArray(), Map = map,
+        };
+    }
+
+    /// <summary>Makes a removed clone again, as <see cref="CloneTree"/> would have made it fresh.</summary>
+    GameObject Revive(CloneRecord rec, Vector3? position, Quaternion? rotation, Transform? parent)
+    {
+        var root = rec.Nodes[0];
+        BeginDeferred();
+        try
+        {
+            for (int i = 0; i < rec.Nodes.Length; i++)
+            {
+                var n = rec.Nodes[i];
+                var src = rec.Sources[i];
+                n.Restore(i == 0 ? rec.RootName : src.name, src.tag, src.layer, src.activeSelf);
+                var t = n.transform;
+                t.localPosition = src.transform.localPosition;
+                t.localRotation = src.transform.localRotation;
+                t.localScale = src.transform.localScale;
+            }
+            for (int k = 0; k < rec.Components.Length; k++)
+            {
+                var c = rec.Components[k];
+                c.IsDestroyed = false;
+                CloneReset.Reset(c, rec.SourceComponents[k], rec.Map);
+            }
+            for (int i = 0; i < rec.Nodes.Length; i++) Register(rec.Nodes[i]);
+
+            for (int k = 0; k < rec.Components.Length; k++)
+            {
+                try { rec.Components[k].OnAttached(); } catch (Exception e) { Engine.ReportException(rec.Components[k], e); }
+            }
+            if (parent is not null) root.transform.SetParent(parent, false);
+            else if (root.transform.parent is not null) root.transform.SetParent(null, false);
+            var up = root.transform.parent;
+            PropagateActive(root, (up is null || up.gameObject.activeInHierarchy) && root.activeSelf);
+            if (position is { } p) root.transform.position = p;
+            if (rotation is { } r) root.transform.rotation = r;
+        }
+        finally { EndDeferred(); }
+        if (!Deferred) WakeTree(root);
+        return root;
     }
 
     GameObject CloneTree(GameObject src, Dictionary<object, object> map)
@@ -300,6 +419,8 @@ public sealed class World
     void DestroyTree(GameObject go)
     {
         if (go.IsDestroyed) return;
+        // A clone of a template still in the shape it was made with goes back to its pool.
+        var keep = go.Clone is { } rec && rec.Intact() ? rec : null;
         var t = go.transform;
         for (int i = t.childCount - 1; i >= 0; i--) DestroyTree(t.GetChild(i).gameObject);
         go.IsDestroyed = true;
@@ -308,8 +429,13 @@ public sealed class World
         go.activeInHierarchy = false;
         IndexRemove(_byName, go.name, go);
         IndexRemove(_byTag, go.tag, go);
-        _objects.Remove(go);
+        RemoveFrom(_objects, go);
         Engine.Scheduler.DropObject(go);
+        if (keep is not null)
+        {
+            if (!_pools.TryGetValue(keep.Template, out var idle)) _pools[keep.Template] = idle = new List<CloneRecord>(8);
+            idle.Add(keep);
+        }
     }
 
     void TearDown(Component c)
@@ -334,6 +460,7 @@ public sealed class World
         foreach (var go in _objects) if (go.transform.parent is null) _scratch.Add(go);
         foreach (var go in _scratch) DestroyTree(go);
         _objects.Clear();
+        Compact();
     }
 
     /// <summary>Takes an object tree over from the world of the previous scene, keeping its state.</summary>
@@ -365,7 +492,7 @@ public sealed class World
         }
         IndexRemove(_byName, go.name, go);
         IndexRemove(_byTag, go.tag, go);
-        _objects.Remove(go);
+        RemoveFrom(_objects, go);
         var t = go.transform;
         for (int i = 0; i < t.childCount; i++) Release(t.GetChild(i).gameObject);
     }
@@ -388,7 +515,7 @@ public sealed class World
     public GameObject? FindWithTag(string tag)
     {
         if (!_byTag.TryGetValue(tag, out var list)) return null;
-        for (int i = 0; i < list.Count; i++) if (list[i].activeInHierarchy) return list[i];
+        for (int i = 0; i < list.Count; i++) if (list[i] is { activeInHierarchy: true } go) return go;
         return null;
     }
 
@@ -397,7 +524,7 @@ public sealed class World
     {
         results.Clear();
         if (!_byTag.TryGetValue(tag, out var list)) return 0;
-        for (int i = 0; i < list.Count; i++) if (list[i].activeInHierarchy) results.Add(list[i]);
+        for (int i = 0; i < list.Count; i++) if (list[i] is { activeInHierarchy: true } go) results.Add(go);
         return results.Count;
     }
 
@@ -412,7 +539,7 @@ public sealed class World
     {
         if (!_byTag.TryGetValue(tag, out var list)) return 0;
         int n = 0;
-        for (int i = 0; i < list.Count; i++) if (list[i].activeInHierarchy) n++;
+        for (int i = 0; i < list.Count; i++) if (list[i] is { activeInHierarchy: true }) n++;
         return n;
     }
 
@@ -423,7 +550,7 @@ public sealed class World
         if (slash < 0)
         {
             if (!_byName.TryGetValue(nameOrPath, out var list)) return null;
-            for (int i = 0; i < list.Count; i++) if (list[i].activeInHierarchy) return list[i];
+            for (int i = 0; i < list.Count; i++) if (list[i] is { activeInHierarchy: true } go) return go;
             return null;
         }
         string rootName = nameOrPath[..slash];
@@ -431,7 +558,7 @@ public sealed class World
         string rest = nameOrPath[(slash + 1)..];
         foreach (var r in roots)
         {
-            if (!r.activeInHierarchy) continue;
+            if (r is null || !r.activeInHierarchy) continue;
             var t = r.transform.Find(rest);
             if (t is not null && t.gameObject.activeInHierarchy) return t.gameObject;
         }
@@ -441,15 +568,14 @@ public sealed class World
     /// <summary>Finds by name including inactive objects; scripts and tests use it to reach hidden panels.</summary>
     public GameObject? FindIncludingInactive(string name)
     {
-        if (!_byName.TryGetValue(name, out var list) || list.Count == 0) return null;
-        return list[0];
+        return _byName.TryGetValue(name, out var list) ? list.First() : null;
     }
 
     public T? FindObjectOfType<T>() where T : class
     {
         if (!_byType.TryGetValue(typeof(T), out var list)) return null;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].gameObject.activeInHierarchy && list[i] is T t) return t;
+            if (list[i] is T t && list[i].gameObject.activeInHierarchy) return t;
         return null;
     }
 
@@ -458,11 +584,11 @@ public sealed class World
         results.Clear();
         if (!_byType.TryGetValue(typeof(T), out var list)) return 0;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].gameObject.activeInHierarchy && list[i] is T t) results.Add(t);
+            if (list[i] is T t && list[i].gameObject.activeInHierarchy) results.Add(t);
         return results.Count;
     }
 
-    /// <summary>Every component of a type, active or not (engine systems use it).</summary>
+    /// <summary>Every component of a type, active or not (engine systems use it); removed ones leave nulls until the frame ends.</summary>
     public IReadOnlyList<Component> AllOfType(Type t)
         => _byType.TryGetValue(t, out var list) ? list : Array.Empty<Component>();
 
@@ -546,7 +672,7 @@ internal static class TemplateFields
         }
     }
 
-    static FieldInfo[] FieldsOf(Type t)
+    internal static FieldInfo[] FieldsOf(Type t)
     {
         lock (Cache)
         {

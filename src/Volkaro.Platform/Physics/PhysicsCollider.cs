@@ -29,7 +29,7 @@ public abstract class PhysicsCollider : Collider
     internal int Id;
     internal PhysicsWorld? Sim;
     internal PhysicsBody? Body;
-    internal List<RigidBodyShape> Shapes = new(1);
+    [KeptOnReuse] internal List<RigidBodyShape> Shapes = new(1);
     internal Matrix4x4 Placement;           // collider local → body owner frame (scale included)
     internal int SeenVersion = int.MinValue;
     internal Transform? SeenParent;
@@ -78,7 +78,8 @@ public abstract class PhysicsCollider : Collider
     {
         Id = 0; Sim = null; Body = null; Registered = false;
         SeenVersion = int.MinValue; SeenParent = null; SeenRigidbodyEpoch = -1; ShapesStale = true;
-        Shapes = new List<RigidBodyShape>(1);   // the shallow copy shares the original's list
+        if (CloneReset.Reusing) Shapes.Clear();
+        else Shapes = new List<RigidBodyShape>(1);   // the shallow copy shares the original's list
     }
 
     /// <summary>Builds the collision shapes in the body frame; <paramref name="toBody"/> maps collider-local points into it.</summary>

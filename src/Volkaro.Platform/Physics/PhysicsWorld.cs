@@ -22,8 +22,9 @@ namespace Volkaro.Platform;
 public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
 {
     readonly JWorld _jw;
-    readonly List<PhysicsCollider> _colliders = new(256);
-    readonly List<Rigidbody> _rigidbodies = new(32);
+    // Removal leaves a hole, closed at the next sync: O(1) however many colliders there are.
+    readonly IndexedList<PhysicsCollider> _colliders = new(256);
+    readonly IndexedList<Rigidbody> _rigidbodies = new(32);
     readonly List<PhysicsBody> _bodies = new(256);
     readonly Dictionary<long, ContactPair> _pairs = new(256);
     readonly List<ContactPair> _activePairs = new(256);
@@ -87,7 +88,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     public int BodyCount => _bodies.Count;
     public int ActiveProxyCount => _jw.DynamicTree.Proxies.ActiveCount;
     public int ProxyCount => _jw.DynamicTree.Proxies.Count;
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _colliders.LiveCount;
     public int TouchingPairCount { get; private set; }
 
     /// <summary>Refresh before every query, not once a frame: exact but slower with many rays.</summary>
@@ -185,6 +186,8 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     internal void Sync(bool inStep)
     {
         if (_inContacts) return;
+        _colliders.Compact();
+        _rigidbodies.Compact();
         SyncRigidbodies();
         SyncColliders();
         for (int i = 0; i < _bodies.Count; i++)
@@ -208,6 +211,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         for (int i = 0; i < _rigidbodies.Count; i++)
         {
             var rb = _rigidbodies[i];
+            if (rb is null) continue;
             bool live = rb.isLive;
             if (live && rb.Body is null)
             {
@@ -232,6 +236,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         for (int i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
+            if (c is null) continue;
             if (!c.isLive)
             {
                 if (c.Body is not null) Detach(c);
@@ -702,7 +707,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     int CountDynamic()
     {
         int n = 0;
-        for (int i = 0; i < _rigidbodies.Count; i++) if (!_rigidbodies[i].isKinematic && _rigidbodies[i].isLive) n++;
+        for (int i = 0; i < _rigidbodies.Count; i++) if (_rigidbodies[i] is { isKinematic: false, isLive: true }) n++;
         return n;
     }
 

@@ -5,6 +5,9 @@ namespace Volkaro.Platform;
 /// <summary>A polyline drawn as camera-facing strips, its colour and width blending from start to end.</summary>
 public sealed class LineRenderer : Behaviour
 {
+    // UI, animation and line state is not reset in place: clones of templates holding them are never pooled.
+    internal override bool Reusable => false;
+
     Vector3[] _points = new Vector3[8];
     int _count;
 

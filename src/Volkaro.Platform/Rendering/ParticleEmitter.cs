@@ -9,7 +9,7 @@ namespace Volkaro.Platform;
 /// </summary>
 public sealed class ParticleEmitter : Behaviour
 {
-    Particle[] _pool = Array.Empty<Particle>();
+    [KeptOnReuse] Particle[] _pool = Array.Empty<Particle>();
     int _count;
     bool _playing, _paused, _emitting;
     float _elapsed, _emitDebt;
@@ -67,7 +67,7 @@ public sealed class ParticleEmitter : Behaviour
     internal override void ResetForClone()
     {
         base.ResetForClone();
-        _pool = Array.Empty<Particle>();
+        if (!CloneReset.Reusing) _pool = Array.Empty<Particle>();
         _count = 0;
         _playing = _paused = _emitting = false;
         _elapsed = _emitDebt = 0f;

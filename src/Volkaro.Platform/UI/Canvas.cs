@@ -20,6 +20,9 @@ public enum CanvasScaleMode
 /// </summary>
 public sealed class Canvas : Behaviour
 {
+    // UI, animation and line state is not reset in place: clones of templates holding them are never pooled.
+    internal override bool Reusable => false;
+
     public static readonly Vector2 DefaultReferenceResolution = new(1280, 720);
 
     public int sortingOrder;

@@ -3,6 +3,9 @@ namespace Volkaro.Platform;
 /// <summary>Something a canvas draws in its object's rect: an image or a text.</summary>
 public abstract class Graphic : Behaviour
 {
+    // UI, animation and line state is not reset in place: clones of templates holding them are never pooled.
+    internal override bool Reusable => false;
+
     Color _color = Color.white;
     RectTransform? _rt;
 

@@ -22,6 +22,9 @@ public enum SelectionState { Normal, Highlighted, Pressed, Disabled }
 /// </summary>
 public abstract class Selectable : Behaviour, IPointerHandler
 {
+    // UI, animation and line state is not reset in place: clones of templates holding them are never pooled.
+    internal override bool Reusable => false;
+
     bool _interactable = true;
     Graphic? _targetGraphic;
     List<int> _pressing = new(4);

@@ -85,6 +85,9 @@ public sealed class Toggle : Selectable, IScriptClickable
 /// <summary>Toggles of which at most one is on (exactly one unless <see cref="allowSwitchOff"/>).</summary>
 public sealed class ToggleGroup : Behaviour
 {
+    // UI, animation and line state is not reset in place: clones of templates holding them are never pooled.
+    internal override bool Reusable => false;
+
     List<Toggle> _toggles = new(4);
 
     public bool allowSwitchOff;

@@ -40,8 +40,7 @@ public sealed class UiLayout
         var all = world.AllOfType(typeof(Canvas));
         for (int i = 0; i < all.Count; i++)
         {
-            var c = (Canvas)all[i];
-            if (!c.IsDestroyed && c.isActiveAndEnabled) InsertSorted(c);
+            if (all[i] is Canvas { IsDestroyed: false, isActiveAndEnabled: true } c) InsertSorted(c);
         }
         var screen = new Rect(0, 0, screenWidth, screenHeight);
         foreach (var c in _canvases)
