@@ -63,6 +63,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         // Gravity is ours (applied with drag and forces before the step) so that velocity reads back exactly.
         _jw = new JWorld { AllowDeactivation = false, NarrowPhaseFilter = this, Gravity = JVector.Zero };
         _jw.DynamicTree.Filter = BroadFilter;
+        TreeSeed.Apply(_jw.DynamicTree);
         _sweepPre = SweepPre;
         _sweepRayPre = SweepPre;
         _rayPre = RayPre;
@@ -984,6 +985,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         var cb = ShapeOwner.Of(shapeB);
         if (ca is null || cb is null) return true;
         if (ca.isTrigger || cb.isTrigger) return false;
+        if (ca.Body?.Rigidbody is { solverContacts: false } || cb.Body?.Rigidbody is { solverContacts: false }) return false;
         return !IsIgnored(ca, cb);
     }
 

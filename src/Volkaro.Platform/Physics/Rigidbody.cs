@@ -66,6 +66,11 @@ public sealed class Rigidbody : Component
     public bool useGravity = true;
     public bool isKinematic;
     public RigidbodyConstraints constraints;
+    /// <summary>
+    /// False: the body's contacts are still found and delivered, but the solver never pushes it: it only falls,
+    /// drifts and is dragged. For a body whose owner moves it and keeps it out of the ground itself.
+    /// </summary>
+    public bool solverContacts = true;
 
     /// <summary>World-space velocity of the body (m/s); for a kinematic body, how fast it moved over the last step.</summary>
     public Vector3 velocity

@@ -218,7 +218,7 @@ public class GearAndContactTests
     {
         using var run = new FlightRun().EngineOn();
         var land = run.Obj("Ground").GetComponent<TerrainCollider>()!;
-        var floor = run.Jet.gameObject.GetComponent<TerrainFloor>()!;
+        var floor = run.Jet.gameObject.GetComponent<CraftFloor>()!;
         var hp = run.Jet.gameObject.GetComponent<DamageComponent>()!;
         var at = where switch
         {
@@ -236,12 +236,28 @@ public class GearAndContactTests
         {
             run.Step();
             if (run.Player is null) break;
-            var p = craft.transform.position;
-            deepest = MathF.Min(deepest, p.Y - (Ground(p) - floor.depth));
+            foreach (var point in LowPoints(craft)) deepest = MathF.Min(deepest, point.Y - (Ground(point) - floor.sink));
         }
-        Assert.True(deepest >= -0.01f, $"the craft went {-deepest:F1} below its floor");
+        Assert.True(deepest >= -0.01f, $"the craft went {-deepest:F2} below the land");
         Assert.True(deepest < 1f, "the dive never reached the ground");
         if (where != "lake") Assert.True(hp.IsDestroyed || hp.HP < FlightKit_HP, "hitting the land cost nothing");
+    }
+
+    /// <summary>The bottoms of the craft's live wheels and the corners of its live body boxes, in the world.</summary>
+    static IEnumerable<Vector3> LowPoints(GameObject craft)
+    {
+        var colliders = new List<PhysicsCollider>();
+        craft.GetComponentsInChildren(colliders);
+        foreach (var c in colliders)
+        {
+            if (!c.isLive || !(c.CompareTag("Player") || c.CompareTag("Tires"))) continue;
+            var t = c.transform;
+            if (c is SphereCollider s) yield return t.TransformPoint(s.center) - new Vector3(0f, s.radius * t.lossyScale.Y, 0f);
+            else if (c is BoxCollider b)
+                for (int k = 0; k < 8; k++)
+                    yield return t.TransformPoint(b.center + new Vector3(
+                        (k & 1) == 0 ? -b.size.X : b.size.X, (k & 2) == 0 ? -b.size.Y : b.size.Y, (k & 4) == 0 ? -b.size.Z : b.size.Z) * 0.5f);
+        }
     }
 
     static Vector3 Highest(TerrainCollider land, float within)

@@ -70,7 +70,7 @@ public static class CraftPrefab
         CraftAnimations.AddWheelFold(ftire.gameObject, "FrontWheel");
         CraftAnimations.AddWheelFold(ltire.gameObject, "LeftWheel");
         foreach (var leg in new[] { ftire, rtire, ltire }) AddWheelCollider(leg);
-        float underside = AddBodyColliders(root, model, landGear);
+        AddBodyColliders(root, model, landGear);
 
         var exhaust = ModelKit.Required(parts, "EngineThrust").gameObject.GetComponent<ParticleEmitter>()!;
         var exhaust2 = ModelKit.FindDeep(parts, "EngineThrust2")?.gameObject.GetComponent<ParticleEmitter>();
@@ -79,9 +79,10 @@ public static class CraftPrefab
         {
             b.mass = 1f;
             b.drag = 2f;
-            b.useGravity = true;
-            // The controller owns the attitude; the body only falls, rests on its wheels and is pushed out of the ground.
+            // The controller owns the attitude, the craft floor the weight and the ground: the physics only reports contacts.
+            b.useGravity = false;
             b.constraints = RigidbodyConstraints.FreezeRotation;
+            b.solverContacts = false;
         });
         root.AddComponent<AudioSource>(s =>
         {
@@ -146,8 +147,7 @@ public static class CraftPrefab
             j.helpimageObject = hud.helpimageObject;
             j.camCntrl = camCntrl;
         });
-        // The body may dip a little into the land, so that the contact counts, and no further.
-        root.AddComponent<TerrainFloor>(f => { f.depth = underside + 0.1f; f.lowest = TerrainShape.WaterLevel; });
+        root.AddComponent<CraftFloor>(f => f.lowest = TerrainShape.WaterLevel);
         root.AddComponent<follow>(f => { f.minx = tuning.MinX; f.maxX = tuning.MaxX; f.minz = tuning.MinZ; f.maxz = tuning.MaxZ; });
         root.AddComponent<FlightOnHit1>(h =>
         {
