@@ -10,7 +10,6 @@ namespace Volkaro.Game.Tests.Flight;
 /// The first mission's craft against the runway and the land: a landing lands, and nothing the player does takes
 /// the craft below the surface it touches.
 /// </summary>
-[Collection(FlightCollection.Name)]
 public class GroundContactTests
 {
     const int FullHp = FlightKit.CraftHitPoints;
