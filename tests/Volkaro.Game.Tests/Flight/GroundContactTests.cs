@@ -1,6 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Flight;
-using Volkaro.Game.Scenes;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -12,7 +12,7 @@ namespace Volkaro.Game.Tests.Flight;
 /// </summary>
 public class GroundContactTests
 {
-    const int FullHp = FlightKit.CraftHitPoints;
+    const int FullHp = CraftPrefab.CraftHitPoints;
 
     /// <summary>Counts the contact moments of the craft by the other object's name.</summary>
     sealed class ContactLog : Behaviour
