@@ -81,7 +81,8 @@ public sealed class DesktopInputDevices : EngineSystem
     void PollMouse(InputState input)
     {
         // The game asks for the pointer to be captured (mouse steering) and lets it go on its menus.
-        if (input.cursorLocked != _cursorLocked) { _cursorLocked = input.cursorLocked; _raw.SetCursorLocked(_cursorLocked); }
+        bool locked = input.cursorLocked && !input.PointerWanted;
+        if (locked != _cursorLocked) { _cursorLocked = locked; _raw.SetCursorLocked(_cursorLocked); }
         var pos = ToScreen(_raw.MousePosition);
         if (!_mouseKnown || pos != _mousePos) { _mousePos = pos; _mouseKnown = true; input.SetMousePosition(pos); }
         float wheel = _raw.MouseWheel;

@@ -158,6 +158,8 @@ public sealed class AdScreen
     /// </summary>
     internal void HandleInput(InputState input, float w, float h)
     {
+        // A full-screen ad needs the pointer free, even over a game that captures it.
+        input.PointerWanted = Current is not null;
         bool pressed = PointerPressed(input, h, out var p);
         if (Current is { } ad)
         {

@@ -134,7 +134,8 @@ public sealed class SimulatedAdNetwork : EngineSystem, IAdNetwork
             return;
         }
         var ad = p.Ad!;
-        if (ad.Destroyed && ad is not SimulatedRewardedVideo) return;
+        // A destroyed ad hears no more of its loads; one already on the screen still opens and closes.
+        if (ad.Destroyed && p.Kind is AdEventKind.Loaded or AdEventKind.Failed) return;
         switch (p.Kind)
         {
             case AdEventKind.Loaded:

@@ -55,6 +55,8 @@ public sealed class InputState
     public bool touchSupported { get; set; } = true;
     /// <summary>The game asks for the pointer to stay captured in the window (hidden, moving by relative motion); the desktop input devices honour it.</summary>
     public bool cursorLocked { get; set; }
+    /// <summary>Something over the game (a full-screen ad) needs the pointer free, whatever <see cref="cursorLocked"/> asks.</summary>
+    public bool PointerWanted { get; set; }
 
     // ---- reading ----------------------------------------------------------------------------
     public bool GetKey(Key k) => !Withheld && _keys[(int)k];

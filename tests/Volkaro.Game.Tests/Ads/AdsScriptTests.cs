@@ -163,6 +163,23 @@ public class AdsScriptTests
     }
 
     [Fact]
+    public void Asking_for_the_next_interstitial_right_after_showing_one_leaves_the_shown_one_up_until_closed()
+    {
+        using var rig = new AdsRig();
+        rig.Seconds(1);
+        rig.Ads.ShowInterstitial();
+        rig.Ads.RequestInterstitial();
+        rig.Frames();
+        Assert.Equal(FullScreenKind.Interstitial, rig.Screen.Current!.Kind);
+        rig.Seconds(2.1);
+        Assert.True(rig.Screen.Close());
+        rig.Seconds(1);
+        Assert.Equal(1, rig.Lines("HandleAdClosed event received"));
+        Assert.True(rig.Ads.interstitial!.IsLoaded()); // the next one is ready for the next show call
+        Assert.Equal(7, rig.Lines(Loaded));
+    }
+
+    [Fact]
     public void Offline_every_request_fails_with_the_networks_message_and_nothing_shows()
     {
         using var rig = new AdsRig(settings: s => s.Offline = true);

@@ -49,6 +49,22 @@ public sealed class AdOverlayDrawingTests
         return path;
     }
 
+    [WindowFact]
+    public void Drawing_banners_and_a_video_allocates_nothing_frame_after_frame()
+    {
+        using var engine = WindowSupport.Engine(w => w.CreateObject("Stage").AddComponent<AdStage>(s => s.FullScreen = "rewarded"));
+        var settings = new GameSettings();
+        settings.Ads.LoadSeconds = 0;
+        settings.Ads.VideoSeconds = 600;
+        engine.UseSettings(settings);
+        var bytes = new List<long>();
+        var host = new DesktopHost(new DesktopHostOptions { MaxFps = 0, VSync = false });
+        Assert.Equal(0, host.Run(engine, new RunLimits { Frames = 90, OnFrame = (_, b) => bytes.Add(b) }));
+        Assert.True(engine.GetSystem<AdOverlayRenderer>()!.FullScreenDrawn);
+        var last = bytes.Skip(60).ToList();
+        Assert.True(last.Count(b => b == 0) >= last.Count * 2 / 3, "bytes per frame: " + string.Join(", ", last));
+    }
+
     static void Near((int r, int g, int b) expected, Raylib_cs.Color actual, string where, int tolerance = 14)
         => Assert.True(Math.Abs(expected.r - actual.R) <= tolerance && Math.Abs(expected.g - actual.G) <= tolerance && Math.Abs(expected.b - actual.B) <= tolerance,
             $"{where}: expected about {expected}, got ({actual.R}, {actual.G}, {actual.B})");

@@ -295,6 +295,36 @@ public class SimulatedAdNetworkTests
     }
 
     [Fact]
+    public void A_full_screen_ad_frees_the_pointer_of_a_game_that_captures_it_until_it_closes()
+    {
+        using var rig = new AdNetworkRig();
+        rig.Input.cursorLocked = true;
+        Assert.False(rig.Input.PointerWanted);
+        rig.OpenInterstitial();
+        Assert.True(rig.Input.PointerWanted);
+        Assert.True(rig.Input.cursorLocked); // the game's own wish stands for when the ad has gone
+        rig.Seconds(2);
+        rig.Screen.Close();
+        rig.Frames();
+        Assert.False(rig.Input.PointerWanted);
+    }
+
+    [Fact]
+    public void Frames_with_banners_and_a_video_on_the_screen_allocate_nothing()
+    {
+        using var rig = new AdNetworkRig(s => s.VideoSeconds = 600);
+        foreach (var p in new[] { AdPosition.Top, AdPosition.BottomRight }) rig.Banner(p).LoadAd(AdRequest.Empty());
+        var video = rig.Rewarded();
+        video.LoadAd(AdRequest.Empty(), "unit");
+        rig.Seconds(0.6);
+        video.Show();
+        rig.Frames();
+        rig.Input.SetMousePosition(new Vector2(300, 300));
+        Assert.Equal(0L, Volkaro.Testing.AllocationProbe.Fewest(_ => rig.Frames(), iterations: 30, warmup: 30));
+        Assert.NotNull(rig.Screen.Current);
+    }
+
+    [Fact]
     public void A_click_on_a_showing_banner_opens_it_and_leaves_the_application()
     {
         using var rig = new AdNetworkRig();
