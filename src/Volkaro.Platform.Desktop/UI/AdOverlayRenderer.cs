@@ -116,6 +116,11 @@ public sealed class AdOverlayRenderer : EngineSystem
             Raylib.DrawRectangleRec(new Rectangle(card.x + 2, hy, card.width - 4, card.yMax - hy - 2), new RColor(20, 60, 50, 255));
             DrawCentered(fonts, ad.Title, cx, card.y + card.height * 0.2f, 44f * s, Ink, bold: true);
             DrawCentered(fonts, "Advertisement · tap to learn more", cx, card.y + card.height * 0.3f, 20f * s, Dim, bold: false);
+            DrawCentered(fonts, "Sunrise flights over the coast", cx, card.y + card.height * 0.74f, 30f * s, Ink, bold: true);
+            float bw = 220f * s, bh = 48f * s;
+            var cta = new Rectangle(cx - bw * 0.5f, card.y + card.height * 0.84f, bw, bh);
+            Raylib.DrawRectangleRounded(cta, 0.5f, 8, Badge);
+            DrawCentered(fonts, "LEARN MORE", cx, cta.Y + bh * 0.5f, 22f * s, BadgeText, bold: true);
         }
 
         var close = AdScreen.CloseRect(w, h);
