@@ -6,7 +6,8 @@ namespace Volkaro.Platform.Combat;
 /// A launched round or missile. It flies along its nose by its transform (plus the velocity its shooter had),
 /// sweeps each frame's path with a ray so that it cannot pass through a thin target at speed, and on its first
 /// contact with anything it does not ignore it delivers its damage and ends itself. Other behaviours on the same
-/// object (explosion effects, hit markers) get that contact as an ordinary contact event.
+/// object (explosion effects, hit markers) get that contact as an ordinary contact event; they also hear of what
+/// the projectile itself passes through (its pass tags), as a physics contact would tell them, and may end it there.
 /// A homing projectile locks the nearest target in a cone ahead and turns toward it.
 /// </summary>
 public class KitProjectile : Behaviour
@@ -46,6 +47,8 @@ public class KitProjectile : Behaviour
 
     float _age;
     bool _done;
+    // What it passed and its riders were told of: each once, as a contact begins once.
+    readonly List<Collider> _passed = new(4);
 
     // Scratch lists, one set per thread: engines stepped on other threads (tests) must not share them.
     [ThreadStatic] static List<RaycastHit>? _hits;
@@ -66,6 +69,7 @@ public class KitProjectile : Behaviour
     {
         Shooter = shooter;
         BaseVelocity = shooterVelocity;
+        _passed.Clear();
         // The physics step must not report the shooter either (the projectile starts inside its craft's outline).
         var own = GetComponent<PhysicsCollider>();
         if (own is not null && shooter is not null) own.ignoreRoot = shooter.transform;
@@ -95,12 +99,16 @@ public class KitProjectile : Behaviour
         float length = step.Length();
         if (length <= 0f) return;
 
-        if (ActOnContact && Sweep(start, step / length, length, out var hit))
+        Vector3? endedAt = null;
+        RaycastHit hit = default;
+        if (ActOnContact && Sweep(start, step / length, length, out hit, out endedAt))
         {
             t.position = hit.point;
             DeliverSweptHit(hit);
             return;
         }
+        // A rider may have ended the flight at something passed on the way.
+        if (gameObject.IsDestroyed || _done) { if (endedAt is { } at) t.position = at; return; }
         t.position = start + step;
     }
 
@@ -109,7 +117,13 @@ public class KitProjectile : Behaviour
     {
         if (_done || !ActOnContact) return;
         var other = collision.collider;
-        if (Ignores(other)) return;
+        if (NeverTouches(other)) return;
+        if (Ignores(other))
+        {
+            // Passed without detonating; the riders still hear of it.
+            if (!_passed.Contains(other)) { _passed.Add(other); SendContact(gameObject, collision, skip: this, onlyAfterSkip: true); }
+            return;
+        }
         var point = collision.contactCount > 0 ? collision.GetContact(0).point : transform.position;
         Detonate(other.gameObject, point, remove: false);
         // Removal is immediate, and the physics step skips removed behaviours: the ones after this on the
@@ -118,13 +132,22 @@ public class KitProjectile : Behaviour
         if (!gameObject.IsDestroyed) Destroy(gameObject);
     }
 
+    /// <summary>Whether the projectile flies on through <paramref name="other"/> without detonating.</summary>
     public bool Ignores(Collider other)
+    {
+        if (NeverTouches(other)) return true;
+        var go = other.gameObject;
+        if (go.CompareTag(PassTagA) || go.CompareTag(PassTagB) || go.CompareTag(gameObject.tag)) return true;
+        for (int i = 0; i < PassTags.Length; i++) if (go.CompareTag(PassTags[i])) return true;
+        return false;
+    }
+
+    /// <summary>Itself, its shooter and the shooter's other shots: not even a contact.</summary>
+    bool NeverTouches(Collider other)
     {
         if (other.IsDestroyed) return true;
         var go = other.gameObject;
         if (go == gameObject || go.transform.IsChildOf(transform)) return true;
-        if (go.CompareTag(PassTagA) || go.CompareTag(PassTagB) || go.CompareTag(gameObject.tag)) return true;
-        for (int i = 0; i < PassTags.Length; i++) if (go.CompareTag(PassTags[i])) return true;
         if (Shooter is { IsDestroyed: false } s)
         {
             if (go == s || go.transform.IsChildOf(s.transform)) return true;
@@ -134,9 +157,14 @@ public class KitProjectile : Behaviour
         return false;
     }
 
-    bool Sweep(Vector3 origin, Vector3 dir, float length, out RaycastHit best)
+    /// <summary>
+    /// The first thing on the path that the projectile detonates on. What it passes on the way is reported to its
+    /// riders first; when one of them ends the flight there, the sweep stops and <paramref name="endedAt"/> says where.
+    /// </summary>
+    bool Sweep(Vector3 origin, Vector3 dir, float length, out RaycastHit best, out Vector3? endedAt)
     {
         best = default;
+        endedAt = null;
         // Nearest first; the shooter's colliders are left out by the query itself.
         int n = Physics.RaycastAll(World, origin, dir, Hits, length, Physics.DefaultRaycastLayers,
             QueryTriggerInteraction.Ignore, Shooter is { IsDestroyed: false } s ? s.transform : null);
@@ -144,12 +172,36 @@ public class KitProjectile : Behaviour
         for (int i = 0; i < n && !found; i++)
         {
             var h = Hits[i];
-            if (h.collider is null || Ignores(h.collider)) continue;
+            if (h.collider is null || NeverTouches(h.collider)) continue;
+            if (Ignores(h.collider))
+            {
+                if (_passed.Contains(h.collider)) continue;
+                _passed.Add(h.collider);
+                ReportPassed(h);
+                if (gameObject.IsDestroyed || _done) { endedAt = h.point; break; }
+                continue;
+            }
             best = h;
             found = true;
         }
         Hits.Clear();
         return found;
+    }
+
+    /// <summary>Tells the riders (and the object passed) of a contact the projectile itself flies through.</summary>
+    void ReportPassed(in RaycastHit hit)
+    {
+        var own = GetComponent<Collider>();
+        if (own is null) return;
+        var other = hit.collider;
+        var velocity = Velocity;
+        _contact.Reset(other, velocity);
+        _contact.AddContact(new ContactPoint(own, other, hit.point, hit.normal));
+        SendContact(gameObject, _contact, skip: this);
+        if (other.gameObject.IsDestroyed) return;
+        _contact.Reset(own, -velocity);
+        _contact.AddContact(new ContactPoint(other, own, hit.point, -hit.normal));
+        SendContact(other.gameObject, _contact, skip: null);
     }
 
     /// <summary>
