@@ -6,7 +6,8 @@ using Volkaro.Platform;
 namespace Volkaro.Game.Tests.Ads;
 
 /// <summary>
-/// A run with three scenes: "First" holds the facade, "Plain" has none, "Own" brings its own copy.
+/// A run with five scenes: "First" holds the facade, "Plain" has none, "Own" brings its own copy,
+/// "Built" (build index 3) asks for one as it is built, "Banner screen" shows the top banner.
 /// The ad network's settings are the test's; frames are 1/30 s.
 /// </summary>
 internal sealed class AdsRig : IDisposable
@@ -22,15 +23,10 @@ internal sealed class AdsRig : IDisposable
         scenes.Add(1, "Plain", w => w.CreateObject("Ground"));
         scenes.Add(2, "Own", w => w.CreateObject("Other ads").AddComponent<AdsScript>());
         scenes.Add(3, "Built", w => AdsScript.EnsureIn(w));
+        scenes.Add(4, "Banner screen", w => w.CreateObject("Screen").AddComponent<Awee>());
         Engine = new Engine(new EngineOptions { Scenes = scenes, Seed = seed, Log = Log, RethrowExceptions = true });
         PlatformSystems.AddHeadless(Engine);
-        var s = new GameSettings();
-        s.Ads.LoadSeconds = 0.5;
-        s.Ads.CloseDelaySeconds = 2;
-        s.Ads.VideoSeconds = 6;
-        s.Ads.SkipAfterSeconds = 3;
-        settings?.Invoke(s.Ads);
-        Engine.UseSettings(s);
+        Engine.UseSettings(QuickAds.Settings(settings));
         Assert.True(Engine.Start(firstScene));
     }
 

@@ -222,7 +222,8 @@ public class AdsScriptTests
     [Theory]
     [InlineData("Plain")]
     [InlineData("Built")]
-    public void A_run_started_in_a_scene_without_a_facade_still_has_exactly_one(string scene)
+    [InlineData("Own")]
+    public void A_run_started_in_any_scene_has_exactly_one_shared_facade(string scene)
     {
         using var rig = new AdsRig(scene);
         rig.Frames();
@@ -257,5 +258,17 @@ public class AdsScriptTests
         var units = rig.Screen.Banners.Select(b => (b.Position, b.AdUnitId)).ToList();
         Assert.Contains((AdPosition.BottomLeft, "unit-r"), units);
         Assert.Contains((AdPosition.Top, "unit-b"), units);
+    }
+
+    [Fact]
+    public void The_banner_screen_shows_the_top_banner_and_its_back_key_hides_it_and_opens_build_index_3()
+    {
+        using var rig = new AdsRig("Banner screen");
+        rig.Seconds(1);
+        Assert.Equal([(AdPosition.Top, AdSize.Banner)], rig.OnScreen());
+        rig.Engine.Input.TapKey(Key.Escape);
+        rig.Frames(2);
+        Assert.Empty(rig.OnScreen());
+        Assert.Equal(3, rig.Engine.Scenes.activeSceneBuildIndex);
     }
 }

@@ -18,13 +18,7 @@ internal sealed class AdNetworkRig : IDisposable
         scenes.Add(0, "Empty", _ => { });
         Engine = new Volkaro.Platform.Engine(new EngineOptions { Scenes = scenes, Seed = seed, Log = Log, RethrowExceptions = rethrow });
         PlatformSystems.AddHeadless(Engine);
-        var s = new GameSettings();
-        s.Ads.LoadSeconds = 0.5;
-        s.Ads.CloseDelaySeconds = 2;
-        s.Ads.VideoSeconds = 6;
-        s.Ads.SkipAfterSeconds = 3;
-        settings?.Invoke(s.Ads);
-        Engine.UseSettings(s);
+        Engine.UseSettings(QuickAds.Settings(settings));
         Assert.True(Engine.Start("Empty"));
     }
 
