@@ -9,7 +9,7 @@ namespace Volkaro.Game.Ads;
 /// The one long-lived entry to the ad network: five banner slots, the interstitial and the rewarded
 /// video. The first facade of a run becomes the shared one and its object survives every scene
 /// load; a later one in a scene makes no requests of its own and hands its calls to the shared one.
-/// Menus and HUDs reach it with <see cref="Of"/>; scenes that want it from their start call
+/// Menus and HUDs reach it with <see cref="Instance"/> (or <see cref="Of"/> with their engine); scenes that want it from their start call
 /// <see cref="EnsureIn"/>.
 /// </summary>
 public sealed class AdsScript : Behaviour
@@ -64,6 +64,10 @@ public sealed class AdsScript : Behaviour
         }
         return Create(engine.World);
     }
+
+    /// <summary>The shared facade of the engine running on this thread (see <see cref="Of"/>).</summary>
+    public static AdsScript Instance
+        => Of(Engine.Current ?? throw new InvalidOperationException("No engine is running on this thread."));
 
     /// <summary>For scene builders: the shared facade, made in <paramref name="world"/> when the run has none yet.</summary>
     public static AdsScript EnsureIn(World world)

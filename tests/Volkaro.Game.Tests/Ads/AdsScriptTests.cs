@@ -229,6 +229,7 @@ public class AdsScriptTests
         rig.Frames();
         var ads = rig.Ads;
         Assert.True(ads.IsShared);
+        Assert.Same(ads, AdsScript.Instance);
         Assert.Same(ads, AdsScript.EnsureIn(rig.Engine.World));
         rig.Load("Own");
         Assert.Same(ads, rig.Ads);
