@@ -1,0 +1,154 @@
+using System.Numerics;
+using Volkaro.Game.Missions;
+using Volkaro.Platform;
+using static Volkaro.Game.Scenes.Hud.HudStyle;
+
+namespace Volkaro.Game.Scenes.Hud;
+
+/// <summary>
+/// What the mission flow shows over the flight HUD: the objective and health on the top bar, the guided-missile
+/// and roll buttons, and the pause, complete, failed, rate-us and guided-missile offer panels, each on a canvas
+/// above every flight control so it takes the pointer while it is up. Objects carry the names of the mission
+/// controller's fields.
+/// </summary>
+public sealed class MissionHud
+{
+    /// <summary>Above the HUD and its offer panels; below nothing but the ad overlays.</summary>
+    public const int PanelSortingOrder = 40;
+
+    public required GameObject PauseMenu, MC, MF, RateUsPanel, GMissileBundle;
+    public required Toggle rateUsToggle;
+    public required Button GuidedFire, LeftRoll, RightRoll;
+    public required Image PlayerHealth;
+    public required Text HealthText, Objective;
+    public required Text CompleteTitle, CompleteResults, FailedResults;
+    public required Button Resume, PauseReplay, PauseMenuButton, CompleteReplay, CompleteNext, CompleteMenu, FailedReplay, FailedMenu;
+    public required Button RateButton, RateLater, CloseGMissileBundle;
+
+    public static MissionHud Build(World w, FlightHud flight)
+    {
+        var top = flight.topBar.transform;
+
+        // Objective under the clock; health under the readouts.
+        var objective = Ui.CreateText(top, "Objective", "", CaptionFont, TextAnchor.MiddleCenter, Amber);
+        objective.bold = true;
+        objective.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(440f, 28f));
+
+        var healthBack = Ui.CreateImage(top, "HealthPanel", Panel, HudArt.Panel);
+        healthBack.raycastTarget = false;
+        healthBack.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -82f), new Vector2(460f, 30f));
+        var bar = Ui.CreateImage(healthBack.transform, "PlayerHealth", Green);
+        bar.raycastTarget = false;
+        bar.type = ImageType.Filled;
+        bar.fillMethod = FillMethod.Horizontal;
+        bar.fillAmount = 1f;
+        bar.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(340f, 12f));
+        var hp = Ui.CreateText(healthBack.transform, "HealthText", "", CaptionFont, TextAnchor.MiddleRight, Ink);
+        hp.bold = true;
+        hp.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(100f, 26f));
+
+        // Guided missile and the two roll buttons, left of the gun and missile buttons.
+        var controls = flight.Root.transform;
+        var guided = Round(controls, "GuidedFire", "GUIDED", new Vector2(-420f, 300f), 96f, Amber, RoundFont, HudArt.Disc);
+        var leftRoll = Round(controls, "LeftRoll", "◄ ROLL", new Vector2(-560f, 60f), 84f, Steel, CaptionFont, HudArt.Disc);
+        var rightRoll = Round(controls, "RightRoll", "ROLL ►", new Vector2(-440f, 60f), 84f, Steel, CaptionFont, HudArt.Disc);
+
+        var panels = Ui.CreateCanvas(w, "MissionPanels", PanelSortingOrder).transform;
+
+        // Pause
+        var pause = Sheet(panels, "PauseMenu", "PAUSED", out _);
+        var resume = Pill(pause.transform, "Resume", "RESUME   (Esc)", new Vector2(0f, 40f), new Vector2(380f, 70f), Green, 26);
+        var pauseReplay = Pill(pause.transform, "Replay", "REPLAY", new Vector2(0f, -50f), new Vector2(380f, 64f), Steel, 24);
+        var pauseMenu = Pill(pause.transform, "Menu", "MAIN MENU", new Vector2(0f, -130f), new Vector2(380f, 64f), Steel, 24);
+
+        // Mission complete
+        var mc = Sheet(panels, "MC", "MISSION COMPLETE", out var mcTitle);
+        var mcText = Body(mc.transform, "Results");
+        var mcReplay = Pill(mc.transform, "Replay", "REPLAY", new Vector2(-250f, -200f), new Vector2(220f, 64f), Steel, 24);
+        var mcNext = Pill(mc.transform, "Next", "NEXT MISSION", new Vector2(0f, -200f), new Vector2(260f, 64f), Green, 24);
+        var mcMenu = Pill(mc.transform, "Menu", "MAIN MENU", new Vector2(250f, -200f), new Vector2(220f, 64f), Steel, 24);
+
+        // Mission failed
+        var mf = Sheet(panels, "MF", "MISSION FAILED", out var mfTitle);
+        mfTitle.color = new Color(1f, 0.45f, 0.38f);
+        var mfText = Body(mf.transform, "Results");
+        var mfReplay = Pill(mf.transform, "Replay", "TRY AGAIN", new Vector2(-140f, -200f), new Vector2(240f, 64f), Green, 24);
+        var mfMenu = Pill(mf.transform, "Menu", "MAIN MENU", new Vector2(140f, -200f), new Vector2(240f, 64f), Steel, 24);
+
+        // Rate us
+        var rate = Sheet(panels, "RateUsPanel", "ENJOYING THE FLIGHT?", out _);
+        var rateNote = Ui.CreateText(rate.transform, "RateNote", "A rating on the store page helps us make more missions.", 24, TextAnchor.MiddleCenter, Ink);
+        rateNote.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(800f, 40f));
+        var toggle = Ui.CreateToggle(rate.transform, "rateUsToggle", "Don't ask again", false, 22);
+        toggle.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 10f), new Vector2(300f, 40f));
+        var rateButton = Pill(rate.transform, "RateButton", "RATE NOW", new Vector2(-140f, -80f), new Vector2(240f, 64f), Green, 24);
+        var later = Pill(rate.transform, "CloseButton", "LATER", new Vector2(140f, -80f), new Vector2(240f, 64f), Steel, 24);
+
+        // Out of guided missiles
+        var gOffer = Sheet(panels, "GMissileBundle", "OUT OF GUIDED MISSILES", out _);
+        var gNote = Ui.CreateText(gOffer.transform, "OfferNote", "Closing this loads the guided missiles you have in store.", 24, TextAnchor.MiddleCenter, Ink);
+        gNote.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(800f, 40f));
+        var gClose = Pill(gOffer.transform, "CloseGMissileBundle", "BACK TO THE FIGHT", new Vector2(0f, -50f), new Vector2(360f, 72f), Green, 24);
+
+        foreach (var p in new[] { pause, mc, mf, rate, gOffer }) p.SetActive(false);
+
+        return new MissionHud
+        {
+            PauseMenu = pause, MC = mc, MF = mf, RateUsPanel = rate, GMissileBundle = gOffer, rateUsToggle = toggle,
+            GuidedFire = guided, LeftRoll = leftRoll, RightRoll = rightRoll, PlayerHealth = bar, HealthText = hp, Objective = objective,
+            CompleteTitle = mcTitle, CompleteResults = mcText, FailedResults = mfText,
+            Resume = resume, PauseReplay = pauseReplay, PauseMenuButton = pauseMenu,
+            CompleteReplay = mcReplay, CompleteNext = mcNext, CompleteMenu = mcMenu, FailedReplay = mfReplay, FailedMenu = mfMenu,
+            RateButton = rateButton, RateLater = later, CloseGMissileBundle = gClose,
+        };
+    }
+
+    /// <summary>Puts the mission controller on <paramref name="host"/> and binds every panel button to it.</summary>
+    public gui1 AddController(GameObject host, FlightHud flight, int guidedMissileNum, string rateLink)
+    {
+        var g = host.AddComponent<gui1>(g =>
+        {
+            g.RateUsPanel = RateUsPanel; g.RateUsLink = rateLink; g.rateUsToggle = rateUsToggle;
+            g.MC = MC; g.MF = MF; g.PauseMenu = PauseMenu; g.TopBar = flight.topBar;
+            g.GuidedFire = GuidedFire; g.GMissileBundle = GMissileBundle; g.BoostBundle = flight.BoosterBundle;
+            g.guidedMissileNum = guidedMissileNum; g.PlayerHealth = PlayerHealth; g.HealthText = HealthText; g.Objective = Objective;
+        });
+        Resume.onClick.AddOperation(g, nameof(gui1.unpause));
+        PauseReplay.onClick.AddOperation(g, nameof(gui1.replay));
+        PauseMenuButton.onClick.AddOperation(g, nameof(gui1.Menu));
+        CompleteReplay.onClick.AddOperation(g, nameof(gui1.replay));
+        CompleteNext.onClick.AddOperation(g, nameof(gui1.next));
+        CompleteMenu.onClick.AddOperation(g, nameof(gui1.Menu));
+        FailedReplay.onClick.AddOperation(g, nameof(gui1.replay));
+        FailedMenu.onClick.AddOperation(g, nameof(gui1.Menu));
+        RateButton.onClick.AddOperation(g, nameof(gui1.RateButton));
+        RateLater.onClick.AddOperation(g, nameof(gui1.CloseButton));
+        CloseGMissileBundle.onClick.AddOperation(g, nameof(gui1.closeGMissileBundle));
+        GuidedFire.onClick.AddOperation(g, nameof(gui1.FireGMissile));
+        LeftRoll.onPointerDown.AddOperation(g, nameof(gui1.leftRole));
+        LeftRoll.onPointerUp.AddOperation(g, nameof(gui1.RoleStop));
+        RightRoll.onPointerDown.AddOperation(g, nameof(gui1.RightRole));
+        RightRoll.onPointerUp.AddOperation(g, nameof(gui1.RoleStop));
+        return g;
+    }
+
+    /// <summary>A full-screen dimmed sheet with a title card in the middle.</summary>
+    static GameObject Sheet(Transform parent, string name, string title, out Text titleText)
+    {
+        var sheet = Ui.CreatePanel(parent, name, Offer);
+        var card = Ui.CreateImage(sheet.transform, "Card", PanelStrong, HudArt.Panel);
+        card.raycastTarget = false;
+        card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 540f));
+        titleText = Ui.CreateText(sheet.transform, "Title", title, TitleFont + 6, TextAnchor.MiddleCenter, Ink);
+        titleText.bold = true;
+        titleText.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(860f, 64f));
+        return sheet.gameObject;
+    }
+
+    static Text Body(Transform parent, string name)
+    {
+        var t = Ui.CreateText(parent, name, "", 26, TextAnchor.MiddleCenter, Ink);
+        t.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(820f, 280f));
+        return t;
+    }
+}
