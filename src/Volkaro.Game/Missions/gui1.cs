@@ -74,6 +74,7 @@ public class gui1 : Behaviour
         if (GuidedMissile is not null) GuidedMissile.Ammo = Prefs.GetInt(Keys.GuidedMissiles) + guidedMissileNum;
 
         Player = FindWithTag(Tags.Player);
+        if (RateUsLink.Length == 0) RateUsLink = Engine.Settings().Link(GameSettings.LinkNames.StorePage) ?? "";
 
         Ads.HideBanner(AdPosition.Top);
         Ads.HideBanner(AdPosition.TopLeft);
