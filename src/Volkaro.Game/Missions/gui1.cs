@@ -50,7 +50,7 @@ public class gui1 : Behaviour
     Booster1? _booster;
     CameraSwitch? _cameraSwitch;
     DamageComponent? _health;
-    int _shownJets = -1, _shownHealth = -1;
+    int _shownJets = -1, _shownHealth = -1, _backFrame = -1;
     readonly List<GameObject> _jets = new();
     readonly List<WeaponLauncher> _launchers = new();
     WeaponLauncher? _missileLauncher;
@@ -104,6 +104,8 @@ public class gui1 : Behaviour
     public override void Update()
     {
         if (!BackPressed) return;
+        // The ad this press may open holds the input back from then on: the post-frame step must still see it.
+        _backFrame = Time.frameCount;
         Ads.HideBanner(AdPosition.TopLeft);
         FullScreenAd(request: false);
         Ads.ShowBanner(AdPosition.BottomLeft);
@@ -116,7 +118,7 @@ public class gui1 : Behaviour
 
     public override void LateUpdate()
     {
-        bool back = BackPressed;
+        bool back = _backFrame == Time.frameCount || BackPressed;
         int jets = World.FindGameObjectsWithTag(Tags.EnemyJet, _jets);
         bool playerThere = FindWithTag(Tags.Player) is not null;
 
@@ -233,9 +235,10 @@ public class gui1 : Behaviour
         return null;
     }
 
+    // Keeps the image's alpha: the low-missile blink fades the same icons.
     static void Tint(Image? image, Color c)
     {
-        if (image is not null) image.color = c;
+        if (image is not null) image.color = new Color(c.r, c.g, c.b, image.color.a);
     }
 
     void StoreProgress(string scene)

@@ -63,7 +63,7 @@ public sealed class MissionHud
 
         // Mission complete
         var mc = Sheet(panels, "MC", "MISSION COMPLETE", out var mcTitle);
-        var mcText = Body(mc.transform, "Results");
+        var mcText = Body(mc.transform, "CompleteResults");
         var mcReplay = Pill(mc.transform, "Replay", "REPLAY", new Vector2(-250f, -200f), new Vector2(220f, 64f), Steel, 24);
         var mcNext = Pill(mc.transform, "Next", "NEXT MISSION", new Vector2(0f, -200f), new Vector2(260f, 64f), Green, 24);
         var mcMenu = Pill(mc.transform, "Menu", "MAIN MENU", new Vector2(250f, -200f), new Vector2(220f, 64f), Steel, 24);
@@ -71,7 +71,7 @@ public sealed class MissionHud
         // Mission failed
         var mf = Sheet(panels, "MF", "MISSION FAILED", out var mfTitle);
         mfTitle.color = new Color(1f, 0.45f, 0.38f);
-        var mfText = Body(mf.transform, "Results");
+        var mfText = Body(mf.transform, "FailedResults");
         var mfReplay = Pill(mf.transform, "Replay", "TRY AGAIN", new Vector2(-140f, -200f), new Vector2(240f, 64f), Green, 24);
         var mfMenu = Pill(mf.transform, "Menu", "MAIN MENU", new Vector2(140f, -200f), new Vector2(240f, 64f), Steel, 24);
 
@@ -139,7 +139,7 @@ public sealed class MissionHud
         var card = Ui.CreateImage(sheet.transform, "Card", PanelStrong, HudArt.Panel);
         card.raycastTarget = false;
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 540f));
-        titleText = Ui.CreateText(sheet.transform, "Title", title, TitleFont + 6, TextAnchor.MiddleCenter, Ink);
+        titleText = Ui.CreateText(sheet.transform, name + "Title", title, TitleFont + 6, TextAnchor.MiddleCenter, Ink);
         titleText.bold = true;
         titleText.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(860f, 64f));
         return sheet.gameObject;

@@ -32,6 +32,7 @@ public sealed class MissionScene
     public required brakeLanding Bridge { get; init; }
     public required Booster1 Booster { get; init; }
     public required CameraSwitch View { get; init; }
+    public required gui1 Flow { get; init; }
 }
 
 /// <summary>
@@ -49,7 +50,7 @@ public static class MissionBuilder
     public static MissionScene Build(World w, MissionRecord m)
     {
         Check(m);
-        AirfieldPrefab.BuildSky(w);
+        AirfieldPrefab.BuildSky(w, m.Sky);
         AirfieldPrefab.BuildTerrain(w, m.Terrain.Seed);
         AirfieldPrefab.BuildRunway(w);
         AirfieldPrefab.BuildBuildings(w);
@@ -77,13 +78,36 @@ public static class MissionBuilder
             l.JoyStickControlButton = flightHud.JoyStickControlButton;
             l.booster = booster;
         });
+        var flow = AddMissionFlow(w, m, flightHud, fight.Hud);
 
         return new MissionScene
         {
             Record = m, FlightHud = flightHud, CombatHud = fight.Hud, Crafts = crafts, Controller = fight.Controller,
             Timer = fight.Timer, Jets = fight.Jets, GunButton = fight.Gun, MissileButton = fight.Missile,
             Indicators = fight.Indicators, Engine = engine, Bridge = bridge, Booster = booster, View = view,
+            Flow = flow,
         };
+    }
+
+    /// <summary>
+    /// The mission's flow on the HUD's object, beside the countdown and the weapons controller: its panels, the
+    /// results they show, and the object tagged "MissionComplete" that makes a win open the complete dialog.
+    /// </summary>
+    static gui1 AddMissionFlow(World w, MissionRecord m, FlightHud flightHud, CombatHud combat)
+    {
+        var panels = MissionHud.Build(w, flightHud);
+        var flow = panels.AddController(flightHud.Root, flightHud, m.GuidedMissiles, rateLink: "");
+        flow.MissileBundle = combat.MissileBundle;
+        flow.Lmissile = combat.leftmissile.GetComponent<Image>();
+        flow.Rmissile = combat.Rightmissile.GetComponent<Image>();
+        flightHud.Root.AddComponent<MissionResults>(r =>
+        {
+            r.MissionTitle = m.Title.Length > 0 ? m.Title : m.Name;
+            r.MC = panels.MC; r.MF = panels.MF;
+            r.CompleteText = panels.CompleteResults; r.FailedText = panels.FailedResults;
+        });
+        w.CreateObject("Mission Complete").tag = Tags.MissionComplete;
+        return flow;
     }
 
     /// <summary>A record the builder would make a broken scene of is refused before anything is built.</summary>
@@ -108,6 +132,7 @@ public static class MissionBuilder
         foreach (var craft in crafts)
         {
             PlayerWeapons.Add(craft, m.Weapons, hud.Hit, hud.Miss);
+            PlayerWeapons.AddGuided(craft, m.Weapons);
             craft.AddComponent<RadarDisplay>(r => { r.Range = m.RadarRange; r.Centre = new Vector2(0.1f, 0.42f); r.Radius = 0.12f; });
         }
 

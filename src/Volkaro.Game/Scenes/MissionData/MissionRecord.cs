@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volkaro.Game.Art;
 using Volkaro.Game.Scenes.Prefabs;
+using Volkaro.Platform;
 
 namespace Volkaro.Game.Scenes.MissionData;
 
@@ -39,6 +40,12 @@ public sealed record MissionRecord
     public required PlayerWeaponTuning Weapons { get; init; }
     /// <summary>How far the craft's radar sees enemies.</summary>
     public float RadarRange { get; init; } = 2200f;
+    /// <summary>The mission's name on its results ("Mission 1: Valley Patrol").</summary>
+    public string Title { get; init; } = "";
+    /// <summary>Guided missiles the scene grants on top of the stored ones.</summary>
+    public int GuidedMissiles { get; init; }
+    /// <summary>Time of day and weather.</summary>
+    public MissionSky Sky { get; init; } = MissionSky.Noon;
 
     /// <summary>Enemy jets over all waves.</summary>
     public int EnemyCount
@@ -131,4 +138,38 @@ public sealed record MissionStart
     /// <summary>Degrees from north (+z), turning right.</summary>
     public float Heading { get; init; }
     public bool InTheAir { get; init; }
+}
+
+/// <summary>The sky, the fog and the sun of a mission: its time of day and weather.</summary>
+public sealed record MissionSky
+{
+    public Color Top { get; init; }
+    public Color Horizon { get; init; }
+    public Color Below { get; init; }
+    public Color Fog { get; init; }
+    public float FogStart { get; init; }
+    public float FogEnd { get; init; }
+    public Color Sun { get; init; }
+    public float SunIntensity { get; init; }
+    public Color Ambient { get; init; }
+    /// <summary>Sun direction as Euler angles: x its height (degrees down from the horizon), y where it stands.</summary>
+    public Vector3 SunAngles { get; init; }
+
+    /// <summary>A clear midday.</summary>
+    public static readonly MissionSky Noon = new()
+    {
+        Top = Color.FromHex(0x2C6CC8), Horizon = Color.FromHex(0xCFE2F0), Below = Color.FromHex(0x9FB3C2),
+        Fog = Color.FromHex(0xC7DAEA), FogStart = 700f, FogEnd = 3600f,
+        Sun = new Color(1f, 0.95f, 0.86f), SunIntensity = 1.05f, Ambient = new Color(0.44f, 0.5f, 0.6f),
+        SunAngles = new Vector3(44f, 210f, 0f),
+    };
+
+    /// <summary>Late evening: a low sun in the west, a warm haze that closes in.</summary>
+    public static readonly MissionSky Dusk = new()
+    {
+        Top = Color.FromHex(0x27345E), Horizon = Color.FromHex(0xF2A268), Below = Color.FromHex(0x8A6E6A),
+        Fog = Color.FromHex(0xD89A78), FogStart = 500f, FogEnd = 2900f,
+        Sun = new Color(1f, 0.72f, 0.5f), SunIntensity = 0.9f, Ambient = new Color(0.42f, 0.36f, 0.42f),
+        SunAngles = new Vector3(12f, 255f, 0f),
+    };
 }

@@ -3,6 +3,7 @@ using Volkaro.Game.Art;
 using Volkaro.Game.Effects;
 using Volkaro.Game.Flight;
 using Volkaro.Game.Scenes.Hud;
+using Volkaro.Game.Scenes.MissionData;
 using Volkaro.Game.State;
 using Volkaro.Platform;
 
@@ -12,25 +13,27 @@ namespace Volkaro.Game.Scenes.Prefabs;
 public static class AirfieldPrefab
 {
     /// <summary>Sun, sky and fog of a fair day.</summary>
-    public static void BuildSky(World w)
+    public static void BuildSky(World w) => BuildSky(w, MissionSky.Noon);
+
+    public static void BuildSky(World w, MissionSky sky)
     {
         w.CreateObject("Render Settings").AddComponent<RenderSettings>(s =>
         {
-            s.skyTopColor = Color.FromHex(0x2C6CC8);
-            s.skyHorizonColor = Color.FromHex(0xCFE2F0);
-            s.skyGroundColor = Color.FromHex(0x9FB3C2);
-            s.fogColor = Color.FromHex(0xC7DAEA);
-            s.fogStartDistance = 700f;
-            s.fogEndDistance = 3600f;
+            s.skyTopColor = sky.Top;
+            s.skyHorizonColor = sky.Horizon;
+            s.skyGroundColor = sky.Below;
+            s.fogColor = sky.Fog;
+            s.fogStartDistance = sky.FogStart;
+            s.fogEndDistance = sky.FogEnd;
         });
         var sun = w.CreateObject("Sun");
         sun.AddComponent<Light>(l =>
         {
-            l.color = new Color(1f, 0.95f, 0.86f);
-            l.intensity = 1.05f;
-            l.ambientColor = new Color(0.44f, 0.5f, 0.6f);
+            l.color = sky.Sun;
+            l.intensity = sky.SunIntensity;
+            l.ambientColor = sky.Ambient;
         });
-        sun.transform.eulerAngles = new Vector3(44f, 210f, 0f);
+        sun.transform.eulerAngles = sky.SunAngles;
     }
 
     /// <summary>The land with its hills, tagged "Scene" with a terrain collider: touching it with the body is a crash.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Combat;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -25,6 +26,8 @@ public sealed class PlayerWeaponTuning
     /// <summary>Where the two gun muzzles and the two missile rails sit on the craft (x mirrored).</summary>
     public Vector3 GunMuzzle = new(1.2f, -0.3f, 5.5f);
     public Vector3 MissileRail = new(3.2f, -0.7f, 1f);
+    /// <summary>A guided missile's hit: enough to bring a jet down.</summary>
+    public int GuidedDamage = 120;
 }
 
 /// <summary>
@@ -35,7 +38,7 @@ public sealed class PlayerWeaponTuning
 /// </summary>
 public static class PlayerWeapons
 {
-    public const string GunName = "Gun", MissileLauncherName = "MissileLauncher";
+    public const string GunName = "Gun", MissileLauncherName = "MissileLauncher", GuidedName = "GuidedLauncher";
 
     /// <summary>
     /// Arms <paramref name="craft"/>. A craft model brings its launcher objects (tagged "gunl" and "missilel", each
@@ -80,6 +83,30 @@ public static class PlayerWeapons
         gunGo.AddComponent<SightAim>(a => { a.launcher = gun; a.craft = craft.transform; });
         mGo.AddComponent<SightAim>(a => { a.launcher = missiles; a.craft = craft.transform; });
         return (gun, missiles);
+    }
+
+    /// <summary>
+    /// The guided-missile launcher (tagged "guided"; the craft model's own mount where it has one): empty until the mission arms it from the
+    /// store; each shot homes on an enemy jet ahead.
+    /// </summary>
+    public static WeaponLauncher AddGuided(GameObject craft, PlayerWeaponTuning t)
+    {
+        var (go, outlets) = Mount(craft, Tags.GuidedLauncher, GuidedName, t.MissileRail);
+        var shot = ProjectilePrefabs.GuidedMissile(t.GuidedDamage, EffectPrefabs.Explosion(4f, big: true), Tags.EnemyJet, trail: true);
+        return go.AddComponent<WeaponLauncher>(w =>
+        {
+            w.Kind = ProjectileKind.Guided;
+            w.Ammo = 0;
+            w.AmmoMax = 99;
+            w.FireInterval = 0.5f;
+            w.ReloadTime = 1f;
+            w.Supply = AmmoSupply.Finite;
+            w.Outlets = outlets;
+            w.Projectile = shot;
+            w.FireSound = Sound("missile_launch");
+            w.SoundVolume = 0.9f;
+            w.Owner = craft;
+        });
     }
 
     static (GameObject at, Transform[] outlets) Mount(GameObject craft, string tag, string name, Vector3 rightOutlet)
