@@ -22,6 +22,7 @@ public static class SceneCatalog
     static readonly MissionRecord[] Missions =
     [
         Scene1d1Mission.Record,
+        Scene1dMission.Record,
     ];
 
     static readonly Entry[] Labs =

@@ -29,23 +29,23 @@ public sealed class MissionHud
     {
         var top = flight.topBar.transform;
 
-        // Objective under the clock; health under the readouts.
-        var objective = Ui.CreateText(top, "Objective", "", CaptionFont, TextAnchor.MiddleCenter, Amber);
+        // The objective under the view and scheme switches; health under the ammunition panel.
+        var objective = Ui.CreateText(top, "Objective", "", CaptionFont, TextAnchor.MiddleRight, Amber);
         objective.bold = true;
-        objective.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(440f, 28f));
+        objective.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -80f), new Vector2(420f, 28f));
 
         var healthBack = Ui.CreateImage(top, "HealthPanel", Panel, HudArt.Panel);
         healthBack.raycastTarget = false;
-        healthBack.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -82f), new Vector2(460f, 30f));
+        healthBack.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -184f), new Vector2(300f, 28f));
         var bar = Ui.CreateImage(healthBack.transform, "PlayerHealth", Green);
         bar.raycastTarget = false;
         bar.type = ImageType.Filled;
         bar.fillMethod = FillMethod.Horizontal;
         bar.fillAmount = 1f;
-        bar.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(340f, 12f));
+        bar.rectTransform.Place(new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(10f, 0f), new Vector2(190f, 10f));
         var hp = Ui.CreateText(healthBack.transform, "HealthText", "", CaptionFont, TextAnchor.MiddleRight, Ink);
         hp.bold = true;
-        hp.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10f, 0f), new Vector2(100f, 26f));
+        hp.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(90f, 26f));
 
         // Guided missile and the two roll buttons, left of the gun and missile buttons.
         var controls = flight.Root.transform;

@@ -19,6 +19,7 @@ public static class Scene1d1Mission
     {
         Name = SceneNames.Scene1d1,
         BuildIndex = BuildIndices.Scene1d1,
+        Title = "Mission 1: Valley Patrol",
         Countdown = Countdown,
         Goal = MissionGoal.ClearEnemies,
         Waves =
