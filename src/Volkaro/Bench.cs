@@ -29,6 +29,8 @@ public sealed class BenchRequest
     /// <summary>After measuring, load the scene again this many times and report memory (headless).</summary>
     public int Replays { get; init; }
     public bool ScalesFight => Enemies is not null || Turrets is not null || Rounds is not null;
+    /// <summary>A profile to bench with: its preferences and config are read, nothing is written there.</summary>
+    public string? DataDir { get; init; }
 }
 
 /// <summary>
@@ -55,10 +57,11 @@ public static class Bench
         if (request.Replays > 0 && request.Window) throw new UsageException("--replays is measured headless; drop --window");
 
         using var engineLog = EngineLog.Create(null, request.Verbose);
+        var folders = DataFolders.Resolve(request.DataDir);
         var engine = new Engine(new EngineOptions
         {
             Scenes = registry,
-            Prefs = new PreferenceStore(null, engineLog.Log),
+            Prefs = new PreferenceStore(request.DataDir is null ? null : folders.PrefsFile, engineLog.Log, readOnly: true),
             Log = engineLog.Log,
             Seed = 0,
         });
@@ -78,7 +81,7 @@ public static class Bench
             FrameStats stats;
             if (request.Window)
             {
-                host = WindowHosts.Create(new WindowRequest(DataFolders.Resolve(null), null, RunRequest.DefaultWidth, RunRequest.DefaultHeight, false) { Uncapped = true, Fps = request.Fps });
+                host = WindowHosts.Create(new WindowRequest(folders, null, RunRequest.DefaultWidth, RunRequest.DefaultHeight, false) { Uncapped = true, Fps = request.Fps });
                 // One window for the whole bench: its first frames are the warm-up, and it runs in
                 // real time, so the arrays have room for fast frames and the clock stops it.
                 stats = new FrameStats(Math.Max(measured, (int)Math.Min(int.MaxValue / 2, request.Seconds * 2000)), request.Warmup);

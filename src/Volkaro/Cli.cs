@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Volkaro.Platform.Logging;
 
 namespace Volkaro;
 
@@ -53,17 +54,18 @@ public static class Cli
         }
     }
 
-    static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
+    /// <summary>A message as one safe line: what it quotes from outside has control characters escaped and is cut.</summary>
+    static string OneLine(string s) => OutsideText.Clean(s.ReplaceLineEndings(" ").Trim(), 400);
 
     static RootCommand Build(TextWriter output, TextWriter error)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, at a fixed frame length (see --dt)." };
         var scene = new Option<string?>("--scene") { Description = "Scene to start, by name or build index (default: build index 0, else the first scene).", HelpName = "NAME|INDEX" };
         var seconds = PositiveSeconds("--seconds", "Stop after S seconds of unscaled time.");
-        var frames = Parsed<int?>("--frames", "Stop after N frames.", "N", t => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0 ? v : null, "a whole number of frames, 1 or more");
+        var frames = Parsed<int?>("--frames", "Stop after N frames.", "N", t => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int v) && v > 0 && v <= MaxFrames ? v : null, $"a whole number of frames from 1 to {MaxFrames}");
         var dt = FrameLength();
         var seed = Parsed<int?>("--seed", "Seed of the game's random numbers (default: 0 headless, a new one for each window run).", "N", t => int.TryParse(t, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v) ? v : null, "a whole number");
-        var dataDir = new Option<string?>("--data-dir") { Description = "Keep preferences, log, screenshots and config under DIR instead of the XDG folders.", HelpName = "DIR" };
+        var dataDir = DataDir();
         var prefs = new Option<string[]>("--prefs")
         {
             Description = "Set a preference before the first frame (saved to the preference file); repeatable. TYPE is int, float or string.",
@@ -115,6 +117,9 @@ public static class Cli
             };
             if (request.Headless && request.ScreenshotFile is not null)
                 throw new UsageException("--screenshot needs a window; drop --headless");
+            // What the run leaves behind is checked before it runs, not found unwritable after an hour.
+            OutputCheck.Writable("--dump-state", request.DumpFile);
+            OutputCheck.Writable("--screenshot", request.ScreenshotFile);
             return Composition.Run(request, output, error);
         });
 
@@ -131,8 +136,9 @@ public static class Cli
         var rounds = Count("--rounds", "FightBench: keep this many rounds in flight (default: the craft's gun alone, about 50).");
         var replays = Count("--replays", "After measuring, load the scene again N times and report memory (headless).");
         var fps = Count("--fps", "--window: cap the frame rate at N (default: no cap, whatever the scene asks).");
+        var benchDataDir = DataDir();
         var bench = new Command("bench", "Run a scene and print frame-time percentiles and bytes allocated per frame.");
-        foreach (var o in new Option[] { benchScene, benchSeconds, benchDt, warmup, window, benchVerbose, benchInput, enemies, turrets, rounds, fps, replays })
+        foreach (var o in new Option[] { benchScene, benchSeconds, benchDt, warmup, window, benchVerbose, benchInput, enemies, turrets, rounds, fps, replays, benchDataDir })
             bench.Options.Add(o);
         bench.SetAction(r => Bench.Run(new BenchRequest
         {
@@ -148,12 +154,29 @@ public static class Cli
             Rounds = r.GetValue(rounds),
             Fps = r.GetValue(fps) ?? 0,
             Replays = r.GetValue(replays) ?? 0,
+            DataDir = r.GetValue(benchDataDir),
         }, output, error));
         root.Subcommands.Add(bench);
         return root;
     }
 
     public const double DefaultDt = 1.0 / 30.0;
+    /// <summary>Longest run the command line asks for: about eleven and a half days of game time.</summary>
+    public const double MaxSeconds = 1_000_000;
+    public const int MaxFrames = 100_000_000;
+    /// <summary>Shortest headless frame: a thousand frames a game second.</summary>
+    public const double MinDt = 0.001;
+
+    static Option<string?> DataDir()
+    {
+        var o = new Option<string?>("--data-dir") { Description = "Keep preferences, log, screenshots and config under DIR instead of the XDG folders.", HelpName = "DIR" };
+        // An empty value would quietly mean the player's own folders.
+        o.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--data-dir needs a folder name (it was empty)");
+        });
+        return o;
+    }
 
     /// <summary>An option whose value is read by <paramref name="parse"/>; null from it is a one-line error.</summary>
     static Option<T?> Parsed<T>(string name, string description, string helpName, Func<string, T?> parse, string expected)
@@ -166,7 +189,7 @@ public static class Cli
             {
                 string text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
                 T? value = parse(text);
-                if (value is null) r.AddError($"{name} '{text}' is not {expected}");
+                if (value is null) r.AddError($"{name} {OutsideText.Quote(text)} is not {expected}");
                 return value;
             },
         };
@@ -177,14 +200,14 @@ public static class Cli
 
     static Option<double?> PositiveSeconds(string name, string description)
         => Parsed<double?>(name, description, "S",
-            t => double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 && double.IsFinite(v) ? v : null,
-            "a positive number of seconds");
+            t => double.TryParse(t, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v > 0 && v <= MaxSeconds ? v : null,
+            $"a number of seconds above 0 and at most {MaxSeconds.ToString("0", CultureInfo.InvariantCulture)}");
 
     static Option<double?> FrameLength()
         => Parsed<double?>("--dt", "Headless frame length in seconds, like 0.02 or 1/60 (default 1/30).", "SECONDS",
-            t => TryParseDt(t, out double v) ? v : null, "a frame length in seconds (like 0.02 or 1/60), above 0 and at most 1");
+            t => TryParseDt(t, out double v) ? v : null, $"a frame length in seconds (like 0.02 or 1/60) from {MinDt.ToString(CultureInfo.InvariantCulture)} to 1");
 
-    /// <summary>"0.02" or "1/60"; above 0 and at most a second.</summary>
+    /// <summary>"0.02" or "1/60"; from a millisecond to a second.</summary>
     public static bool TryParseDt(string text, out double dt)
     {
         dt = 0;
@@ -199,7 +222,7 @@ public static class Cli
         }
         else if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out dt))
             return false;
-        return dt > 0 && dt <= 1;
+        return dt >= MinDt && dt <= 1;
     }
 
     static Option<int?> WindowSize(string name, string description)

@@ -52,7 +52,7 @@ public static class Composition
     public static SceneDefinition ResolveScene(SceneRegistry registry, string? asked)
     {
         if (asked is not null)
-            return registry.Resolve(asked) ?? throw new UsageException($"unknown scene '{asked}' (see --list-scenes)");
+            return registry.Resolve(asked) ?? throw new UsageException($"unknown scene {OutsideText.Quote(asked)} (see --list-scenes)");
         var first = registry.Get(0);
         if (first is not null) return first;
         foreach (var def in registry.All) return def;
@@ -61,6 +61,8 @@ public static class Composition
 
     public static int Run(RunRequest request, TextWriter output, TextWriter error)
     {
+        // First of all, so that a stop asked for while the run is still being put together is kept.
+        using var session = new Session();
         var registry = SceneCatalog.Create();
         var scene = ResolveScene(registry, request.Scene);
         InputScript? script = null;
@@ -78,7 +80,7 @@ public static class Composition
             return ExitCodes.Failed;
         }
 
-        using var session = new Session(folders, request.Verbose);
+        session.OpenLog(folders, request.Verbose);
         var log = session.Log;
         int seed = request.Seed ?? (request.Headless ? 0 : Environment.TickCount);
         log.ZLogDebug($"Starting '{scene.Name}' {(request.Headless ? "headless" : "in a window")}, seed {seed}, data in {folders.Data}");
@@ -110,7 +112,10 @@ public static class Composition
         }
         else
         {
-            host = WindowHosts.Create(new WindowRequest(folders, request.ScreenshotFile, request.Width, request.Height, request.Fullscreen));
+            host = WindowHosts.Create(new WindowRequest(folders, request.ScreenshotFile, request.Width, request.Height, request.Fullscreen)
+            {
+                DisplayLost = () => session.LastWords(request.DumpFile, error),
+            });
         }
 
         if (!engine.Start(scene.Name))
@@ -145,25 +150,59 @@ public static class Composition
     sealed class Session : IDisposable
     {
         readonly object _gate = new();
-        readonly EngineLog _engineLog;
+        EngineLog? _engineLog;
         readonly PosixSignalRegistration? _sigterm;
         bool _closed;
         int _interrupts;
+        string? _stopAsked; // why a stop was asked for; kept until there is a run to stop
+        Engine? _engine;
+        Action? _onStop;
 
-        public Session(DataFolders folders, bool verbose)
+        public Session()
         {
-            _engineLog = EngineLog.Create(folders.State, verbose);
-            Log = _engineLog.Log;
             Console.CancelKeyPress += OnCancelKey;
             AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
             try { _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate); }
             catch (PlatformNotSupportedException) { _sigterm = null; }
         }
 
-        public ILogger Log { get; }
+        public void OpenLog(DataFolders folders, bool verbose)
+        {
+            _engineLog = EngineLog.Create(folders.State, verbose);
+            Log = _engineLog.Log;
+            lock (_gate)
+                if (_stopAsked is not null) Log.ZLogInformation($"{_stopAsked} before the first frame: the run stops at once");
+        }
+
+        public ILogger Log { get; private set; } = Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance;
         public PreferenceStore? Prefs { get; set; }
-        public Engine? Engine { get; set; }
-        public Action? OnStop { get; set; }
+
+        /// <summary>A stop asked for before the engine existed is passed on as soon as it does.</summary>
+        public Engine? Engine
+        {
+            get => _engine;
+            set
+            {
+                lock (_gate)
+                {
+                    _engine = value;
+                    if (_stopAsked is not null) value?.Quit();
+                }
+            }
+        }
+
+        public Action? OnStop
+        {
+            get => _onStop;
+            set
+            {
+                lock (_gate)
+                {
+                    _onStop = value;
+                    if (_stopAsked is not null) value?.Invoke();
+                }
+            }
+        }
 
         /// <summary>The first Ctrl+C ends the run after the current frame; a second one ends the process.</summary>
         void OnCancelKey(object? sender, ConsoleCancelEventArgs e)
@@ -186,9 +225,41 @@ public static class Composition
 
         void RequestStop(string why)
         {
-            Log.ZLogInformation($"{why}: stopping after this frame");
-            OnStop?.Invoke();
-            Engine?.Quit();
+            lock (_gate)
+            {
+                _stopAsked = why;
+                Log.ZLogInformation($"{why}: stopping after this frame");
+                _onStop?.Invoke();
+                _engine?.Quit();
+            }
+        }
+
+        /// <summary>
+        /// The display went away and the process ends right after this: keep the preferences and
+        /// the dump, say it in one line, flush the log. Nothing that draws may run any more.
+        /// </summary>
+        public void LastWords(string? dumpFile, TextWriter error)
+        {
+            lock (_gate)
+            {
+                if (_closed) return;
+                _closed = true;
+                bool saved = Prefs?.TryFlush() ?? true;
+                string dump = "";
+                if (dumpFile is not null && _engine is not null)
+                {
+                    try { StateDump.Write(_engine, dumpFile); dump = ", state dump written"; }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                    {
+                        dump = $", state dump not written ({e.Message})";
+                    }
+                }
+                string line = $"the display went away (the X connection was lost); {(saved ? "preferences saved" : "preferences could not be saved")}{dump}";
+                Log.ZLogError($"{line}");
+                _engineLog?.Dispose();
+                error.WriteLine($"{Cli.ProgramName}: {line}");
+                error.Flush();
+            }
         }
 
         // Reached when the process ends without the main path closing the run (Environment.Exit,
@@ -220,7 +291,7 @@ public static class Composition
                 }
                 finally
                 {
-                    _engineLog.Dispose();
+                    _engineLog?.Dispose();
                 }
             }
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Volkaro.Platform.Logging;
 using Volkaro.Platform.Storage;
 
 namespace Volkaro;
@@ -15,7 +16,7 @@ public readonly record struct PrefSeed(PrefType Type, string Key, int Int, float
         int equals = colon < 0 ? -1 : text.IndexOf('=', colon + 1);
         if (colon < 0 || equals < 0)
         {
-            error = $"--prefs '{text}' is not TYPE:KEY=VALUE (TYPE is int, float or string)";
+            error = $"--prefs {OutsideText.Quote(text)} is not TYPE:KEY=VALUE (TYPE is int, float or string)";
             return false;
         }
         string type = text[..colon];
@@ -23,7 +24,7 @@ public readonly record struct PrefSeed(PrefType Type, string Key, int Int, float
         string value = text[(equals + 1)..];
         if (key.Length == 0)
         {
-            error = $"--prefs '{text}' has an empty key";
+            error = $"--prefs {OutsideText.Quote(text)} has an empty key";
             return false;
         }
         switch (type)
@@ -31,7 +32,7 @@ public readonly record struct PrefSeed(PrefType Type, string Key, int Int, float
             case "int":
                 if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int i))
                 {
-                    error = $"--prefs '{text}': '{value}' is not a whole number from {int.MinValue} to {int.MaxValue}";
+                    error = $"--prefs {OutsideText.Quote(text)}: {OutsideText.Quote(value)} is not a whole number from {int.MinValue} to {int.MaxValue}";
                     return false;
                 }
                 seed = new PrefSeed(PrefType.Int, key, i, 0f, "");
@@ -39,7 +40,7 @@ public readonly record struct PrefSeed(PrefType Type, string Key, int Int, float
             case "float":
                 if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out float f))
                 {
-                    error = $"--prefs '{text}': '{value}' is not a number";
+                    error = $"--prefs {OutsideText.Quote(text)}: {OutsideText.Quote(value)} is not a number";
                     return false;
                 }
                 seed = new PrefSeed(PrefType.Float, key, 0, f, "");
@@ -48,7 +49,7 @@ public readonly record struct PrefSeed(PrefType Type, string Key, int Int, float
                 seed = new PrefSeed(PrefType.String, key, 0, 0f, value);
                 return true;
             default:
-                error = $"--prefs '{text}': unknown type '{type}' (use int, float or string)";
+                error = $"--prefs {OutsideText.Quote(text)}: unknown type {OutsideText.Quote(type)} (use int, float or string)";
                 return false;
         }
     }

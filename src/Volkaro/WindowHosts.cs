@@ -10,6 +10,8 @@ public sealed record WindowRequest(DataFolders Folders, string? ScreenshotFile, 
     public bool Uncapped { get; init; }
     /// <summary>With <see cref="Uncapped"/>: the one frame cap the bench asked for (0: none).</summary>
     public int Fps { get; init; }
+    /// <summary>Called when the display goes away under the window, before the process ends.</summary>
+    public Action? DisplayLost { get; init; }
 }
 
 /// <summary>Makes the host for window runs.</summary>
@@ -26,5 +28,6 @@ public static class WindowHosts
         MaxFps = request.Uncapped ? request.Fps : null,
         IgnoreSceneFrameRate = request.Uncapped,
         VSync = request.Uncapped ? false : null,
+        DisplayLost = request.DisplayLost,
     });
 }

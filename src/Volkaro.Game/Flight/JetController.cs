@@ -167,7 +167,7 @@ public sealed class JetController : Behaviour
 
     public void joyStickButton()
     {
-        Log.ZLogDebug($"Joystick Happen");
+        Log.ZLogTrace($"Joystick Happen");
         Prefs.SetInt(Keys.Control, 1);
         Joystick.enabled = true;
         JoyStickControlButton.SetActive(false);
@@ -176,7 +176,7 @@ public sealed class JetController : Behaviour
 
     public void tiltButton()
     {
-        Log.ZLogDebug($"Tilt Happen");
+        Log.ZLogTrace($"Tilt Happen");
         Prefs.SetInt(Keys.Control, 2);
         Joystick.enabled = false;
         JoyStickControlButton.SetActive(true);
@@ -300,7 +300,7 @@ public sealed class JetController : Behaviour
         var t = transform;
 
         // 1. Diagnostics.
-        Log.ZLogDebug($"Landed{Landed}");
+        Log.ZLogTrace($"Landed{Landed}");
 
         // 2. Readouts: integer part (toward zero), a tab, the unit.
         int speed = (int)sp;
@@ -346,7 +346,7 @@ public sealed class JetController : Behaviour
             Boost.SetActive(true);
             if (control == 1)
             {
-                Log.ZLogDebug($"Check JoyStick");
+                Log.ZLogTrace($"Check JoyStick");
                 Joystick.enabled = true;
                 if (Scenes.activeSceneName == FlightScene)
                 {
@@ -360,7 +360,7 @@ public sealed class JetController : Behaviour
             }
             else if (control == 2)
             {
-                Log.ZLogDebug($"Check Tilt");
+                Log.ZLogTrace($"Check Tilt");
                 Joystick.enabled = false;
                 HideJoystickHint(image: false);
                 JoyStickControlButton.SetActive(true);
@@ -378,14 +378,14 @@ public sealed class JetController : Behaviour
             Joystick.enabled = false;
             if (control == 1)
             {
-                Log.ZLogDebug($"Check");
+                Log.ZLogTrace($"Check");
                 Joystick.enabled = true;
                 JoyStickControlButton.SetActive(false);
                 TiltControlButton.SetActive(false);
             }
             else if (control == 2)
             {
-                Log.ZLogDebug($"Check 1, 2, 3");
+                Log.ZLogTrace($"Check 1, 2, 3");
                 Joystick.enabled = false;
                 JoyStickControlButton.SetActive(false);
                 TiltControlButton.SetActive(false);
@@ -521,7 +521,7 @@ public sealed class JetController : Behaviour
         if (LandngGearup)
         {
             landgearbool.SetBool(HudAnimations.Open, true);
-            Log.ZLogDebug($"................{counter}");
+            Log.ZLogTrace($"................{counter}");
             if (LGtext is not null) MoveLabel(LGtext, 20f);
             Boost.SetActive(true);
         }

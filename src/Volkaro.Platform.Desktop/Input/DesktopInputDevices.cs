@@ -45,7 +45,7 @@ public sealed class DesktopInputDevices : EngineSystem
         var devices = new DesktopInputDevices(new RaylibRawDevices());
         if (!string.IsNullOrEmpty(configDir))
             foreach (var w in InputSettings.Apply(Path.Combine(configDir, InputSettings.FileName), engine.Input.Bindings, devices.Tilt))
-                engine.Log.ZLogWarning($"{w}");
+                engine.Log.ZLogWarning($"{Volkaro.Platform.Logging.OutsideText.Clean(w, 600)}");
         return engine.AddSystem(devices);
     }
 

@@ -1,3 +1,5 @@
+using Volkaro.Platform.Logging;
+using Volkaro.Platform.Storage;
 using System.Text.Json;
 using System.Text.Json.Serialization;
 
@@ -27,12 +29,16 @@ public static class InputSettings
         string text;
         try
         {
-            if (!File.Exists(path)) return warnings;
-            text = File.ReadAllText(path);
+            // Only a regular file of a sensible size: a FIFO or a device in its place would hang the start.
+            text = BoundedFile.ReadAllText(path, BoundedFile.SettingsLimit);
+        }
+        catch (FileNotFoundException)
+        {
+            return warnings;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warnings.Add($"{FileName}: cannot be read ({e.Message}); using the default controls.");
+            warnings.Add($"{FileName}: cannot be read ({OneLine(e.Message)}); using the default controls.");
             return warnings;
         }
         return ApplyText(text, bindings, tilt);
@@ -57,9 +63,9 @@ public static class InputSettings
             foreach (var (name, entry) in file.Axes)
             {
                 var axis = bindings.Axis(name);
-                if (axis is null) { warnings.Add($"{FileName}: no axis named \"{name}\" (axes: {Names(bindings.Axes)})."); continue; }
+                if (axis is null) { warnings.Add($"{FileName}: no axis named \"{OutsideText.Clean(name)}\" (axes: {Names(bindings.Axes)})."); continue; }
                 if (entry is null) continue;
-                string at = $"axes.{name}";
+                string at = $"axes.{OutsideText.Clean(name)}";
                 if (Keys(entry.Positive, $"{at}.positive", warnings) is { } pos) axis.Positive = pos;
                 if (Keys(entry.Negative, $"{at}.negative", warnings) is { } neg) axis.Negative = neg;
                 if (entry.Pad is not null && PadAxisOf(entry.Pad, $"{at}.pad", warnings, out var pad)) axis.Pad = pad;
@@ -78,9 +84,9 @@ public static class InputSettings
             foreach (var (name, entry) in file.Buttons)
             {
                 var button = bindings.Button(name);
-                if (button is null) { warnings.Add($"{FileName}: no button named \"{name}\" (buttons: {Names(bindings.Buttons)})."); continue; }
+                if (button is null) { warnings.Add($"{FileName}: no button named \"{OutsideText.Clean(name)}\" (buttons: {Names(bindings.Buttons)})."); continue; }
                 if (entry is null) continue;
-                string at = $"buttons.{name}";
+                string at = $"buttons.{OutsideText.Clean(name)}";
                 if (Keys(entry.Keys, $"{at}.keys", warnings) is { } keys) button.Keys = keys;
                 if (PadButtons(entry.Pad, $"{at}.pad", warnings) is { } pads) button.PadButtons = pads;
                 if (entry.Mouse is { } mouse)
@@ -116,7 +122,7 @@ public static class InputSettings
         {
             if (!TryParseKey(names[i], out keys[i]))
             {
-                warnings.Add($"{FileName}: unknown key \"{names[i]}\" in {at} (key names are listed in the README, e.g. Space, LeftShift, PageUp, A, Alpha1); it keeps its default.");
+                warnings.Add($"{FileName}: unknown key \"{OutsideText.Clean(names[i])}\" in {at} (key names are listed in the README, e.g. Space, LeftShift, PageUp, A, Alpha1); it keeps its default.");
                 return null;
             }
         }
@@ -133,7 +139,7 @@ public static class InputSettings
         {
             if (!TryParseName(names[i], out pads[i]) || pads[i] == PadButton.Count)
             {
-                warnings.Add($"{FileName}: unknown gamepad button \"{names[i]}\" in {at} (buttons: {string.Join(", ", PadButtonNames())}); it keeps its default.");
+                warnings.Add($"{FileName}: unknown gamepad button \"{OutsideText.Clean(names[i])}\" in {at} (buttons: {string.Join(", ", PadButtonNames())}); it keeps its default.");
                 return null;
             }
         }
@@ -145,7 +151,7 @@ public static class InputSettings
         axis = null;
         if (name.Equals("None", StringComparison.OrdinalIgnoreCase) || name.Length == 0) return true;
         if (TryParseName(name, out PadAxis a) && a != PadAxis.Count) { axis = a; return true; }
-        warnings.Add($"{FileName}: unknown gamepad axis \"{name}\" in {at} (axes: LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, None); it keeps its default.");
+        warnings.Add($"{FileName}: unknown gamepad axis \"{OutsideText.Clean(name)}\" in {at} (axes: LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger, None); it keeps its default.");
         return false;
     }
 
@@ -172,7 +178,7 @@ public static class InputSettings
 
     static string Names(List<AxisBinding> axes) => string.Join(", ", axes.ConvertAll(a => a.Name));
     static string Names(List<ButtonBinding> buttons) => string.Join(", ", buttons.ConvertAll(b => b.Name));
-    static string OneLine(string s) => s.ReplaceLineEndings(" ");
+    static string OneLine(string s) => OutsideText.Clean(s.ReplaceLineEndings(" "), 300);
 }
 
 internal sealed class InputFile

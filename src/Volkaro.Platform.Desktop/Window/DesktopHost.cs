@@ -68,6 +68,7 @@ public sealed class DesktopHost : IHost
             Console.Error.WriteLine(WindowOpener.FailureLine("no OpenGL 3.3 on this display?"));
             return NoDisplayExitCode;
         }
+        if (_options.DisplayLost is { } lastWords) DisplayLoss.Watch(lastWords);
         int code = 0;
         try
         {
@@ -77,6 +78,7 @@ public sealed class DesktopHost : IHost
         }
         finally
         {
+            DisplayLoss.Forget();
             if (_haveFinalImage) { Raylib.UnloadImage(_finalImage); _haveFinalImage = false; }
             // GPU objects go with the window's context, and a later window must not draw with them.
             foreach (var s in engine.Systems) if (s is Renderer3D or UiRenderer) s.Shutdown();
@@ -100,12 +102,12 @@ public sealed class DesktopHost : IHost
         Raylib.SetConfigFlags(WindowFlags(_options.VSync ?? settings.VSync));
 
         // raylib writes its own F12 screenshots into the folder that is current when the window
-        // opens; point that at a scratch folder we empty, since F12 is handled here.
+        // opens; point that at a scratch folder we empty, since F12 is handled here. The folder is
+        // made fresh with a random name and owner-only rights, so no one else can plant a link in it.
         var cwd = Environment.CurrentDirectory;
         try
         {
-            _raylibScratch = Path.Combine(Path.GetTempPath(), $"volkaro-window-{Environment.ProcessId}");
-            Directory.CreateDirectory(_raylibScratch);
+            _raylibScratch = Directory.CreateTempSubdirectory(ScratchPrefix).FullName;
             Environment.CurrentDirectory = _raylibScratch;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _raylibScratch = null; }
@@ -286,17 +288,36 @@ public sealed class DesktopHost : IHost
         return Raylib.ExportImage(img, path) ? null : "the file could not be written";
     }
 
-    void CleanScratchFiles()
+    /// <summary>The start of the window's scratch folder's name; the rest is random.</summary>
+    public const string ScratchPrefix = "volkaro-window-";
+
+    /// <summary>The scratch folder of the window open now (tests look at it).</summary>
+    public string? ScratchFolder => _raylibScratch;
+
+    void CleanScratchFiles() => DeleteRaylibShots(_raylibScratch);
+
+    /// <summary>Deletes raylib's own screenshots ("screenshot000.png" …) in <paramref name="folder"/>: regular files only, never through a link.</summary>
+    public static void DeleteRaylibShots(string? folder)
     {
-        if (_raylibScratch is null) return;
-        try { foreach (var f in Directory.EnumerateFiles(_raylibScratch, "*.png")) File.Delete(f); }
+        if (folder is null) return;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(folder, "screenshot*.png"))
+            {
+                var info = new FileInfo(f);
+                if (info.LinkTarget is null && (info.Attributes & (FileAttributes.Directory | FileAttributes.ReparsePoint)) == 0) File.Delete(f);
+            }
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    /// <summary>Removes the scratch folder: what raylib wrote in it, then the folder if that left it empty.</summary>
     void CleanScratch()
     {
         if (_raylibScratch is null) return;
-        try { Directory.Delete(_raylibScratch, true); }
+        DeleteRaylibShots(_raylibScratch);
+        try { Directory.Delete(_raylibScratch, recursive: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _raylibScratch = null;
     }
 }

@@ -18,4 +18,9 @@ public sealed class DesktopHostOptions
     public bool IgnoreSceneFrameRate { get; init; }
     /// <summary>Overrides the settings file's vsync.</summary>
     public bool? VSync { get; init; }
+    /// <summary>
+    /// Called when the X server goes away under the window, just before the process ends: save
+    /// what must not be lost and say so in one line. It runs inside Xlib's error callback.
+    /// </summary>
+    public Action? DisplayLost { get; init; }
 }

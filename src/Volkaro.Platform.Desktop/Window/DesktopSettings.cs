@@ -1,3 +1,5 @@
+using Volkaro.Platform.Logging;
+using Volkaro.Platform.Storage;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using ZLogger;
@@ -15,15 +17,20 @@ public sealed class DesktopSettings
     {
         if (string.IsNullOrEmpty(configDir)) return new DesktopSettings();
         var path = Path.Combine(configDir, "settings.json");
-        if (!File.Exists(path)) return new DesktopSettings();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            // Only a regular file of a sensible size: a FIFO or a device in its place would hang the start.
+            string text = BoundedFile.ReadAllText(path, BoundedFile.SettingsLimit);
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             return Parse(doc.RootElement);
+        }
+        catch (FileNotFoundException)
+        {
+            return new DesktopSettings();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or FormatException)
         {
-            log.ZLogWarning($"Window settings in {path} were not read ({e.Message.ReplaceLineEndings(" ")}); using defaults");
+            log.ZLogWarning($"Window settings in {path} were not read ({OutsideText.Clean(e.Message.ReplaceLineEndings(" "), 300)}); using defaults");
             return new DesktopSettings();
         }
     }

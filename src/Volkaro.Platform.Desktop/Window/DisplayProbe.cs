@@ -12,13 +12,16 @@ namespace Volkaro.Platform.Desktop;
 public static unsafe class DisplayProbe
 {
     /// <summary>What an X display said when asked.</summary>
-    public enum Answer { Opens, Silent, NoLibrary, NoOpenGl }
+    public enum Answer { Opens, Silent, NoLibrary, NoOpenGl, NoReply }
+
+    /// <summary>How long a display may take to answer before it counts as gone.</summary>
+    public static readonly TimeSpan ReplyTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>Why no window can open here, in a few words; null when one can.</summary>
     public static string? WhyNoDisplay()
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return null;
-        return WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY"), CanOpenX);
+        return WhyNoDisplay(Environment.GetEnvironmentVariable("DISPLAY"), d => CanOpenXWithin(d, ReplyTimeout));
     }
 
     /// <summary>The decision, with the display check passed in (tests).</summary>
@@ -30,14 +33,32 @@ public static unsafe class DisplayProbe
             Answer.Opens => null,
             Answer.Silent => $"cannot open DISPLAY '{display}'",
             Answer.NoOpenGl => $"DISPLAY '{display}' offers no OpenGL",
+            Answer.NoReply => $"DISPLAY '{display}' does not answer (no reply within {ReplyTimeout.TotalSeconds:0} s)",
             _ => "libX11 is not installed",
         };
     }
 
     static readonly object Gate = new();
+    static string? _silentFor; // a display whose check never came back; it is not asked again
     static string? _askedFor;
     static Answer _answer;
     static nint _held, _close;
+
+    /// <summary>
+    /// <see cref="CanOpenX"/> on a thread of its own, given up after <paramref name="timeout"/>: a
+    /// server that accepts the connection and never replies would otherwise hold the start forever.
+    /// The abandoned thread stays blocked; the process is about to end anyway.
+    /// </summary>
+    internal static Answer CanOpenXWithin(string display, TimeSpan timeout)
+    {
+        if (Volatile.Read(ref _silentFor) == display) return Answer.NoReply;
+        Answer answer = Answer.NoReply;
+        var asker = new Thread(() => answer = CanOpenX(display)) { IsBackground = true, Name = "display check" };
+        asker.Start();
+        if (asker.Join(timeout)) return answer;
+        Volatile.Write(ref _silentFor, display);
+        return Answer.NoReply;
+    }
 
     /// <summary>
     /// Asks the X display once per display name and process, one caller at a time: Xlib wants its

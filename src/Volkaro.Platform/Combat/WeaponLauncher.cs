@@ -152,9 +152,9 @@ public class WeaponLauncher : Behaviour
         if (IsMissileType)
         {
             GuidedFire = false;
-            Log.ZLogDebug($"missile fired");
+            Log.ZLogTrace($"missile fired");
         }
-        else Log.ZLogDebug($"bullet fired");
+        else Log.ZLogTrace($"bullet fired");
     }
 
     /// <summary>The object credited with this launcher's hits.</summary>

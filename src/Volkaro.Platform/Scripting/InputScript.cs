@@ -1,5 +1,7 @@
+using Volkaro.Platform.Logging;
 using System.Globalization;
 using System.Numerics;
+using Volkaro.Platform.Storage;
 
 namespace Volkaro.Platform.Scripting;
 
@@ -30,6 +32,8 @@ public enum ScriptAction
     Tilt,
     PadDown, PadUp, PadAxis,
     Press, Set,
+    /// <summary>Calls a public operation on every active behaviour of a type, as a bound button would.</summary>
+    Call,
     Log, Quit,
     /// <summary>The ad on the screen: close, skip, watch or click (<see cref="ScriptCommand.Name"/>).</summary>
     Ad,
@@ -50,15 +54,19 @@ public sealed class ScriptCommand
     public Vector3 Value { get; init; }
     public PadButton PadButton { get; init; }
     public PadAxis PadAxis { get; init; }
-    /// <summary>Axis, button or object name; the text of a log line.</summary>
+    /// <summary>Axis, button or object name; the behaviour type of a call; the text of a log line.</summary>
     public string Name { get; init; } = "";
+    /// <summary>The operation of a call.</summary>
+    public string Operation { get; init; } = "";
+    /// <summary>The string a call passes, or null for none.</summary>
+    public string? Argument { get; init; }
 
     public override string ToString() => $"line {Line}: {Timing} {When} {Action} {Name}";
 }
 
 /// <summary>A script line that cannot be understood; the message names the line (0: the whole file) and the reason.</summary>
 public sealed class InputScriptException(string source, int line, string reason)
-    : Exception(line > 0 ? $"{source}:{line}: {reason}" : $"{source}: {reason}")
+    : Exception(line > 0 ? $"{OutsideText.Clean(source, 200)}:{line}: {OutsideText.Clean(reason, 1000)}" : $"{OutsideText.Clean(source, 200)}: {OutsideText.Clean(reason, 1000)}")
 {
     public int Line { get; } = line;
     public string Reason { get; } = reason;
@@ -76,6 +84,7 @@ public sealed class InputScriptException(string source, int line, string reason)
 /// pad down|up PADBUTTON        pad axis PADAXIS VALUE
 /// press OBJECT                 set OBJECT VALUE   log TEXT                 quit
 /// ad close|skip|watch|click
+/// call TYPE OPERATION [ARG]
 /// </code>
 /// Positions are screen pixels from the bottom left; OBJECT is an object name or path.
 /// </summary>
@@ -86,11 +95,17 @@ public sealed class InputScript
     public string Source { get; }
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    /// <summary>Reads a script file; a missing or unreadable file is an <see cref="InputScriptException"/> too.</summary>
+    /// <summary>The largest script that loads: a long session's script is a few hundred KB.</summary>
+    public const long MaxFileBytes = 8 * BoundedFile.MiB;
+
+    /// <summary>
+    /// Reads a script file; a missing or unreadable file, one that is not a regular file (a FIFO,
+    /// a device) or one larger than <see cref="MaxFileBytes"/> is an <see cref="InputScriptException"/> too.
+    /// </summary>
     public static InputScript Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = BoundedFile.ReadAllText(path, MaxFileBytes); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new InputScriptException(path, 0, "cannot read the script: " + e.Message);
@@ -147,17 +162,24 @@ public sealed class InputScript
         return new InputScript(source, commands);
     }
 
-    /// <summary>Fails on axis and button names the bindings do not know, so a typo stops the run at once.</summary>
+    /// <summary>
+    /// Fails on axis and button names the bindings do not know and on calls of behaviour types or
+    /// operations that do not exist, so a typo stops the run at once.
+    /// </summary>
     public void CheckNames(InputBindings bindings)
     {
         foreach (var c in Commands)
         {
             switch (c.Action)
             {
+                case ScriptAction.Call:
+                    if (ScriptCalls.Problem(c.Name, c.Operation, c.Argument) is { } why)
+                        throw new InputScriptException(Source, c.Line, why);
+                    break;
                 case ScriptAction.Axis or ScriptAction.AxisOff when bindings.Axis(c.Name) is null:
-                    throw new InputScriptException(Source, c.Line, $"unknown axis '{c.Name}' (known: {string.Join(", ", bindings.Axes.Select(a => a.Name))})");
+                    throw new InputScriptException(Source, c.Line, $"unknown axis {OutsideText.Quote(c.Name)} (known: {string.Join(", ", bindings.Axes.Select(a => a.Name))})");
                 case ScriptAction.ButtonDown or ScriptAction.ButtonUp or ScriptAction.ButtonTap when bindings.Button(c.Name) is null:
-                    throw new InputScriptException(Source, c.Line, $"unknown button '{c.Name}' (known: {string.Join(", ", bindings.Buttons.Select(b => b.Name))})");
+                    throw new InputScriptException(Source, c.Line, $"unknown button {OutsideText.Quote(c.Name)} (known: {string.Join(", ", bindings.Buttons.Select(b => b.Name))})");
             }
         }
     }
@@ -176,7 +198,7 @@ public sealed class InputScript
                     "down" => ScriptAction.KeyDown,
                     "up" => ScriptAction.KeyUp,
                     "tap" => ScriptAction.KeyTap,
-                    var w => throw p.Fail($"key takes down, up or tap, not '{w}'"),
+                    var w => throw p.Fail($"key takes down, up or tap, not {OutsideText.Quote(w)}"),
                 };
                 cmd = new ScriptCommand { Action = action, Key = p.KeyName() };
                 break;
@@ -195,7 +217,7 @@ public sealed class InputScript
                         cmd = new ScriptCommand { Action = w == "down" ? ScriptAction.MouseDown : ScriptAction.MouseUp, Id = button };
                         break;
                     default:
-                        throw p.Fail($"mouse takes move, down or up, not '{w}'");
+                        throw p.Fail($"mouse takes move, down or up, not {OutsideText.Quote(w)}");
                 }
                 break;
             }
@@ -214,7 +236,7 @@ public sealed class InputScript
                     "move" => ScriptAction.TouchMove,
                     "up" => ScriptAction.TouchUp,
                     "cancel" => ScriptAction.TouchCancel,
-                    _ => throw p.Fail($"touch takes down, move, up or cancel, not '{w}'"),
+                    _ => throw p.Fail($"touch takes down, move, up or cancel, not {OutsideText.Quote(w)}"),
                 };
                 int id = (int)p.Count("a finger id");
                 var pos = action is ScriptAction.TouchDown or ScriptAction.TouchMove ? p.Point() : Vector3.Zero;
@@ -232,7 +254,7 @@ public sealed class InputScript
                     "down" => ScriptAction.ButtonDown,
                     "up" => ScriptAction.ButtonUp,
                     "tap" => ScriptAction.ButtonTap,
-                    _ => throw p.Fail($"button takes down, up or tap, not '{w}'"),
+                    _ => throw p.Fail($"button takes down, up or tap, not {OutsideText.Quote(w)}"),
                 };
                 cmd = new ScriptCommand { Action = action, Name = p.Word("a button name") };
                 break;
@@ -273,7 +295,7 @@ public sealed class InputScript
                         break;
                     }
                     default:
-                        throw p.Fail($"pad takes down, up or axis, not '{w}'");
+                        throw p.Fail($"pad takes down, up or axis, not {OutsideText.Quote(w)}");
                 }
                 break;
             }
@@ -290,6 +312,19 @@ public sealed class InputScript
                 p.Consume();
                 break;
             }
+            case "call":
+            {
+                string type = p.Word("a behaviour type");
+                string operation = p.Word("an operation");
+                string? argument = null;
+                if (!p.AtEnd)
+                {
+                    argument = p.TextToEnd();
+                    if (argument.Length >= 2 && argument[0] == '"' && argument[^1] == '"') argument = argument[1..^1];
+                }
+                cmd = new ScriptCommand { Action = ScriptAction.Call, Name = type, Operation = operation, Argument = argument };
+                break;
+            }
             case "log":
                 cmd = new ScriptCommand { Action = ScriptAction.Log, Name = p.TextToEnd() };
                 break;
@@ -304,13 +339,14 @@ public sealed class InputScript
                 break;
             }
             default:
-                throw p.Fail($"unknown command '{verb}'");
+                throw p.Fail($"unknown command {OutsideText.Quote(verb)}");
         }
         p.ExpectEnd();
         return new ScriptCommand
         {
             Line = line, Timing = timing, When = when, Action = cmd.Action, Key = cmd.Key, Id = cmd.Id,
             Value = cmd.Value, PadButton = cmd.PadButton, PadAxis = cmd.PadAxis, Name = cmd.Name,
+            Operation = cmd.Operation, Argument = cmd.Argument,
         };
     }
 
@@ -384,7 +420,7 @@ public sealed class InputScript
 
         public void ExpectEnd()
         {
-            if (!AtEnd) throw Fail($"unexpected '{_words[_i]}' after the command");
+            if (!AtEnd) throw Fail($"unexpected {OutsideText.Quote(_words[_i])} after the command");
         }
 
         public float Number(string what) => Parse(Word(what), what);
@@ -392,7 +428,7 @@ public sealed class InputScript
         public readonly float Parse(string word, string what)
         {
             if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-                throw Fail($"'{word}' is not a number ({what})");
+                throw Fail($"{OutsideText.Quote(word)} is not a number ({what})");
             return v;
         }
 
@@ -400,7 +436,7 @@ public sealed class InputScript
         {
             string w = Word("a time in seconds");
             if (!double.TryParse(w, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v))
-                throw Fail($"'{w}' is not a time in seconds");
+                throw Fail($"{OutsideText.Quote(w)} is not a time in seconds");
             if (v < 0) throw Fail($"time {w} is negative");
             return v;
         }
@@ -409,7 +445,7 @@ public sealed class InputScript
         {
             string w = Word(what);
             if (!long.TryParse(w, NumberStyles.None, CultureInfo.InvariantCulture, out long v) || v > int.MaxValue)
-                throw Fail($"'{w}' is not {what} (a whole number, 0 or more)");
+                throw Fail($"{OutsideText.Quote(w)} is not {what} (a whole number, 0 or more)");
             return v;
         }
 
@@ -426,7 +462,7 @@ public sealed class InputScript
             if (w.Length == 1 && char.IsAsciiDigit(w[0])) return Key.Alpha0 + (w[0] - '0');
             if (!char.IsAsciiDigit(w[0]) && w[0] != '-' && Enum.TryParse(w, ignoreCase: true, out Key k) && k is not Key.None and not Key.Count)
                 return k;
-            throw Fail($"unknown key '{w}'");
+            throw Fail($"unknown key {OutsideText.Quote(w)}");
         }
 
         public T EnumName<T>(string what) where T : struct, Enum
@@ -434,7 +470,7 @@ public sealed class InputScript
             string w = Word($"a {what}");
             if (!char.IsAsciiDigit(w[0]) && w[0] != '-' && Enum.TryParse(w, ignoreCase: true, out T v) && !string.Equals(w, "Count", StringComparison.OrdinalIgnoreCase))
                 return v;
-            throw Fail($"unknown {what} '{w}' (known: {string.Join(", ", Enum.GetNames<T>().Where(n => n != "Count"))})");
+            throw Fail($"unknown {what} {OutsideText.Quote(w)} (known: {string.Join(", ", Enum.GetNames<T>().Where(n => n != "Count"))})");
         }
 
         /// <summary>The rest of the line as one object name (it may hold spaces; quotes are optional).</summary>

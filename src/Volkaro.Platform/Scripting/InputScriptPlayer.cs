@@ -1,3 +1,4 @@
+using Volkaro.Platform.Logging;
 using System.Numerics;
 using Microsoft.Extensions.Logging;
 using ZLogger;
@@ -20,6 +21,7 @@ public sealed class InputScriptPlayer : EngineSystem
     readonly List<ScriptCommand> _afterInput = new(8);
     readonly List<IScriptClickable> _clickables = new(4);
     readonly List<IScriptSettable> _settables = new(4);
+    readonly List<Component> _callTargets = new(4);
 
     // What the script holds, fed again each frame.
     readonly bool[] _keys = new bool[(int)Key.Count];
@@ -93,6 +95,7 @@ public sealed class InputScriptPlayer : EngineSystem
         {
             var c = _afterInput[i];
             if (c.Action == ScriptAction.Press) Press(c);
+            else if (c.Action == ScriptAction.Call) Call(c);
             else Set(c);
         }
         _afterInput.Clear();
@@ -212,10 +215,11 @@ public sealed class InputScriptPlayer : EngineSystem
                 break;
             case ScriptAction.Press:
             case ScriptAction.Set:
+            case ScriptAction.Call:
                 _afterInput.Add(c);
                 break;
             case ScriptAction.Log:
-                Engine.Log.ZLogInformation($"Script: {c.Name}");
+                Engine.Log.ZLogInformation($"Script: {OutsideText.Clean(c.Name, 400)}");
                 break;
             case ScriptAction.Quit:
                 Engine.Log.ZLogDebug($"Script line {c.Line} asks to quit.");
@@ -279,15 +283,15 @@ public sealed class InputScriptPlayer : EngineSystem
         if (go is null) return;
         _clickables.Clear();
         go.GetComponents(_clickables);
-        if (_clickables.Count == 0) { Warn(c, $"'{c.Name}' has no control that can be pressed"); return; }
+        if (_clickables.Count == 0) { Warn(c, $"{OutsideText.Quote(c.Name)} has no control that can be pressed"); return; }
         bool taken;
         try { taken = _clickables[0].ScriptClick(); }
         catch (Exception e) when (!Engine.RethrowExceptions)
         {
-            Warn(c, $"pressing '{c.Name}' failed: {e.Message}");
+            Warn(c, $"pressing {OutsideText.Quote(c.Name)} failed: {e.Message}");
             return;
         }
-        if (!taken) Warn(c, $"'{c.Name}' did not take the press");
+        if (!taken) Warn(c, $"{OutsideText.Quote(c.Name)} did not take the press");
     }
 
     void Set(ScriptCommand c)
@@ -296,12 +300,41 @@ public sealed class InputScriptPlayer : EngineSystem
         if (go is null) return;
         _settables.Clear();
         go.GetComponents(_settables);
-        if (_settables.Count == 0) { Warn(c, $"'{c.Name}' has no control that can be set"); return; }
+        if (_settables.Count == 0) { Warn(c, $"{OutsideText.Quote(c.Name)} has no control that can be set"); return; }
         try { _settables[0].ScriptSet(c.Value.X); }
         catch (Exception e) when (!Engine.RethrowExceptions)
         {
-            Warn(c, $"setting '{c.Name}' failed: {e.Message}");
+            Warn(c, $"setting {OutsideText.Quote(c.Name)} failed: {e.Message}");
         }
+    }
+
+    /// <summary>Calls the operation on every behaviour of the type that is active in the scene, as a button bound to each would.</summary>
+    void Call(ScriptCommand c)
+    {
+        var type = ScriptCalls.FindType(c.Name, out var problem);
+        if (type is null) { Warn(c, problem!); return; }
+        var op = Operations.Get(type, c.Operation);
+        // A copy: an operation may create or destroy behaviours of the same type.
+        _callTargets.Clear();
+        var all = Engine.World.AllOfType(type);
+        for (int i = 0; i < all.Count; i++) _callTargets.Add(all[i]);
+        int called = 0;
+        foreach (var component in _callTargets)
+        {
+            if (component is not Behaviour b || b.IsDestroyed || !b.gameObject.activeInHierarchy) continue;
+            called++;
+            try
+            {
+                if (c.Argument is null) op.Invoke(b);
+                else op.Invoke(b, c.Argument);
+            }
+            catch (Exception e) when (!Engine.RethrowExceptions)
+            {
+                Warn(c, $"{type.Name}.{c.Operation} on {OutsideText.Quote(b.gameObject.name)} failed: {e.Message}");
+            }
+        }
+        _callTargets.Clear();
+        if (called == 0) Warn(c, $"no active {type.Name} in scene {OutsideText.Quote(Engine.World.SceneName)}");
     }
 
     GameObject? FindTarget(ScriptCommand c)
@@ -310,15 +343,15 @@ public sealed class InputScriptPlayer : EngineSystem
         var go = world.Find(c.Name);
         if (go is not null) return go;
         if (c.Name.IndexOf('/') < 0 && world.FindIncludingInactive(c.Name) is not null)
-            Warn(c, $"'{c.Name}' is not active");
+            Warn(c, $"{OutsideText.Quote(c.Name)} is not active");
         else
-            Warn(c, $"no object '{c.Name}' in scene '{world.SceneName}'");
+            Warn(c, $"no object {OutsideText.Quote(c.Name)} in scene {OutsideText.Quote(world.SceneName)}");
         return null;
     }
 
     void Warn(ScriptCommand c, string message)
     {
-        string line = $"{Script.Source}:{c.Line}: {message}";
+        string line = $"{OutsideText.Clean(Script.Source, 200)}:{c.Line}: {OutsideText.Clean(message, 400)}";
         _warnings.Add(line);
         Engine.Log.ZLogWarning($"Input script {line}");
     }

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Runtime.InteropServices;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Volkaro.Platform.Logging;
 using ZLogger;
 
 namespace Volkaro.Platform.Storage;
@@ -21,8 +22,10 @@ public readonly record struct PrefEntry(string Key, PrefType Type, int Int, floa
 /// float or string. Reads and writes are in-memory and cheap enough for every frame; only
 /// <see cref="Flush"/> (called directly, by <see cref="Tick"/> a few seconds after a change,
 /// or on dispose) touches the disk, and it replaces the file atomically. A file that will not
-/// load is moved aside as "&lt;file&gt;.corrupt" and the store starts empty: a bad file never
-/// stops the game. Single-threaded, like everything the game touches.
+/// load (not JSON, not a regular file, larger than <see cref="MaxFileBytes"/>) is moved aside as
+/// "&lt;file&gt;.corrupt" and the store starts empty: a bad file never stops the game. One that
+/// cannot be moved aside is never overwritten: the store then keeps its values in memory only.
+/// Single-threaded, like everything the game touches.
 /// </summary>
 public sealed class PreferenceStore : IDisposable
 {
@@ -34,6 +37,9 @@ public sealed class PreferenceStore : IDisposable
         public string? String;
     }
 
+    /// <summary>The largest preference file that loads; a real one is a few KB.</summary>
+    public const long MaxFileBytes = 4 * BoundedFile.MiB;
+
     readonly Dictionary<string, Slot> _values = new(StringComparer.Ordinal);
     readonly string? _path;
     readonly ILogger _log;
@@ -43,15 +49,18 @@ public sealed class PreferenceStore : IDisposable
     double _dirtySince = double.NaN; // real time of the oldest unsaved change; NaN until a Tick has seen it
     double _now = double.NaN;        // real time of the last Tick
     bool _failing;                   // last flush failed; later failures log quietly until one succeeds
+    bool _keepOff;                   // the file holds something unloadable that could not be moved aside
 
     /// <param name="filePath">The preference file; null keeps everything in memory only.</param>
     /// <param name="log">Receives the warnings about unreadable files and failed writes.</param>
     /// <param name="autosaveDelaySeconds">How long (real time) an unsaved change may wait for <see cref="Tick"/> to write it.</param>
-    public PreferenceStore(string? filePath, ILogger log, double autosaveDelaySeconds = 3)
+    /// <param name="readOnly">Load the file but never write, move or tidy anything beside it (a bench reads a profile this way).</param>
+    public PreferenceStore(string? filePath, ILogger log, double autosaveDelaySeconds = 3, bool readOnly = false)
     {
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         _autosaveDelay = autosaveDelaySeconds;
+        _keepOff = readOnly;
         if (filePath != null)
         {
             _path = Path.GetFullPath(filePath);
@@ -61,6 +70,12 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>The file this store loads from and flushes to; null when memory-only.</summary>
     public string? FilePath => _path;
+
+    /// <summary>
+    /// True when the file is left alone: it would not load and could not be moved aside, so
+    /// writing would destroy it. Values then live in memory only.
+    /// </summary>
+    public bool IsFileKeptOff => _keepOff;
 
     /// <summary>True while some change has not been written to the file.</summary>
     public bool IsDirty => _dirty;
@@ -145,7 +160,7 @@ public sealed class PreferenceStore : IDisposable
     {
         if (!_dirty)
             return true;
-        if (_path == null)
+        if (_path == null || _keepOff)
         {
             _dirty = false;
             return true;
@@ -212,7 +227,7 @@ public sealed class PreferenceStore : IDisposable
     void Load(string path)
     {
         string temp = AtomicFile.TempPathFor(path);
-        if (File.Exists(temp))
+        if (!_keepOff && File.Exists(temp))
         {
             // A writer died before its rename: the target still holds the last complete state.
             try
@@ -226,13 +241,18 @@ public sealed class PreferenceStore : IDisposable
             }
         }
 
-        if (!File.Exists(path))
-            return;
-
         string? problem;
         try
         {
-            problem = Parse(File.ReadAllBytes(path));
+            problem = Parse(BoundedFile.ReadAllBytes(path, MaxFileBytes));
+        }
+        catch (FileNotFoundException)
+        {
+            return;
+        }
+        catch (Exception ex) when (ex is NotRegularFileException or FileTooLargeException)
+        {
+            problem = ex.Message;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -242,20 +262,32 @@ public sealed class PreferenceStore : IDisposable
             return;
 
         _values.Clear();
+        problem = OutsideText.Clean(problem, 300);
+        if (_keepOff)
+        {
+            _log.ZLogWarning($"Preference file {path} will not load ({problem}); starting with empty preferences and leaving it as it is");
+            return;
+        }
         string? kept = MoveAside(path);
         if (kept != null)
             _log.ZLogWarning($"Preference file {path} will not load ({problem}); kept it as {kept} and starting with empty preferences");
         else
-            _log.ZLogWarning($"Preference file {path} will not load ({problem}) and could not be moved aside; starting with empty preferences");
+        {
+            _keepOff = true;
+            _log.ZLogWarning($"Preference file {path} will not load ({problem}) and could not be moved aside; it is left as it is and preferences are kept in memory only");
+        }
     }
 
     /// <summary>Fills the store from the file's bytes; returns why they are unusable, or null.</summary>
     string? Parse(byte[] bytes)
     {
         PreferenceFile? file;
+        ReadOnlySpan<byte> json = bytes;
+        if (json.StartsWith(BoundedFile.Utf8Bom))
+            json = json[3..];
         try
         {
-            file = JsonSerializer.Deserialize(bytes, PreferenceFileJsonContext.Default.PreferenceFile);
+            file = JsonSerializer.Deserialize(json, PreferenceFileJsonContext.Default.PreferenceFile);
         }
         catch (Exception ex) when (ex is JsonException or InvalidOperationException or ArgumentException or NotSupportedException)
         {
@@ -272,7 +304,7 @@ public sealed class PreferenceStore : IDisposable
         {
             int kinds = (value?.Int != null ? 1 : 0) + (value?.Float != null ? 1 : 0) + (value?.String != null ? 1 : 0);
             if (kinds != 1)
-                return $"the value of \"{key}\" does not hold exactly one of int, float or string";
+                return $"the value of {OutsideText.Quote(key)} does not hold exactly one of int, float or string";
             var slot = new Slot();
             if (value!.Int is int i)
                 slot = new Slot { Type = PrefType.Int, Int = i };
@@ -291,14 +323,15 @@ public sealed class PreferenceStore : IDisposable
         for (int n = 0; n < 1000; n++)
         {
             string target = n == 0 ? path + ".corrupt" : $"{path}.corrupt.{n}";
-            if (File.Exists(target))
+            // A folder or a link of that name counts as taken too.
+            if (Path.Exists(target) || new FileInfo(target).LinkTarget is not null)
                 continue;
             try
             {
                 File.Move(path, target, overwrite: false);
                 return target;
             }
-            catch (IOException) when (File.Exists(target))
+            catch (IOException) when (Path.Exists(target))
             {
                 // Appeared in between: try the next name.
             }

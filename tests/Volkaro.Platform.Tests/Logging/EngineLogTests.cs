@@ -19,7 +19,7 @@ public class EngineLogTests(ITestOutputHelper output)
     [InlineData(false, LogLevel.Warning, true, true)]
     [InlineData(false, LogLevel.Error, true, true)]
     [InlineData(false, LogLevel.Critical, true, true)]
-    [InlineData(true, LogLevel.Trace, false, false)]
+    [InlineData(true, LogLevel.Trace, true, true)]
     [InlineData(true, LogLevel.Debug, true, true)]
     [InlineData(true, LogLevel.Information, true, true)]
     [InlineData(true, LogLevel.Warning, true, true)]
