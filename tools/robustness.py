@@ -314,13 +314,35 @@ def temp_folder_private():
 
 
 def state_folder_unwritable():
+    """The state folder belongs to someone else: the run goes on without a log file, with one warning."""
+    if os.geteuid() != 0 or not shutil.which("setpriv"): return "needs root and setpriv to run the game as another user"
     d = fresh("state")
+    home = os.path.join(d, "home")
     os.makedirs(os.path.join(d, "state"))
-    today = datetime.date.today().isoformat()
-    for i in range(3): os.makedirs(os.path.join(d, "state", f"volkaro-{today}_{i:03d}.log"))
+    os.makedirs(home)
+    os.chmod(d, 0o777)
+    os.chmod(WORK, 0o755)
+    os.chown(home, 65534, 65534)
+    os.chmod(os.path.join(d, "state"), 0o755)  # root's, not writable for the player
+    env = os.environ.copy()
+    env.update(HOME=home, DOTNET_CLI_HOME=home)
+    t0 = time.monotonic()
+    p = subprocess.run(["setpriv", "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet", DLL, "--headless", "--scene", "Sandbox",
+                        "--frames", "3", "--data-dir", d], env=env, capture_output=True, timeout=60)
+    err = p.stderr.decode("utf-8", "replace")
+    if p.returncode != 0: return f"exit {p.returncode}: {err.strip()[:100]}"
+    warnings = [l for l in err.splitlines() if " WRN " in l or "warn" in l.lower()]
+    if len(warnings) != 1: return f"{len(warnings)} warnings: {err.strip()[:200]}"
+    return None
+
+
+def log_name_taken():
+    d = fresh("taken")
+    os.makedirs(os.path.join(d, "state", f"volkaro-{datetime.date.today().isoformat()}_000.log"))
     code, out, err, secs = run(["--headless", "--scene", "Sandbox", "--frames", "3", "--data-dir", d])
     if code != 0: return f"exit {code}: {err.strip()[:100]}"
-    if len([l for l in err.splitlines() if "WARN" in l or "warn" in l]) != 1: return f"not one warning: {err.strip()[:200]}"
+    files = [f for f in os.listdir(os.path.join(d, "state")) if os.path.isfile(os.path.join(d, "state", f))]
+    if not files: return "no log file written"
     return None
 
 
@@ -436,7 +458,8 @@ CASES = [
     ("display: accepts and never answers", lambda: [display_silent()]),
     ("temp folder: a link planted in its place", lambda: [temp_folder_planted()]),
     ("temp folder: random name, owner only", lambda: [temp_folder_private()]),
-    ("state folder: log file names taken", lambda: [state_folder_unwritable()]),
+    ("state folder: not writable for the player", lambda: [state_folder_unwritable()]),
+    ("state folder: today's log name taken by a folder", lambda: [log_name_taken()]),
     ("log: 40 old files in the state folder", lambda: [old_logs_pruned()]),
     ("echo: escape sequence in a script key", lambda: [echo_script(f"key down {ESC}[2J{ESC}[H\n")]),
     ("echo: 1 MB script word", lambda: [echo_script("key down " + "W" * 1_000_000 + "\n")]),

@@ -25,7 +25,7 @@ public sealed class DesktopLinkOpener : ILinkOpener
     {
         string program = OperatingSystem.IsWindows() ? "explorer.exe" : OperatingSystem.IsMacOS() ? "open" : "xdg-open";
         var psi = new ProcessStartInfo(program) { UseShellExecute = false, CreateNoWindow = true };
-        psi.ArgumentList.Add(uri.AbsoluteUri);
+        psi.ArgumentList.Add(WebLink.Encode(uri));
         return psi;
     }
 
@@ -33,18 +33,18 @@ public sealed class DesktopLinkOpener : ILinkOpener
     {
         if (!WebLink.TryParse(url, out var uri))
         {
-            _log.ZLogWarning($"Link refused (only http and https open): {url}");
+            _log.ZLogWarning($"Link refused (only http and https open): {Volkaro.Platform.Logging.OutsideText.Clean(url, 200)}");
             return;
         }
         var psi = StartInfoFor(uri);
         try
         {
             using var p = _start(psi);
-            _log.ZLogInformation($"open link {uri.AbsoluteUri}");
+            _log.ZLogInformation($"open link {WebLink.Encode(uri)}");
         }
         catch (Exception e) when (e is Win32Exception or InvalidOperationException or FileNotFoundException)
         {
-            _log.ZLogWarning($"The link {uri.AbsoluteUri} could not be opened ({psi.FileName}: {e.Message})");
+            _log.ZLogWarning($"The link {WebLink.Encode(uri)} could not be opened ({psi.FileName}: {e.Message})");
         }
     }
 

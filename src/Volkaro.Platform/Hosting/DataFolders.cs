@@ -35,12 +35,16 @@ public sealed record DataFolders(string Data, string State, string Config)
             Path.Combine(Xdg(environment, "XDG_CONFIG_HOME", home, ".config"), AppFolder));
     }
 
-    /// <summary>Makes the three folders; throws IOException / UnauthorizedAccessException when it cannot.</summary>
+    /// <summary>
+    /// Makes the data folder, which the run cannot do without (throws IOException /
+    /// UnauthorizedAccessException when it cannot), and the config folder if it can. The state
+    /// folder is the log's: a run without it goes on without a log file.
+    /// </summary>
     public void Create()
     {
         Directory.CreateDirectory(Data);
-        Directory.CreateDirectory(State);
-        Directory.CreateDirectory(Config);
+        try { Directory.CreateDirectory(Config); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     static string Xdg(Func<string, string?> environment, string variable, string home, params string[] fallback)

@@ -14,10 +14,10 @@ public sealed class LoggingLinkOpener : ILinkOpener
     {
         if (!WebLink.TryParse(url, out var uri))
         {
-            _log.ZLogWarning($"Link refused (only http and https open): {url}");
+            _log.ZLogWarning($"Link refused (only http and https open): {Volkaro.Platform.Logging.OutsideText.Clean(url, 200)}");
             return;
         }
-        _log.ZLogInformation($"open link {uri.AbsoluteUri}");
+        _log.ZLogInformation($"open link {WebLink.Encode(uri)}");
     }
 
     public void Vibrate() => _log.ZLogDebug($"vibrate");
