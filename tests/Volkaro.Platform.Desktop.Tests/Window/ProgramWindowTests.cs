@@ -99,18 +99,19 @@ public sealed class ProgramWindowTests
     }
 
     [WindowFact]
-    public void A_screenshot_that_cannot_be_written_fails_the_run_in_one_line()
+    public void A_screenshot_that_cannot_be_written_is_one_line_before_the_run()
     {
         var dir = WindowSupport.TempDir();
         // A file where the picture's folder should be.
         var blocker = Path.Combine(dir, "blocker");
         File.WriteAllText(blocker, "");
         var shot = Path.Combine(blocker, "shot.png");
-        var run = WindowSupport.Program(QuietHome(dir), "--scene", "Sandbox", "--frames", "3", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
-        Assert.Equal(1, run.ExitCode);
+        var run = WindowSupport.Program(QuietHome(dir), "--scene", "Sandbox", "--seconds", "30", "--screenshot", shot, "--data-dir", Path.Combine(dir, "data"));
+        Assert.Equal(2, run.ExitCode);
         var line = Assert.Single(run.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.StartsWith($"volkaro: cannot write the screenshot {shot}: its folder could not be made", line);
+        Assert.StartsWith($"volkaro: --screenshot '{shot}' cannot be written", line);
         Assert.False(File.Exists(shot));
+        Assert.False(Directory.Exists(Path.Combine(dir, "data")), "the run went ahead");
     }
 
     [WindowFact]

@@ -154,13 +154,49 @@ public class HeadlessRunTests : IDisposable
         await stdout;
     }
 
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public async Task A_stop_asked_for_while_the_run_is_put_together_is_kept(string signal)
+    {
+        // A large preference file takes a moment to load: the signal comes as soon as the run says
+        // it starts, before the engine exists, and the run must still end with its dump.
+        Directory.CreateDirectory(DataDir);
+        var values = string.Join(",", Enumerable.Range(0, 100_000).Select(i => $"\"key{i:000000}\":{{\"string\":\"xxxxxxxxxx\"}}"));
+        File.WriteAllText(Path.Combine(DataDir, "prefs.json"), "{\"version\":1,\"values\":{" + values + "}}");
+        using var p = VolkaroProgram.Start(_tmp.Path, null, defaultInterrupt: true, "--headless", "--scene", "Sandbox", "--data-dir", DataDir,
+            "--dump-state", DumpPath, "--verbose");
+        var stderr = new System.Text.StringBuilder();
+        var starting = new ManualResetEventSlim();
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (stderr) stderr.AppendLine(e.Data);
+            if (e.Data.Contains("Starting 'Sandbox'")) starting.Set();
+        };
+        p.BeginErrorReadLine();
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        Assert.True(starting.Wait(TimeSpan.FromSeconds(60)), "the run did not start: " + stderr);
+        using (var kill = Process.Start("kill", ["-" + signal, p.Id.ToString()])) kill.WaitForExit();
+        if (!p.WaitForExit(30_000))
+        {
+            p.Kill();
+            Assert.Fail("the stop was forgotten: the run went on");
+        }
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr}");
+        Assert.True(File.Exists(DumpPath), "no dump: " + stderr);
+        await stdout;
+    }
+
     [Fact]
-    public void An_unwritable_dump_is_one_line_and_a_failure()
+    public void An_unwritable_dump_is_one_line_found_before_the_run()
     {
         File.WriteAllText(_tmp.File("blocker"), "");
         var r = VolkaroProgram.Run(_tmp.Path, "--headless", "--scene", "Sandbox", "--frames", "2", "--data-dir", DataDir,
             "--dump-state", Path.Combine(_tmp.File("blocker"), "out.json"));
-        Assert.True(r.ExitCode == ExitCodes.Failed, r.ToString());
+        Assert.True(r.ExitCode == ExitCodes.Usage, r.ToString());
+        Assert.False(Directory.Exists(DataDir), "the run went ahead");
         var line = Assert.Single(r.StderrLines);
         Assert.StartsWith("volkaro: ", line);
         Assert.Contains("out.json", line);
