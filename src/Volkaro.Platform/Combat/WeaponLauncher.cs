@@ -152,9 +152,9 @@ public class WeaponLauncher : Behaviour
         if (IsMissileType)
         {
             GuidedFire = false;
-            Log.ZLogTrace($"missile fired");
+            Log.ZLogDebug($"missile fired");
         }
-        else Log.ZLogTrace($"bullet fired");
+        else Log.ZLogDebug($"bullet fired");
     }
 
     /// <summary>The object credited with this launcher's hits.</summary>

@@ -42,7 +42,7 @@ public sealed class DesktopSettingsAndLinksTests
 
     [Theory]
     [InlineData("https://example.org/a b?c=1&d=2", "https://example.org/a%20b?c=1&d=2")]
-    [InlineData("http://example.org/$(reboot);x", "http://example.org/$(reboot);x")]
+    [InlineData("http://example.org/$(reboot);x", "http://example.org/%24%28reboot%29;x")]
     public void Links_open_with_the_desktop_opener_as_one_argument_without_a_shell(string url, string passed)
     {
         var started = new List<ProcessStartInfo>();

@@ -36,7 +36,8 @@ public class FlightDemoTests : IDisposable
     {
         string data = _tmp.File("data-" + seconds), dump = _tmp.File($"dump-{seconds}.json");
         var r = VolkaroProgram.Run(_tmp.Path, "--headless", "--scene", "Scene1d 1", "--data-dir", data,
-            "--input", Script("flight-demo.txt"), "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dump-state", dump);
+            "--input", Script("flight-demo.txt"), "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--dump-state", dump,
+            "--verbose"); // the flight controller's per-frame lines reach the log file only when asked
         Assert.True(r.ExitCode == 0, r.ToString());
         string log = string.Join("\n", Directory.EnumerateFiles(Path.Combine(data, "state"), "volkaro-*.log").Select(File.ReadAllText));
         return (new Dump(dump), log);

@@ -47,11 +47,23 @@ public class DataFoldersTests
     }
 
     [Fact]
-    public void Create_makes_all_three()
+    public void Create_makes_data_and_config_and_leaves_state_to_the_log()
     {
         using var tmp = new TempFolder();
         var f = DataFolders.Resolve(tmp.File("deep/er"));
         f.Create();
-        Assert.True(Directory.Exists(f.Data) && Directory.Exists(f.State) && Directory.Exists(f.Config));
+        Assert.True(Directory.Exists(f.Data) && Directory.Exists(f.Config));
+        Assert.False(Directory.Exists(f.State));
+    }
+
+    [Fact]
+    public void A_config_folder_that_cannot_be_made_does_not_stop_the_run()
+    {
+        using var tmp = new TempFolder();
+        var f = DataFolders.Resolve(tmp.File("d"));
+        Directory.CreateDirectory(f.Data);
+        File.WriteAllText(f.Config, "a file where the folder would be");
+        f.Create();
+        Assert.True(Directory.Exists(f.Data));
     }
 }
