@@ -7,7 +7,7 @@ using Volkaro.Platform;
 namespace Volkaro.Game.Combat;
 
 /// <summary>
-/// The main target indicator: a square marker over every target on the screen (GUI pass) and, for every target
+/// The main target indicator: a square marker over every target on the screen and, for every target
 /// off it, a red arrow on a frame at 85 % of the half-screen, pointing its way. Arrows are pooled images under
 /// this object (which is centred on the screen); the pool grows to the most arrows of a frame and is trimmed
 /// in the same frame the number falls. Nothing is shown while the mission is paused, complete or failed, or
@@ -37,7 +37,7 @@ public class pointer : Behaviour, IHasText
     readonly List<GameObject> _targets = new(32);
     Canvas? _canvas;
 
-    /// <summary>Markers drawn in the last GUI pass.</summary>
+    /// <summary>Markers shown this frame.</summary>
     public int MarkersDrawn { get; private set; }
     /// <summary>The rect (GUI pixels, top-left origin) of the last marker drawn.</summary>
     public Rect LastMarker { get; private set; }
@@ -56,6 +56,7 @@ public class pointer : Behaviour, IHasText
 
     public override void LateUpdate()
     {
+        MarkerPass();
         ArrowPass();
         while (arrowPool.Count > arrowPoolCursor)
         {
@@ -135,28 +136,65 @@ public class pointer : Behaviour, IHasText
         return arrow;
     }
 
-    public override void OnGUI()
+    /// <summary>
+    /// The markers: a square a tenth of the screen height, centred on each target on the screen. They are pooled
+    /// images under this object, placed after the cameras have moved, so that they draw with the rest of the
+    /// screen-space interface and under the HUD's panels (the indicators' canvas lies beneath the HUD's).
+    /// </summary>
+    void MarkerPass()
     {
         MarkersDrawn = 0;
         var cam = ViewCamera.Of(World);
-        if (cam is null || string.IsNullOrEmpty(EnemyTag)) return;
-        float w = Engine.Screen.width, h = Engine.Screen.height;
-        float covered = ViewCamera.CoveredBelow(cam);
-        bool quiet = Quiet;
-        World.FindGameObjectsWithTag(EnemyTag, _targets);
-        for (int i = 0; i < _targets.Count; i++)
+        if (cam is not null && !string.IsNullOrEmpty(EnemyTag))
         {
-            var target = _targets[i];
-            if (target.CompareTag(PlayerTag)) continue;
-            var s = cam.WorldToScreenPoint(target.transform.position);
-            if (!OnScreen(s, w, h, covered)) continue;
-            indicatrPos = s;
-            if (quiet) continue;
-            var rect = new Rect(s.X - 0.05f * h, h - s.Y - 0.05f * h, 0.1f * h, 0.1f * h);
-            if (IndicatorTex is not null) GUI.DrawTexture(rect, IndicatorTex);
-            LastMarker = rect;
-            MarkersDrawn++;
+            float w = Engine.Screen.width, h = Engine.Screen.height;
+            float covered = ViewCamera.CoveredBelow(cam);
+            bool quiet = Quiet;
+            float scale = _canvas is null ? 1f : _canvas.ScaleFor((int)w, (int)h);
+            if (!(scale > 0f)) scale = 1f;
+            World.FindGameObjectsWithTag(EnemyTag, _targets);
+            for (int i = 0; i < _targets.Count; i++)
+            {
+                var target = _targets[i];
+                if (target.CompareTag(PlayerTag)) continue;
+                var s = cam.WorldToScreenPoint(target.transform.position);
+                if (!OnScreen(s, w, h, covered)) continue;
+                indicatrPos = s;
+                if (quiet) continue;
+                var rect = new Rect(s.X - 0.05f * h, h - s.Y - 0.05f * h, 0.1f * h, 0.1f * h);
+                if (TakeMarker() is { } marker)
+                {
+                    var rt = marker.rectTransform;
+                    rt.anchoredPosition = new Vector2(s.X - w / 2f, s.Y - h / 2f) / scale;
+                    rt.sizeDelta = new Vector2(0.1f * h, 0.1f * h) / scale;
+                }
+                LastMarker = rect;
+                MarkersDrawn++;
+            }
+            _targets.Clear();
         }
-        _targets.Clear();
+        // Markers not needed this frame wait hidden for the next.
+        for (int i = MarkersDrawn; i < markerPool.Count; i++)
+            if (markerPool[i].gameObject.activeSelf) markerPool[i].gameObject.SetActive(false);
+    }
+
+    /// <summary>The marker images made so far; the first <see cref="MarkersDrawn"/> are shown.</summary>
+    public readonly List<Image> markerPool = new();
+
+    Image? TakeMarker()
+    {
+        if (IndicatorTex is null) return null;
+        Image marker;
+        if (MarkersDrawn < markerPool.Count) marker = markerPool[MarkersDrawn];
+        else
+        {
+            marker = Ui.CreateImage(transform, "Marker", Color.white, IndicatorTex);
+            marker.raycastTarget = false;
+            marker.rectTransform.anchorMin = marker.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
+            marker.rectTransform.pivot = new Vector2(0.5f, 0.5f);
+            markerPool.Add(marker);
+        }
+        if (!marker.gameObject.activeSelf) marker.gameObject.SetActive(true);
+        return marker;
     }
 }

@@ -400,7 +400,7 @@ public class GearAndContactTests
     }
 
     [Theory]
-    [InlineData(0, true, false)]   // no radial throttle seen yet: up until the first gear press
+    [InlineData(0, false, false)]  // no radial throttle seen yet: it waits for a landing to be near
     [InlineData(1, false, false)]
     [InlineData(2, false, false)]
     public void The_landing_instruction_follows_st(int st, bool shownAtStart, bool shownAfterPress)

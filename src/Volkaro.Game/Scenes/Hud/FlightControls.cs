@@ -2,6 +2,7 @@ using Volkaro.Game.Art;
 using Volkaro.Game.Cameras;
 using Volkaro.Game.Flight;
 using Volkaro.Game.State;
+using Volkaro.Game.Missions;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Scenes.Hud;
@@ -24,6 +25,7 @@ public static class FlightControls
         var go = hud.Root;
         var engine = go.AddComponent<EngineOnOfScript>(e => { e.EngineOnImage = hud.EngineOnImage.gameObject; e.EngineOfImage = hud.EngineOfImage.gameObject; });
         var bridge = go.AddComponent<brakeLanding>(b => b.landingText = hud.landingText);
+        go.AddComponent<LandingHint>(h => h.hint = hud.landingText);
         var booster = go.AddComponent<Booster1>(b =>
         {
             b.BoostTime = BoostUnit;

@@ -37,10 +37,14 @@ public sealed class FlightHud
     public required GameObject TakeOffHint;
 
     /// <summary>Where the on-screen stick's middle is on the reference screen, and its radius.</summary>
-    static readonly Vector2 ReadoutSize = new(220f, 58f);
+    // The top row fits screens down to 4:3 (about 1050 reference pixels wide): speed and height, then the clock in
+    // the middle, the scheme and view switches on the right.
+    static readonly Vector2 ReadoutSize = new(180f, 58f);
     public static readonly Vector2 StickCentre = new(170f, 170f);
     public const float StickRadius = 110f;
-    static readonly Vector2 HintBesideStick = new(StickCentre.X + StickRadius + 40f + 150f, StickCentre.Y);
+    // The hints beside the stick: narrow enough to keep clear of the missile button on a 4:3 screen.
+    static readonly Vector2 StickHintSize = new(224f, 132f);
+    static readonly Vector2 HintBesideStick = new(StickCentre.X + StickRadius + 30f + StickHintSize.X / 2f, StickCentre.Y);
 
     public GameObject Root => Canvas.gameObject;
 
@@ -55,16 +59,17 @@ public sealed class FlightHud
         topBar.anchorMin = new Vector2(0f, 1f); topBar.anchorMax = new Vector2(1f, 1f);
         topBar.pivot = new Vector2(0.5f, 1f); topBar.anchoredPosition = Vector2.Zero; topBar.sizeDelta = new Vector2(0f, 90f);
         var speed = PanelReadout(topBar.transform, "SpeedText", new Vector2(24f, -16f), ReadoutSize, "0\tKN");
-        var height = PanelReadout(topBar.transform, "heightText", new Vector2(264f, -16f), ReadoutSize, "0\tft");
+        var height = PanelReadout(topBar.transform, "heightText", new Vector2(216f, -16f), ReadoutSize, "0\tft");
         var view = Pill(topBar.transform, "CockpitViewButton", "VIEW", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -16f), new Vector2(130f, 58f), Steel);
         var tilt = Pill(topBar.transform, "TiltControlButton", "TILT", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-170f, -16f), new Vector2(130f, 58f), Steel);
         var stickScheme = Pill(topBar.transform, "JoyStickControlButton", "STICK", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-170f, -16f), new Vector2(130f, 58f), Steel);
 
         var landing = Ui.CreateImage(root, "landingText", Panel, FlightHudArt.Panel);
         landing.raycastTarget = false;
-        landing.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(580f, 36f));
-        var landingLine = Ui.CreateText(landing.transform, "Text", "To land: gear down, under 300 KN, onto the runway, hold BRAKE", 19, TextAnchor.MiddleCenter, Amber);
-        landingLine.rectTransform.Stretch();
+        // Two lines under the clock, narrow enough to stay clear of the ammunition panel on a 4:3 screen.
+        landing.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(360f, 62f));
+        var landingLine = Ui.CreateText(landing.transform, "Text", "To land: gear down, under 300 KN, onto the runway, hold BRAKE", HintFont, TextAnchor.MiddleCenter, Amber);
+        landingLine.rectTransform.Stretch(8f);
 
         // Throttle: a tall slider on the right; its label is part of it, so both hide while the engine is off.
         var throttle = Ui.CreateSlider(root, "Throttle", 0f, 1f, 0f, SliderDirection.BottomToTop);
@@ -118,7 +123,8 @@ public sealed class FlightHud
         gearLabelText.rectTransform.Stretch();
         // The flight controller shows the gear button where the gear can be worked: never on the ground.
         gear.gameObject.SetActive(false);
-        var gearTutorial = Hint(gear.transform, "LandGearTutotial", "Tap to raise the gear once airborne", new Vector2(0.5f, 0.5f), new Vector2(-190f, 10f), new Vector2(230f, 92f), arrowRight: true);
+        // Its arrow stops short of the caption, which is wider than the button.
+        var gearTutorial = Hint(gear.transform, "LandGearTutotial", "Tap to raise the gear once airborne", new Vector2(0.5f, 0.5f), new Vector2(-232f, 10f), new Vector2(230f, 92f), arrowRight: true);
 
         // The offer that opens when the boosts run out (the boost of the carrier scenes opens it).
         var bundle = Ui.CreatePanel(root, "BoosterBundle", Offer);
@@ -133,9 +139,9 @@ public sealed class FlightHud
         stick.rectTransform.anchoredPosition = StickCentre;
         stick.rectTransform.sizeDelta = new Vector2(2f * StickRadius, 2f * StickRadius);
         // Both hints sit to the right of the stick, their arrows pointing at it.
-        var stickHelp = Hint(stickCanvas.transform, "JoystickHelp", "Drag the stick: back to climb, forward to dive, sideways to turn", new Vector2(0f, 0f), HintBesideStick, new Vector2(300f, 104f), arrowRight: false);
+        var stickHelp = Hint(stickCanvas.transform, "JoystickHelp", "Drag the stick: back to climb, forward to dive, sideways to turn", new Vector2(0f, 0f), HintBesideStick, StickHintSize, arrowRight: false);
         HudAnimations.AddJoystickHint(stickHelp);
-        var takeOff = Hint(root, "TakeOffHint", "Flying speed: pull the stick back to lift off (drag it down, or S, or the left stick back)", new Vector2(0f, 0f), HintBesideStick, new Vector2(300f, 104f), arrowRight: false);
+        var takeOff = Hint(root, "TakeOffHint", "Flying speed: pull the stick back to lift off (drag it down, or S, or the left stick back)", new Vector2(0f, 0f), HintBesideStick, StickHintSize, arrowRight: false);
         takeOff.SetActive(false);
 
         return new FlightHud

@@ -21,14 +21,16 @@ public static class Indicators
 {
     /// <summary>
     /// Adds the target indicators to a HUD canvas: "Pointer" (markers over enemies on the screen, arrows at the 85 %
-    /// frame for those off it), "LinesBar" (the wandering bar at the top), "RadarOff" (hides the radar while shown;
-    /// starts hidden) and, when <paramref name="followTarget"/> is given, a <see cref="pointer1"/> on it.
+    /// frame for those off it, on the canvas "Indicators" drawn just under the HUD's), "LinesBar" (the wandering bar
+    /// at the top), "RadarOff" (hides the radar while shown; starts hidden) and, when <paramref name="followTarget"/> is given, a <see cref="pointer1"/> on it.
     /// </summary>
     public static IndicatorSet AddIndicators(World w, Canvas canvas, string enemyTag = Tags.EnemyJet,
         string playerTag = Tags.Player, Transform? followTarget = null)
     {
         var arrowTemplate = ArrowTemplate();
-        var ptrRect = Ui.CreateRect(canvas.transform, "Pointer").Stretch();
+        // Markers and arrows have a canvas of their own just under the HUD's, so every HUD panel draws over them.
+        var layer = Ui.CreateCanvas(w, "Indicators", canvas.sortingOrder - 1);
+        var ptrRect = Ui.CreateRect(layer.transform, "Pointer").Stretch();
         var ptr = ptrRect.gameObject.AddComponent<pointer>(p =>
         {
             p.arrowPrefeb = arrowTemplate;
