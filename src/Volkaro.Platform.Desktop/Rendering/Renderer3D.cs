@@ -63,6 +63,8 @@ public sealed unsafe class Renderer3D : EngineSystem
 
     Camera[] _cams = new Camera[4];
     MeshRenderer[] _opaque = new MeshRenderer[256], _transparent = new MeshRenderer[64];
+    // The mesh each gathered renderer draws for this camera (its own or a coarser one far away).
+    readonly Dictionary<MeshRenderer, Mesh> _drawn = new(512, ReferenceEqualityComparer.Instance);
     float[] _opaqueKeys = new float[256], _transparentKeys = new float[64];
     ParticleEmitter[] _emitters = new ParticleEmitter[32];
     float[] _emitterKeys = new float[32];
@@ -220,6 +222,7 @@ public sealed unsafe class Renderer3D : EngineSystem
         Rlgl.DisableShader(); _shader = 0;
         Array.Clear(_opaque, 0, _opaqueCount);
         Array.Clear(_transparent, 0, _transparentCount);
+        _drawn.Clear();
 
         if (blurred)
         {
@@ -238,6 +241,7 @@ public sealed unsafe class Renderer3D : EngineSystem
             var b = r.RefreshWorldBounds();
             if (!_frustum.Intersects(b)) continue;
             float d = (b.center - _camPos).LengthSquared();
+            if (r.lodMeshes.Length > 0) _drawn[r] = r.MeshAt(b.DistanceTo(_camPos))!;
             if (r.material is { transparent: true })
             {
                 if (_transparentCount == _transparent.Length) { Array.Resize(ref _transparent, _transparentCount * 2); Array.Resize(ref _transparentKeys, _transparentCount * 2); }
@@ -258,7 +262,7 @@ public sealed unsafe class Renderer3D : EngineSystem
 
     void DrawMesh(MeshRenderer r)
     {
-        var g = _cache.Get(r.mesh!);
+        var g = _cache.Get(r.lodMeshes.Length > 0 && _drawn.TryGetValue(r, out var far) ? far : r.mesh!);
         if (g is null) return;
         var mat = r.material ?? DefaultMaterial;
         var world = r.transform.localToWorldMatrix;

@@ -42,6 +42,13 @@ public struct Bounds : IEquatable<Bounds>
         return d.X <= extents.X && d.Y <= extents.Y && d.Z <= extents.Z;
     }
 
+    /// <summary>Distance from a point to the box (0 inside it).</summary>
+    public readonly float DistanceTo(Vector3 p)
+    {
+        var d = Vector3.Max(Vector3.Abs(p - center) - extents, Vector3.Zero);
+        return d.Length();
+    }
+
     public readonly bool Intersects(Bounds b)
     {
         var d = Vector3.Abs(b.center - center);

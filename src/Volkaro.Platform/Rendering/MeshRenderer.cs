@@ -8,6 +8,23 @@ public sealed class MeshRenderer : Behaviour
 {
     public Mesh? mesh;
     public Material material = new();
+    /// <summary>
+    /// Coarser stand-ins for <see cref="mesh"/>: <c>lodMeshes[i]</c> is drawn by a camera farther than
+    /// <c>lodDistances[i]</c> from the renderer's bounds (distances rising). The bounds stay the main mesh's.
+    /// </summary>
+    public Mesh?[] lodMeshes = Array.Empty<Mesh?>();
+    public float[] lodDistances = Array.Empty<float>();
+
+    /// <summary>The mesh a camera this far from the bounds draws.</summary>
+    public Mesh? MeshAt(float distance)
+    {
+        var m = mesh;
+        int n = Math.Min(lodMeshes.Length, lodDistances.Length);
+        for (int i = 0; i < n; i++)
+            if (distance > lodDistances[i] && lodMeshes[i] is { } far) m = far;
+        return m;
+    }
+
     /// <summary>Takes part in visibility reports (OnBecameVisible/Invisible on the object's behaviours).</summary>
     public bool reportsVisibility = true;
 

@@ -102,27 +102,91 @@ public class TerrainTests
         => Assert.Throws<ArgumentOutOfRangeException>(() => new TerrainShape(1, size, resolution));
 
     [Fact]
-    public void The_model_has_ground_water_and_trees_with_one_colour_per_vertex()
+    public void The_model_has_ground_in_chunks_water_and_trees()
     {
         var shape = new TerrainShape(1234, resolution: Res);
         var root = TerrainModel.Build(null, shape);
-        var ground = ArtProbe.Find(root, "Ground").gameObject.GetComponent<MeshRenderer>()!.mesh!;
-        Assert.Equal(ground.positions.Length, ground.colors.Length);
-        Assert.Equal(Res * Res, ground.vertexCount);
-        // The colour of a vertex is the colour of the sample under it.
-        int n = Res, ix = 17, iz = 43;
-        Assert.Equal(shape.ColourAtSample(ix, iz), ground.colors[iz * n + ix]);
+        var ground = ArtProbe.Find(root, "Ground");
+        int per = (Res - 1 + TerrainChunks.ChunkCells - 1) / TerrainChunks.ChunkCells;
+        Assert.Equal(per * per, ground.childCount);
+        foreach (var chunk in ground.children)
+        {
+            var r = chunk.gameObject.GetComponent<MeshRenderer>()!;
+            Assert.Equal(r.mesh!.positions.Length, r.mesh.colors.Length);
+            Assert.Equal(TerrainChunks.Steps.Length - 1, r.lodMeshes.Length);
+        }
         Assert.Equal(TerrainShape.WaterLevel, ArtProbe.Find(root, "Water").localPosition.Y);
         var trees = ArtProbe.Find(root, "Trees");
-        Assert.True(trees.childCount > 0);
-        foreach (var chunk in trees.children)
+        Assert.True(trees.childCount > 1);
+        foreach (var patch in trees.children)
         {
-            var m = chunk.gameObject.GetComponent<MeshRenderer>()!.mesh!;
-            Assert.InRange(m.vertexCount, 1, Mesh.MaxVertices);
+            var r = patch.gameObject.GetComponent<MeshRenderer>()!;
+            Assert.InRange(r.mesh!.vertexCount, 1, Mesh.MaxVertices);
+            Assert.True(r.lodMeshes[0]!.triangleCount < r.mesh.triangleCount);
         }
         // No tree stands on the level airfield.
         foreach (var p in ArtProbe.Vertices(trees, root.transform))
             Assert.False(MathF.Abs(p.X) < RunwayModel.Width && MathF.Abs(p.Z) < RunwayModel.Length * 0.5f, $"a tree at {p}");
+        // A second build of the same land reuses its meshes.
+        var again = TerrainModel.Build(null, new TerrainShape(1234, resolution: Res));
+        Assert.Same(ground.GetChild(0).gameObject.GetComponent<MeshRenderer>()!.mesh, ArtProbe.Find(again, "Ground").GetChild(0).gameObject.GetComponent<MeshRenderer>()!.mesh);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_chunk_mesh_lies_on_the_samples_it_keeps_with_their_colours(int lod)
+    {
+        var shape = new TerrainShape(77, resolution: Res);
+        var covered = new int[(Res - 1) * (Res - 1)];
+        foreach (var chunk in TerrainChunks.Build(shape))
+        {
+            for (int z = chunk.Z0; z < chunk.Z1; z++) for (int x = chunk.X0; x < chunk.X1; x++) covered[z * (Res - 1) + x]++;
+            var m = chunk.Lods[lod];
+            int surface = 0;
+            for (int v = 0; v < m.vertexCount; v++)
+            {
+                var p = m.positions[v];
+                int ix = (int)MathF.Round(p.X / shape.CellSize + (Res - 1) * 0.5f), iz = (int)MathF.Round(p.Z / shape.CellSize + (Res - 1) * 0.5f);
+                Assert.InRange(ix, chunk.X0, chunk.X1);
+                Assert.InRange(iz, chunk.Z0, chunk.Z1);
+                float h = shape.Heights[ix, iz];
+                if (MathF.Abs(p.Y - h) < 1e-3f) { surface++; Assert.Equal(shape.ColourAtSample(ix, iz), m.colors[v]); }
+                else Assert.Equal(h - TerrainChunks.SkirtDepth, p.Y, 3); // a skirt vertex, straight below its edge
+            }
+            int step = TerrainChunks.Steps[lod];
+            int w = (chunk.X1 - chunk.X0 + step - 1) / step + 1, d = (chunk.Z1 - chunk.Z0 + step - 1) / step + 1;
+            Assert.Equal(w * d, surface);
+            if (lod > 0) Assert.True(m.triangleCount < chunk.Lods[lod - 1].triangleCount);
+        }
+        Assert.All(covered, c => Assert.Equal(1, c));
+    }
+
+    [Fact]
+    public void Skirts_hang_only_between_chunks_and_face_away_from_their_own()
+    {
+        var shape = new TerrainShape(5, resolution: Res);
+        foreach (var chunk in TerrainChunks.Build(shape))
+        {
+            var m = chunk.Lods[0];
+            var centre = m.bounds.center;
+            for (int t = 0; t < m.indices.Length; t += 3)
+            {
+                Vector3 a = m.positions[m.indices[t]], b = m.positions[m.indices[t + 1]], c = m.positions[m.indices[t + 2]];
+                var face = Vector3.Cross(b - a, c - a);
+                if (MathF.Abs(face.Y) > 1e-3f * face.Length())
+                {
+                    Assert.True(face.Y > 0f, "ground faces up");
+                    continue;
+                }
+                var mid = (a + b + c) / 3f;
+                var outward = new Vector3(mid.X - centre.X, 0f, mid.Z - centre.Z);
+                Assert.True(Vector3.Dot(face, outward) > 0f, "a skirt faces out of its chunk");
+                float edge = MathF.Max(MathF.Abs(mid.X), MathF.Abs(mid.Z));
+                Assert.True(edge < shape.Size * 0.5f - 1f, "no skirt on the rim of the land");
+            }
+        }
     }
 
     [Fact]

@@ -39,4 +39,29 @@ public sealed class BoundsAndFogTests
         s.fog = false;
         Assert.Equal(0f, s.FogAmount(distance));
     }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]      // inside
+    [InlineData(3f, 0f, 0f, 2f)]      // beside a face
+    [InlineData(4f, 5f, 0f, 5f)]      // beside an edge: (3, 4)
+    [InlineData(-1f, 0.5f, -7f, 6f)]
+    public void Distance_from_a_point_to_a_box(float x, float y, float z, float expected)
+        => Assert.Equal(expected, new Bounds(Vector3.Zero, new Vector3(2f)).DistanceTo(new Vector3(x, y, z)), 4);
+
+    [Theory]
+    [InlineData(0f, "near")]
+    [InlineData(100f, "near")]
+    [InlineData(100.5f, "mid")]
+    [InlineData(250f, "mid")]
+    [InlineData(251f, "far")]
+    public void A_renderer_draws_its_coarser_meshes_farther_away(float distance, string expected)
+    {
+        var r = new MeshRenderer
+        {
+            mesh = new Mesh("near"),
+            lodMeshes = new Mesh?[] { new("mid"), new("far") },
+            lodDistances = new[] { 100f, 250f },
+        };
+        Assert.Equal(expected, r.MeshAt(distance)!.name);
+    }
 }
