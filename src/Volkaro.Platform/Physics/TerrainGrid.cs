@@ -19,6 +19,8 @@ internal sealed class TerrainGrid
     readonly int[] _stamp;
     readonly int[] _columnStart;    // column k holds _items[_columnStart[k] .. _columnStart[k + 1])
     readonly int[] _items;
+    // Highest point of any triangle listed in each column: a ray above it there cannot hit.
+    readonly float[] _columnTop;
     readonly int _nx, _nz;
     readonly float _minX, _minZ, _sizeX, _sizeZ;
     int _query;
@@ -74,6 +76,8 @@ internal sealed class TerrainGrid
         _columnStart = new int[_nx * _nz + 1];
         for (int k = 0; k < _nx * _nz; k++) _columnStart[k + 1] = _columnStart[k] + count[k];
         _items = new int[_columnStart[_nx * _nz]];
+        _columnTop = new float[_nx * _nz];
+        Array.Fill(_columnTop, float.NegativeInfinity);
         Array.Clear(count);
         for (int i = 0; i < n; i++)
         {
@@ -83,6 +87,7 @@ internal sealed class TerrainGrid
                 {
                     int k = z * _nx + x;
                     _items[_columnStart[k] + count[k]++] = i;
+                    _columnTop[k] = MathF.Max(_columnTop[k], _boxes[i].Max.Y);
                 }
         }
     }
@@ -145,10 +150,15 @@ internal sealed class TerrainGrid
         float deltaZ = stepZ == 0 ? float.PositiveInfinity : _sizeZ / MathF.Abs(direction.Z);
         int q = ++_query;
         bool found = false;
+        float enter = t0;
         while (true)
         {
             int k = cz * _nx + cx;
-            for (int j = _columnStart[k]; j < _columnStart[k + 1]; j++)
+            // Where the ray leaves this column; across it the ray is no lower than at one of the two ends.
+            float leave = MathF.Min(MathF.Min(nextX, nextZ), MathF.Min(t1, lambda));
+            float lowest = MathF.Min(origin.Y + direction.Y * enter, origin.Y + direction.Y * leave);
+            int jEnd = lowest > _columnTop[k] ? _columnStart[k] : _columnStart[k + 1];
+            for (int j = _columnStart[k]; j < jEnd; j++)
             {
                 int i = _items[j];
                 if (_stamp[i] == q) continue;
@@ -162,8 +172,9 @@ internal sealed class TerrainGrid
                 found = true;
             }
             // The next column starts where the ray leaves this one; a hit nearer than that is final.
-            float leave = MathF.Min(nextX, nextZ);
-            if (leave > t1 || leave > lambda) break;
+            float next = MathF.Min(nextX, nextZ);
+            if (next > t1 || next > lambda) break;
+            enter = next;
             if (nextX < nextZ) { cx += stepX; nextX += deltaX; if (cx < 0 || cx >= _nx) break; }
             else { cz += stepZ; nextZ += deltaZ; if (cz < 0 || cz >= _nz) break; }
         }

@@ -95,6 +95,10 @@ public class TerrainGridTests
             Add("stopped short", new(2.3f, 20f, 1.6f), -Vector3.UnitY, 5f);
             Add("long enough", new(2.3f, 20f, 1.6f), -Vector3.UnitY, 40f);
             Add("level above every hill", new(-1f, 30f, 2f), Vector3.UnitX, float.PositiveInfinity);
+            // Columns the ray passes high over are skipped: these start or end above the hills.
+            Add("high and falling onto a far hill", new(-0.5f, 40f, 1.2f), new(1f, -3.5f, 0.3f), float.PositiveInfinity);
+            Add("rising out of a valley over the hills", new(1.5f, 2.2f, 1.5f), new(1f, 0.4f, 0.9f), float.PositiveInfinity);
+            Add("skimming just over the tops", new(-0.5f, 9f, 0.5f), new(1f, -0.15f, 0.6f), float.PositiveInfinity);
 
             void Add(string name, Vector3 grid, Vector3 dir, float max)
             {
