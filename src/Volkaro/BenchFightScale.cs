@@ -58,7 +58,7 @@ internal sealed class BenchFightScale : Behaviour
             if (_turrets[i].GetComponentInParent<DamageComponent>() is { } body) Destroy(body.gameObject);
         int extra = Turrets - _turrets.Count;
         if (extra <= 0) return;
-        var land = new TerrainShape(TerrainModel.DefaultSeed);
+        var land = TerrainShape.Of(TerrainModel.DefaultSeed);
         var at = new Vector3[extra];
         for (int i = 0; i < extra; i++)
         {

@@ -29,19 +29,21 @@ public static class TerrainChunks
     {
         int cells = shape.Resolution - 1;
         int per = Math.Max(1, Math.Min(ChunkCells, cells));
-        var chunks = new List<Chunk>(((cells + per - 1) / per) * ((cells + per - 1) / per));
+        int side = (cells + per - 1) / per;
         var normals = Normals(shape);
         var colours = TerrainModel.GroundColours(shape);
-        for (int z0 = 0; z0 < cells; z0 += per)
-            for (int x0 = 0; x0 < cells; x0 += per)
-            {
-                int x1 = Math.Min(cells, x0 + per), z1 = Math.Min(cells, z0 + per);
-                var lods = new Mesh[Steps.Length];
-                for (int l = 0; l < Steps.Length; l++)
-                    lods[l] = ChunkMesh(shape, normals, colours, x0, z0, x1, z1, Steps[l], $"Ground {x0 / per} {z0 / per} lod{l}");
-                chunks.Add(new Chunk(x0, z0, x1, z1, lods));
-            }
-        return chunks;
+        // Chunks are independent: cut side by side, kept in row order.
+        var made = new Chunk[side * side];
+        Parallel.For(0, made.Length, c =>
+        {
+            int x0 = c % side * per, z0 = c / side * per;
+            int x1 = Math.Min(cells, x0 + per), z1 = Math.Min(cells, z0 + per);
+            var lods = new Mesh[Steps.Length];
+            for (int l = 0; l < Steps.Length; l++)
+                lods[l] = ChunkMesh(shape, normals, colours, x0, z0, x1, z1, Steps[l], $"Ground {x0 / per} {z0 / per} lod{l}");
+            made[c] = new Chunk(x0, z0, x1, z1, lods);
+        });
+        return new List<Chunk>(made);
     }
 
     static Vector3[] Normals(TerrainShape shape)
@@ -49,9 +51,11 @@ public static class TerrainChunks
         int n = shape.Resolution;
         var field = shape.Field;
         var normals = new Vector3[n * n];
-        for (int iz = 0; iz < n; iz++)
+        Parallel.For(0, n, iz =>
+        {
             for (int ix = 0; ix < n; ix++)
                 normals[iz * n + ix] = field.NormalAt(ix, iz);
+        });
         return normals;
     }
 

@@ -20,11 +20,27 @@ public sealed class TerrainShape
         var lake = Noise.Direction(seed, 3);
         // The lake lies off to one side of the field, never on the approach path.
         LakeCentre = new Vector2(MathF.CopySign(700f + 250f * MathF.Abs(lake.X), lake.X == 0f ? 1f : lake.X), lake.Y * 500f);
-        Heights = new float[resolution, resolution];
-        for (int iz = 0; iz < resolution; iz++)
+        var heights = new float[resolution, resolution];
+        // Each row is a pure function of the seed: rows are sampled side by side.
+        Parallel.For(0, resolution, iz =>
+        {
             for (int ix = 0; ix < resolution; ix++)
-                Heights[ix, iz] = HeightAt(GridX(ix), GridZ(iz));
+                heights[ix, iz] = HeightAt(GridX(ix), GridZ(iz));
+        });
+        Heights = heights;
         Field = HeightField.FromGrid(Heights, CellSize);
+    }
+
+    static readonly Dictionary<int, TerrainShape> Shared = new();
+
+    /// <summary>The land of a seed at the default size, made once and shared by every scene that flies over it (do not change its heights).</summary>
+    public static TerrainShape Of(int seed)
+    {
+        lock (Shared)
+        {
+            if (!Shared.TryGetValue(seed, out var shape)) Shared[seed] = shape = new TerrainShape(seed);
+            return shape;
+        }
     }
 
     /// <summary>The sampled heights as the renderer's height field (same grid, centred on the origin).</summary>

@@ -95,6 +95,9 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     /// <summary>Refresh before every query, not once a frame: exact but slower with many rays.</summary>
     public bool autoSyncTransforms { get; set; }
 
+    /// <summary>A new scene's bodies and shapes (its land's triangles among them) are made as it loads, not in its first frame.</summary>
+    public override void OnSceneLoaded(World world) => Sync(inStep: false);
+
     /// <summary>Brings bodies up to date with moved transforms now.</summary>
     public void SyncTransforms() => Sync(inStep: false);
 

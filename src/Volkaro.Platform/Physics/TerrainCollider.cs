@@ -20,8 +20,8 @@ public sealed class TerrainCollider : PhysicsCollider
     public float[] heights => _heights;
     public int samplesX => _samplesX;
     public int samplesZ => _samplesZ;
-    public float cellSize { get => _cellSize; set { _cellSize = value; ShapeChanged(); } }
-    public Vector3 origin { get => _origin; set { _origin = value; ShapeChanged(); } }
+    public float cellSize { get => _cellSize; set { _cellSize = value; _prefetch = null; ShapeChanged(); } }
+    public Vector3 origin { get => _origin; set { _origin = value; _prefetch = null; ShapeChanged(); } }
 
     /// <summary>Sets the grid: <paramref name="samplesX"/> by <paramref name="samplesZ"/> heights, row by row along x.</summary>
     public void SetHeights(float[] grid, int samplesX, int samplesZ)
@@ -32,6 +32,7 @@ public sealed class TerrainCollider : PhysicsCollider
         _heights = grid;
         _samplesX = samplesX;
         _samplesZ = samplesZ;
+        _prefetch = null;
         ShapeChanged();
     }
 
@@ -68,23 +69,76 @@ public sealed class TerrainCollider : PhysicsCollider
     internal override void CreateShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
     {
         if (_samplesX < 2 || _samplesZ < 2) return;
-        var verts = new JVector[_samplesX * _samplesZ];
-        for (int z = 0; z < _samplesZ; z++)
-            for (int x = 0; x < _samplesX; x++)
+        var key = new BakeKey(_heights, _samplesX, _samplesZ, _cellSize, _origin, toBody);
+        TriangleMesh? mesh = null;
+        if (_prefetch is { } job && job.Key.Matches(key)) mesh = job.Mesh.Result;
+        mesh ??= Baked(key);
+        MeshCollider.AddTriangles(mesh, into, this);
+    }
+
+    /// <summary>
+    /// Starts baking the triangles on a worker as soon as the collider is set up, for a terrain that has its
+    /// own body at unit scale (the usual land): the scene goes on building meanwhile.
+    /// </summary>
+    protected internal override void OnAttached()
+    {
+        base.OnAttached();
+        if (_samplesX < 2 || _samplesZ < 2 || gameObject.IsTemplate) return;
+        var s = transform.lossyScale;
+        var key = new BakeKey(_heights, _samplesX, _samplesZ, _cellSize, _origin, Matrix4x4.CreateScale(s));
+        _prefetch = new Prefetch(key, Task.Run(() => Baked(key)));
+    }
+
+    sealed record Prefetch(BakeKey Key, Task<TriangleMesh> Mesh);
+    Prefetch? _prefetch;
+
+    /// <summary>What a baked terrain depends on; two grids with the same heights bake the same triangles.</summary>
+    readonly record struct BakeKey(float[] Heights, int SamplesX, int SamplesZ, float Cell, Vector3 Origin, Matrix4x4 ToBody)
+    {
+        public bool Matches(in BakeKey o)
+            => SamplesX == o.SamplesX && SamplesZ == o.SamplesZ && Cell == o.Cell && Origin == o.Origin && ToBody == o.ToBody
+               && (ReferenceEquals(Heights, o.Heights) || Heights.AsSpan().SequenceEqual(o.Heights));
+    }
+
+    // The last few lands baked, kept across scene loads: a mission loaded again does not bake its land again.
+    static readonly List<(BakeKey key, TriangleMesh mesh)> Kept = new();
+    const int KeptLands = 4;
+
+    static TriangleMesh Baked(BakeKey key)
+    {
+        lock (Kept)
+            foreach (var (k, m) in Kept)
+                if (k.Matches(key)) return m;
+        var mesh = Bake(key);
+        lock (Kept)
+        {
+            // The heights are copied: the collider's own array may be changed and set again later.
+            Kept.Add((key with { Heights = (float[])key.Heights.Clone() }, mesh));
+            if (Kept.Count > KeptLands) Kept.RemoveAt(0);
+        }
+        return mesh;
+    }
+
+    static TriangleMesh Bake(in BakeKey k)
+    {
+        int sx = k.SamplesX, sz = k.SamplesZ;
+        var verts = new JVector[sx * sz];
+        for (int z = 0; z < sz; z++)
+            for (int x = 0; x < sx; x++)
             {
-                var p = _origin + new Vector3(x * _cellSize, H(x, z), z * _cellSize);
-                verts[z * _samplesX + x] = Vector3.Transform(p, toBody);
+                var p = k.Origin + new Vector3(x * k.Cell, k.Heights[z * sx + x], z * k.Cell);
+                verts[z * sx + x] = Vector3.Transform(p, k.ToBody);
             }
-        var idx = new int[(_samplesX - 1) * (_samplesZ - 1) * 6];
-        int k = 0;
-        for (int z = 0; z < _samplesZ - 1; z++)
-            for (int x = 0; x < _samplesX - 1; x++)
+        var idx = new int[(sx - 1) * (sz - 1) * 6];
+        int n = 0;
+        for (int z = 0; z < sz - 1; z++)
+            for (int x = 0; x < sx - 1; x++)
             {
-                int a = z * _samplesX + x, b = a + 1, c = a + _samplesX, d = c + 1;
+                int a = z * sx + x, b = a + 1, c = a + sx, d = c + 1;
                 // Wound so that the face normal points up (+y).
-                idx[k++] = a; idx[k++] = c; idx[k++] = b;
-                idx[k++] = b; idx[k++] = c; idx[k++] = d;
+                idx[n++] = a; idx[n++] = c; idx[n++] = b;
+                idx[n++] = b; idx[n++] = c; idx[n++] = d;
             }
-        MeshCollider.AddTriangles(new TriangleMesh(verts, idx, true), into, this);
+        return new TriangleMesh(verts, idx, true);
     }
 }

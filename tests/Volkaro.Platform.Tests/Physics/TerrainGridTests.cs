@@ -198,4 +198,33 @@ public class TerrainGridTests
         Assert.Equal(onMesh, onGrid, new ToleranceComparer(0.05f));
         Assert.True(grid.Sim.ProxyCount < 100, $"only the triangles near the ball are in the tree: {grid.Sim.ProxyCount}");
     }
+
+    [Theory]
+    [InlineData("same array changed in place")]
+    [InlineData("new array")]
+    [InlineData("same heights again")]
+    public void A_terrain_set_again_is_met_at_its_new_heights_and_a_land_loaded_again_at_its_old(string how)
+    {
+        float Drop(PhysicsFixture f, Vector3 at) => Physics.Raycast(f.World, at + new Vector3(0f, 50f, 0f), -Vector3.UnitY, out var hit) ? hit.point.Y : float.NaN;
+        var flat = new float[SamplesX * SamplesZ];
+        Array.Fill(flat, 1f);
+        var at = new Vector3(6f, 0f, 2f);
+        using (var first = new PhysicsFixture())
+        {
+            var go = first.World.CreateObject("Ground");
+            var c = go.AddComponent<TerrainCollider>(t => { t.cellSize = Cell; t.SetHeights(flat, SamplesX, SamplesZ); });
+            Assert.Equal(1f, Drop(first, at), 3);
+            var raised = how == "new array" ? new float[flat.Length] : flat;
+            Array.Fill(raised, how == "same heights again" ? 1f : 4f);
+            c.SetHeights(raised, SamplesX, SamplesZ);
+            first.Step();
+            Assert.Equal(how == "same heights again" ? 1f : 4f, Drop(first, at), 3);
+        }
+        // A later scene with the first heights (kept from before) meets them, not the raised ones.
+        var again = new float[SamplesX * SamplesZ];
+        Array.Fill(again, 1f);
+        using var second = new PhysicsFixture();
+        second.World.CreateObject("Ground").AddComponent<TerrainCollider>(t => { t.cellSize = Cell; t.SetHeights(again, SamplesX, SamplesZ); });
+        Assert.Equal(1f, Drop(second, at), 3);
+    }
 }

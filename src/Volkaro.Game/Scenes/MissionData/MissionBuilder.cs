@@ -167,7 +167,7 @@ public static class MissionBuilder
         root.AddComponent<WeaponKeys>(k => { k.gun = gun; k.missiles = missileButton; });
 
         var jets = AddWaves(w, m.Waves);
-        AddGroundThreats(w, m.Ground, new TerrainShape(m.Terrain.Seed));
+        AddGroundThreats(w, m.Ground, TerrainShape.Of(m.Terrain.Seed));
         var indicators = Indicators.AddIndicators(w, flightHud.Canvas);
         // The radar is drawn over the HUD: the missile offer hides it while it covers the screen.
         indicators.RadarOff.transform.SetParent(hud.MissileBundle.transform, false);

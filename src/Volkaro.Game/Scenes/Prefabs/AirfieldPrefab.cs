@@ -39,7 +39,7 @@ public static class AirfieldPrefab
     /// <summary>The land with its hills, tagged "Scene" with a terrain collider: touching it with the body is a crash.</summary>
     public static GameObject BuildTerrain(World w, int seed = TerrainModel.DefaultSeed)
     {
-        var shape = new TerrainShape(seed);
+        var shape = TerrainShape.Of(seed);
         var terrain = TerrainModel.Build(w, shape);
         terrain.tag = Tags.Scenery;
         var ground = ModelKit.Required(terrain.transform, "Ground").gameObject;
