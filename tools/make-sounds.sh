@@ -197,6 +197,43 @@ mix rl_raw 1 rl_a 1 rl_b
 fx rl_fin rl_raw pad 0 0.1 reverb 10 50 15 100 0 0
 finish rl_fin "$out/reload.wav"
 
+# --- menu_music: an 8 s loop for the menu screens, 120 bpm, four bars of A minor, F, C, G ---
+# Every part is cut to whole beats and starts and ends on silence or a short fade, so the
+# loop joins without a click; nothing rings past its end (no reverb tail to wrap).
+BEAT=0.5
+mm_chords=("220 261.63 329.63" "174.61 220 261.63" "196 261.63 329.63" "196 246.94 293.66")
+mm_roots=(110 87.31 130.81 98)
+mm_bars=()
+for b in 0 1 2 3; do
+  read -r f1 f2 f3 <<<"${mm_chords[$b]}"
+  gen "mm_p${b}a" 2 triangle "$f1" : lowpass 1800 fade t 0.15 2 0.25
+  gen "mm_p${b}b" 2 triangle "$f2" : lowpass 1800 fade t 0.15 2 0.25
+  gen "mm_p${b}c" 2 sawtooth "$f3" : lowpass 1200 tremolo 4 30 fade t 0.15 2 0.25
+  mix "mm_pad${b}" 0.34 "mm_p${b}a" 0.3 "mm_p${b}b" 0.16 "mm_p${b}c"
+  # bass: eighth-note pulses on the root
+  gen "mm_bn${b}" 0.2 square "${mm_roots[$b]}" : lowpass 500 fade l 0.005 0.2 0.12 pad 0 0.05
+  fx "mm_bass${b}" "mm_bn${b}" repeat 7
+  # arpeggio: the chord's notes an octave up, sixteenths rising then falling
+  arp=()
+  for f in "$f1" "$f2" "$f3" "$f2" "$f1" "$f2" "$f3" "$f2"; do
+    up="$(awk "BEGIN{print $f*2}")"
+    gen "mm_a${b}_${#arp[@]}" 0.25 sine "$up" : fade l 0.004 0.25 0.18
+    arp+=("mm_a${b}_${#arp[@]}")
+  done
+  cat_parts "mm_arp${b}" "${arp[@]}"
+  mix "mm_bar${b}" 1 "mm_pad${b}" 0.55 "mm_bass${b}" 0.22 "mm_arp${b}"
+  mm_bars+=("mm_bar${b}")
+done
+cat_parts mm_tune "${mm_bars[@]}"
+# drums: a kick on every beat, a hat on every off-beat, for the whole 8 s
+gen mm_kick0 0.22 sine 130-42 : fade l 0.002 0.22 0.2 pad 0 0.28
+fx mm_kick mm_kick0 repeat 15
+gen mm_hat0 0.05 whitenoise : highpass 7000 fade l 0.001 0.05 0.045 pad 0.25 0.2
+fx mm_hat mm_hat0 repeat 15
+mix mm_raw 1 mm_tune 0.5 mm_kick 0.12 mm_hat
+fx mm_fin mm_raw trim 0 8
+finish mm_fin "$out/menu_music.wav"
+
 # --- voice: radio calls, named after the clips they fill ---
 # Squelch: a click, then a short burst of static; the closing one runs the other way.
 gen sq_open_n  0.07 whitenoise : fade t 0.001 0.07 0.05 vol 0.5

@@ -33,6 +33,7 @@ public static class QuickStartScene
     {
         w.Engine.Time.targetFrameRate = 30;
         w.Engine.Time.neverSleep = true;
+        w.CreateObject("SoundManager").AddComponent<Menus.LevelSoundmanger>();
         w.CreateObject("Render Settings").AddComponent<RenderSettings>(r => { r.fogStartDistance = 400f; r.fogEndDistance = 2600f; });
         var sun = w.CreateObject("Sun");
         sun.AddComponent<Light>();

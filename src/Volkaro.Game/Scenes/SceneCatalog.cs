@@ -15,7 +15,13 @@ public static class SceneCatalog
 
     static readonly Entry[] GameScenes =
     [
+        new(BuildIndices.Splash, SceneNames.Splash, SplashScene.Build),
+        new(BuildIndices.MainMenu, SceneNames.MainMenu, MainMenuScene.Build, SceneNames.MainMenuAlias),
+        new(BuildIndices.MenuPage2, SceneNames.MenuPage2, MenuPage2Scene.Build),
+        new(BuildIndices.Hangar, SceneNames.Hangar, HangarScene.Build),
         new(BuildIndices.QuickStart, SceneNames.QuickStart, QuickStartScene.Build),
+        new(BuildIndices.MissionMap, SceneNames.MissionMap, MissionMapScene.Build),
+        new(BuildIndices.Loading, SceneNames.Loading, LoadingScene.Build),
     ];
 
     /// <summary>The missions of the flight HUD, each made by the one mission builder from its record.</summary>

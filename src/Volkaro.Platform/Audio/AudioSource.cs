@@ -56,6 +56,8 @@ public sealed class AudioSource : Behaviour
     public bool loop;
     /// <summary>Play the clip whenever the source becomes active and enabled.</summary>
     public bool playOnAwake = true;
+    /// <summary>Plays on the music channel (<see cref="AudioSystem.MusicVolume"/>) instead of the effects channel.</summary>
+    public bool music;
     /// <summary>Keeps time but makes no sound.</summary>
     public bool mute;
     /// <summary>Keeps playing while the listener is paused (menu sounds over a paused game).</summary>

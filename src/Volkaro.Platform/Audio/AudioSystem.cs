@@ -13,7 +13,7 @@ public sealed class AudioSystem : EngineSystem
 {
     readonly List<AudioSource> _done = new(8);
     IAudioDevice _device;
-    float _listenerVolume = 1f;
+    float _listenerVolume = 1f, _effectsVolume = 1f, _musicVolume = 1f;
     bool _listenerPaused;
     bool _hasListener;
     Vector3 _listenerPos;
@@ -45,6 +45,20 @@ public sealed class AudioSystem : EngineSystem
     {
         get => _listenerVolume;
         set => _listenerVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Volume of every source that is not music (effects, voices, clicks), 0..1, on top of the listener's.</summary>
+    public float EffectsVolume
+    {
+        get => _effectsVolume;
+        set => _effectsVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Volume of the sources marked <see cref="AudioSource.music"/>, 0..1, on top of the listener's.</summary>
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set => _musicVolume = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
     }
 
     /// <summary>Holds every source (except those that ignore the listener pause) until cleared; they resume where they were.</summary>
@@ -183,10 +197,10 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    /// <summary>The source's gain (volume × distance × listener volume; 0 when muted) and pan, for its position now.</summary>
+    /// <summary>The source's gain (volume × distance × listener volume × its channel's volume; 0 when muted) and pan, for its position now.</summary>
     internal void Mix(AudioSource s, out float gain, out float pan)
     {
-        gain = s.mute ? 0f : s.volume * _listenerVolume;
+        gain = s.mute ? 0f : s.volume * _listenerVolume * (s.music ? _musicVolume : _effectsVolume);
         pan = 0f;
         float blend = s.spatialBlend;
         if (blend <= 0f || !_hasListener) return; // no listener: 3D sounds play flat rather than not at all

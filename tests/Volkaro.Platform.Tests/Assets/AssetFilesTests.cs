@@ -29,6 +29,7 @@ public sealed class AssetFilesTests
         { "sounds/flare.wav", MinClipSeconds },
         { "sounds/alarm.wav", MinClipSeconds },
         { "sounds/reload.wav", MinClipSeconds },
+        { "sounds/menu_music.wav", 7.9 },
         { "sounds/voice/TargtDestroyed.wav", MinClipSeconds },
         { "sounds/voice/MissionAccomplished.wav", MinClipSeconds },
         { "sounds/voice/MissionFail.wav", MinClipSeconds },

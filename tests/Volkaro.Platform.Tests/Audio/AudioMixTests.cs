@@ -49,6 +49,24 @@ public sealed class AudioMixTests
     }
 
     [Theory]
+    // music source?, effects channel, music channel, gain heard
+    [InlineData(false, 0.5f, 1f, 0.4f)]
+    [InlineData(false, 0f, 1f, 0f)]
+    [InlineData(true, 0.5f, 0.25f, 0.2f)]
+    [InlineData(true, 1f, 0f, 0f)]
+    public void Each_source_follows_its_own_channel_on_top_of_its_volume(bool music, float effects, float musicVolume, float heard)
+    {
+        using var rig = new AudioRig();
+        var clip = AudioRig.Clip("c", 5f);
+        var s = rig.Source(clip, a => { a.volume = 0.8f; a.music = music; });
+        s.Play();
+        rig.Audio.EffectsVolume = effects;
+        rig.Audio.MusicVolume = musicVolume;
+        rig.Step();
+        Assert.Equal(heard, rig.Device.Live(clip).Volume, 4);
+    }
+
+    [Theory]
     [InlineData(0f, 1f, 0f)]     // flat: distance and side do not matter
     [InlineData(0.5f, 0.55f, 0.5f)]
     [InlineData(1f, 0.1f, 1f)]

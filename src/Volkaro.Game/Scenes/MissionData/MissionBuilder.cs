@@ -50,6 +50,7 @@ public static class MissionBuilder
     public static MissionScene Build(World w, MissionRecord m)
     {
         Check(m);
+        w.CreateObject("SoundManager").AddComponent<Menus.LevelSoundmanger>();
         AirfieldPrefab.BuildSky(w, m.Sky);
         AirfieldPrefab.BuildTerrain(w, m.Terrain.Seed);
         AirfieldPrefab.BuildRunway(w);

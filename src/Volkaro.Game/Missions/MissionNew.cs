@@ -1,0 +1,162 @@
+using System.Numerics;
+using Microsoft.Extensions.Logging;
+using Volkaro.Game.Cameras;
+using Volkaro.Game.Menus;
+using Volkaro.Game.State;
+using Volkaro.Platform;
+using ZLogger;
+
+namespace Volkaro.Game.Missions;
+
+/// <summary>
+/// One marker of the mission map (its object's name is its mission number, "1" to "6"). Touching or clicking it
+/// chooses that mission: the map camera's rig glides there, the play button shows whether it is open, and 2 s
+/// later the mission is launched through the loading scene, or refused with a buzz if it is still locked.
+/// </summary>
+public sealed class MissionNew : Behaviour, IScriptClickable
+{
+    /// <summary>Mission k's scene (index k − 1).</summary>
+    public static readonly string[] MissionScenes = { "Scene1d 1", "Scene1d", "Scene2d", "Scene3d", "Scene4d", "Scene5d" };
+    public const string LoadingScene = "Loading";
+    public const string HangarScene = "Hangar";
+    public const float LaunchDelay = 2f;
+
+    public GameObject? Tracker;
+    /// <summary>The chosen marker's name, "1" to "6".</summary>
+    public static string temp = "";
+    public Button? Play;
+    public GameObject? LockIM;
+    public Texture2D? Unlocked, Locked;
+    public AudioSource? ad;
+    public AudioClip? click, clickb;
+    /// <summary>Names the chosen mission on the map's panel.</summary>
+    public Text? MissionTitle;
+
+    readonly List<MissionNew> _markers = new(6);
+
+    public override void Start()
+    {
+        Tracker = Find("Tracker");
+        ad?.Play();
+        int level = Prefs.GetInt(Keys.UnlockedLevel, 1);
+        if (level is < 1 or > 6) return;
+        temp = Number(level);
+        if (Follow() is { } f) f.target = Find(temp)?.transform;
+        SetPlay(true);
+        ShowTitle(level);
+    }
+
+    public override void Update()
+    {
+        if (!PressBegan(out var at)) return;
+        var cam = Camera.Main(World);
+        if (cam is null) return;
+        var ray = cam.ScreenPointToRay(new Vector3(at, 0f));
+        if (Physics.Raycast(World, ray.origin, ray.direction, out var hit) && IsUnder(hit.transform)) Touched();
+    }
+
+    /// <summary>A finger or the left button went down this frame away from the on-screen controls.</summary>
+    bool PressBegan(out Vector2 at)
+    {
+        var touches = Input.touches;
+        for (int i = 0; i < touches.Count; i++)
+            if (touches[i].phase == TouchPhase.Began && !Ui.IsPointerOverUi(Engine, touches[i].fingerId))
+            {
+                at = touches[i].position;
+                return true;
+            }
+        if (Input.GetMouseButtonDown(0) && !Ui.IsPointerOverUi(Engine, UiEventSystem.MousePointerId))
+        {
+            at = Input.mousePosition;
+            return true;
+        }
+        at = default;
+        return false;
+    }
+
+    bool IsUnder(Transform t)
+    {
+        for (var p = t; p is not null; p = p.parent) if (p == transform) return true;
+        return false;
+    }
+
+    /// <summary>The marker was touched: choose it, and launch it 2 s later (only the last choice launches).</summary>
+    public void Touched()
+    {
+        if (name.Length > 0)
+        {
+            temp = name;
+            Log.ZLogDebug($"{name}");
+            CancelAllLoads();
+            Invoke(nameof(load), LaunchDelay);
+            ad?.Play();
+        }
+        if (Follow() is { } f) f.target = transform;
+        int k = Mission(temp);
+        bool open = k == 1 || (k >= 2 && Prefs.GetInt(Keys.UnlockedLevel) >= k);
+        SetPlay(open);
+        ShowTitle(k);
+    }
+
+    public bool ScriptClick()
+    {
+        if (!isActiveAndEnabled) return false;
+        Touched();
+        return true;
+    }
+
+    public void load()
+    {
+        CancelAllLoads();
+        int k = Mission(temp);
+        int level = Prefs.GetInt(Keys.UnlockedLevel);
+        if (k < 1 || (k >= 2 && level < k))
+        {
+            Engine.Vibrate();
+            MenuClick.Play(this, clickb);
+            MenuClick.Play(this, click);
+            return;
+        }
+        Prefs.SetString(Keys.Level, MissionScenes[k - 1]);
+        Scenes.LoadScene(LoadingScene);
+        MenuClick.Play(this, click);
+    }
+
+    public void back() => Scenes.LoadScene(HangarScene);
+
+    /// <summary>Launches the chosen mission now (the play button), instead of waiting for the delay.</summary>
+    public void PlayNow() => load();
+
+    void CancelAllLoads()
+    {
+        World.FindObjectsOfType(_markers);
+        foreach (var m in _markers) m.CancelInvoke(nameof(load));
+        _markers.Clear();
+    }
+
+    SmoothFollow2D1? Follow() => Tracker?.GetComponent<SmoothFollow2D1>();
+
+    void SetPlay(bool open)
+    {
+        if (Play is not null && Play.GetComponent<Image>() is { } face)
+        {
+            var sprite = open ? Unlocked : Locked;
+            if (sprite is not null) face.sprite = sprite;
+        }
+        LockIM?.SetActive(!open);
+    }
+
+    void ShowTitle(int k)
+    {
+        if (MissionTitle is null || k < 1) return;
+        MissionTitle.text = Titles[k - 1];
+    }
+
+    static readonly string[] Titles = { "MISSION 1", "MISSION 2", "MISSION 3", "MISSION 4", "MISSION 5", "MISSION 6" };
+
+    /// <summary>"1".."6" → 1..6; anything else 0.</summary>
+    public static int Mission(string marker)
+        => marker.Length == 1 && marker[0] is >= '1' and <= '6' ? marker[0] - '0' : 0;
+
+    static string Number(int k) => ((char)('0' + k)).ToString();
+}
