@@ -61,15 +61,15 @@ public sealed class HangarSelectionScript : Behaviour
     public override void Start()
     {
         Time.timeScale = 1f;
-        MenuAds.HideBanner(this, BannerPlace.Top);
-        MenuAds.HideBanner(this, BannerPlace.BottomLeft);
-        MenuAds.HideBanner(this, BannerPlace.Bottom);
+        MenuAds.HideBanner(this, AdPosition.Top);
+        MenuAds.HideBanner(this, AdPosition.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.Bottom);
         int shown = Prefs.GetInt(Keys.SelectCarCounter);
         if (shown is >= 1 and <= 4) Model(shown)?.SetActive(true);
         Time.neverSleep = true;
         foreach (var o in Showroom) o?.SetActive(true);
         MoreCashPanel?.thisPanel?.SetActive(false);
-        MenuAds.ShowBanner(this, BannerPlace.Top);
+        MenuAds.ShowBanner(this, AdPosition.Top);
     }
 
     public override void Update()
@@ -202,25 +202,25 @@ public sealed class HangarSelectionScript : Behaviour
 
     public void Play(string nam)
     {
-        MenuAds.HideBanner(this, BannerPlace.Top);
+        MenuAds.HideBanner(this, AdPosition.Top);
         if (carCounter is >= 1 and <= 4) Prefs.SetInt(Keys.SelectedCar, carCounter);
         Scenes.LoadScene(nam);
         MenuAds.ShowInterstitial(this);
-        MenuAds.ShowBanner(this, BannerPlace.Top);
+        MenuAds.ShowBanner(this, AdPosition.Top);
     }
 
     public void MoreCashButton()
     {
-        MenuAds.HideBanner(this, BannerPlace.Top);
+        MenuAds.HideBanner(this, AdPosition.Top);
         MoreCashScript.Open(MoreCashPanel);
-        MenuAds.ShowBanner(this, BannerPlace.Bottom);
+        MenuAds.ShowBanner(this, AdPosition.Bottom);
     }
 
     public void CloseMoreCashButton()
     {
-        MenuAds.HideBanner(this, BannerPlace.Top);
-        MenuAds.HideBanner(this, BannerPlace.Bottom);
-        MenuAds.ShowBanner(this, BannerPlace.Top);
+        MenuAds.HideBanner(this, AdPosition.Top);
+        MenuAds.HideBanner(this, AdPosition.Bottom);
+        MenuAds.ShowBanner(this, AdPosition.Top);
     }
 
     public void BackToNextMainButton()
@@ -228,8 +228,8 @@ public sealed class HangarSelectionScript : Behaviour
         foreach (var o in Showroom) o?.SetActive(false);
         for (int i = 1; i <= 4; i++) Model(i)?.SetActive(false);
         Scenes.LoadScene(2);
-        MenuAds.HideBanner(this, BannerPlace.Top);
-        MenuAds.HideBanner(this, BannerPlace.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.Top);
+        MenuAds.HideBanner(this, AdPosition.BottomLeft);
     }
 
     bool Owned(int n) => Prefs.GetInt(Keys.Car(n)) == 1;

@@ -41,11 +41,11 @@ public sealed class MainMenuController : Behaviour
 
     public override void Start()
     {
-        MenuAds.HideBanner(this, BannerPlace.Top);
+        MenuAds.HideBanner(this, AdPosition.Top);
         BulletButtonLook();
         soundSlider?.SetValueWithoutNotify(Prefs.HasKey(Keys.Sound) ? Prefs.GetFloat(Keys.Sound) : AudioSettings.FreshVolume);
         musicSlider?.SetValueWithoutNotify(Prefs.HasKey(Keys.Music) ? Prefs.GetFloat(Keys.Music) : AudioSettings.FreshVolume);
-        MenuAds.ShowBanner(this, BannerPlace.Top);
+        MenuAds.ShowBanner(this, AdPosition.Top);
     }
 
     public override void Update()
@@ -87,7 +87,7 @@ public sealed class MainMenuController : Behaviour
         MenuAds.ShowVideoOrInterstitial(this);
         Click();
         QuitPanel?.SetActive(true);
-        MenuAds.ShowBanner(this, BannerPlace.BottomLeft);
+        MenuAds.ShowBanner(this, AdPosition.BottomLeft);
     }
 
     /// <summary>Saves everything first: a quit must not lose the last changes.</summary>
@@ -102,14 +102,14 @@ public sealed class MainMenuController : Behaviour
     {
         Click();
         QuitPanel?.SetActive(false);
-        MenuAds.HideBanner(this, BannerPlace.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.BottomLeft);
     }
 
     // ---- pages ------------------------------------------------------------------------------
 
     public void Play()
     {
-        MenuAds.HideBanner(this, BannerPlace.Top);
+        MenuAds.HideBanner(this, AdPosition.Top);
         MenuAds.ShowInterstitial(this);
         Click();
         Scenes.LoadScene(2);
@@ -121,12 +121,12 @@ public sealed class MainMenuController : Behaviour
         Click();
         SettingsPanel?.SetActive(true);
         MainPanel?.SetActive(false);
-        MenuAds.ShowBanner(this, BannerPlace.BottomLeft);
+        MenuAds.ShowBanner(this, AdPosition.BottomLeft);
     }
 
     public void BackFromSettings()
     {
-        MenuAds.HideBanner(this, BannerPlace.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.BottomLeft);
         Click();
         MainPanel?.SetActive(true);
         SettingsPanel?.SetActive(false);
@@ -134,56 +134,56 @@ public sealed class MainMenuController : Behaviour
 
     public void PrivacyPoilcy()
     {
-        MenuAds.HideBanner(this, BannerPlace.Top);
+        MenuAds.HideBanner(this, AdPosition.Top);
         MenuAds.ShowInterstitial(this);
         PrivacyPanel?.SetActive(true);
-        MenuAds.ShowBanner(this, BannerPlace.BottomLeft);
+        MenuAds.ShowBanner(this, AdPosition.BottomLeft);
     }
 
     public void BackFromPrivacy()
     {
-        MenuAds.HideBanner(this, BannerPlace.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.BottomLeft);
         PrivacyPanel?.SetActive(false);
-        MenuAds.ShowBanner(this, BannerPlace.Top);
+        MenuAds.ShowBanner(this, AdPosition.Top);
     }
 
     public void Shop()
     {
-        MenuAds.HideBanner(this, BannerPlace.Top);
+        MenuAds.HideBanner(this, AdPosition.Top);
         Click();
         ShopPanel?.SetActive(true);
-        MenuAds.ShowBanner(this, BannerPlace.BottomLeft);
+        MenuAds.ShowBanner(this, AdPosition.BottomLeft);
     }
 
     public void BackFromShop()
     {
-        MenuAds.HideBanner(this, BannerPlace.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.BottomLeft);
         Click();
         ShopPanel?.SetActive(false);
-        MenuAds.ShowBanner(this, BannerPlace.Top);
+        MenuAds.ShowBanner(this, AdPosition.Top);
     }
 
     public void MoreCashMainButton()
     {
         Click();
         MoreCashScript.Open(MoreCashPanel);
-        MenuAds.ShowBanner(this, BannerPlace.Bottom);
+        MenuAds.ShowBanner(this, AdPosition.Bottom);
     }
 
     public void MoreCashShopButton()
     {
-        MenuAds.HideBanner(this, BannerPlace.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.BottomLeft);
         Click();
         MoreCashScript.Open(MoreCashPanel);
-        MenuAds.ShowBanner(this, BannerPlace.Top);
-        MenuAds.ShowBanner(this, BannerPlace.Bottom);
+        MenuAds.ShowBanner(this, AdPosition.Top);
+        MenuAds.ShowBanner(this, AdPosition.Bottom);
     }
 
     public void CloseMoreCashMainButton()
     {
-        MenuAds.HideBanner(this, BannerPlace.Bottom);
-        if (ShopPanel is { activeSelf: true }) MenuAds.ShowBanner(this, BannerPlace.BottomLeft);
-        else MenuAds.HideBanner(this, BannerPlace.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.Bottom);
+        if (ShopPanel is { activeSelf: true }) MenuAds.ShowBanner(this, AdPosition.BottomLeft);
+        else MenuAds.HideBanner(this, AdPosition.BottomLeft);
     }
 
     public void Rate() => Engine.OpenURL(RateUsLink);

@@ -20,8 +20,8 @@ public sealed class MainMenuNextScript : Behaviour
 
     public override void Start()
     {
-        MenuAds.ShowBanner(this, BannerPlace.Top);
-        MenuAds.ShowBanner(this, BannerPlace.BottomLeft);
+        MenuAds.ShowBanner(this, AdPosition.Top);
+        MenuAds.ShowBanner(this, AdPosition.BottomLeft);
     }
 
     public override void Update()
@@ -46,9 +46,9 @@ public sealed class MainMenuNextScript : Behaviour
     public void BackFromNextMainToMain()
     {
         Click();
-        MenuAds.HideBanner(this, BannerPlace.Bottom);
-        MenuAds.HideBanner(this, BannerPlace.Top);
-        MenuAds.HideBanner(this, BannerPlace.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.Bottom);
+        MenuAds.HideBanner(this, AdPosition.Top);
+        MenuAds.HideBanner(this, AdPosition.BottomLeft);
         Scenes.LoadScene(1);
     }
 
@@ -56,8 +56,8 @@ public sealed class MainMenuNextScript : Behaviour
     {
         Click();
         MenuAds.ShowInterstitial(this);
-        MenuAds.HideBanner(this, BannerPlace.Top);
-        MenuAds.HideBanner(this, BannerPlace.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.Top);
+        MenuAds.HideBanner(this, AdPosition.BottomLeft);
         Scenes.LoadScene(3);
     }
 
@@ -65,7 +65,7 @@ public sealed class MainMenuNextScript : Behaviour
     {
         Click();
         MenuAds.ShowInterstitial(this);
-        MenuAds.HideBanner(this, BannerPlace.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.BottomLeft);
         Scenes.LoadScene(4);
     }
 
@@ -74,7 +74,7 @@ public sealed class MainMenuNextScript : Behaviour
         Click();
         MenuAds.ShowInterstitial(this);
         AboutPanel?.SetActive(true);
-        MenuAds.ShowBanner(this, BannerPlace.BottomLeft);
+        MenuAds.ShowBanner(this, AdPosition.BottomLeft);
     }
 
     public void CloseAboutUsButton()
@@ -86,36 +86,36 @@ public sealed class MainMenuNextScript : Behaviour
     public void MoreCashNextButton()
     {
         Click();
-        MenuAds.HideBanner(this, BannerPlace.BottomLeft);
-        MenuAds.HideBanner(this, BannerPlace.Top);
+        MenuAds.HideBanner(this, AdPosition.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.Top);
         MoreCashScript.Open(MoreCashPanel);
-        MenuAds.ShowBanner(this, BannerPlace.Top);
-        MenuAds.ShowBanner(this, BannerPlace.Bottom);
+        MenuAds.ShowBanner(this, AdPosition.Top);
+        MenuAds.ShowBanner(this, AdPosition.Bottom);
     }
 
     public void CloseMoreCashNextButton()
     {
-        MenuAds.HideBanner(this, BannerPlace.Bottom);
-        MenuAds.HideBanner(this, BannerPlace.Top);
-        MenuAds.ShowBanner(this, BannerPlace.Top);
-        MenuAds.ShowBanner(this, BannerPlace.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.Bottom);
+        MenuAds.HideBanner(this, AdPosition.Top);
+        MenuAds.ShowBanner(this, AdPosition.Top);
+        MenuAds.ShowBanner(this, AdPosition.BottomLeft);
     }
 
     public void MoreCashAboutButton()
     {
         Click();
-        MenuAds.HideBanner(this, BannerPlace.BottomLeft);
+        MenuAds.HideBanner(this, AdPosition.BottomLeft);
         MoreCashScript.Open(MoreCashPanel);
-        MenuAds.ShowBanner(this, BannerPlace.Top);
-        MenuAds.ShowBanner(this, BannerPlace.Bottom);
+        MenuAds.ShowBanner(this, AdPosition.Top);
+        MenuAds.ShowBanner(this, AdPosition.Bottom);
     }
 
     public void CloseMoreCashAboutButton()
     {
-        MenuAds.HideBanner(this, BannerPlace.Bottom);
-        MenuAds.HideBanner(this, BannerPlace.Top);
-        MenuAds.ShowBanner(this, BannerPlace.BottomLeft);
-        MenuAds.ShowBanner(this, BannerPlace.Top);
+        MenuAds.HideBanner(this, AdPosition.Bottom);
+        MenuAds.HideBanner(this, AdPosition.Top);
+        MenuAds.ShowBanner(this, AdPosition.BottomLeft);
+        MenuAds.ShowBanner(this, AdPosition.Top);
     }
 
     public void Game1Button() => Engine.OpenURL(Game1Link);

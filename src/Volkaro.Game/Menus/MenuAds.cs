@@ -1,23 +1,23 @@
-using Microsoft.Extensions.Logging;
+using Volkaro.Game.Ads;
 using Volkaro.Platform;
-using ZLogger;
 
 namespace Volkaro.Game.Menus;
 
-/// <summary>The screen positions a banner can be asked for.</summary>
-public enum BannerPlace { Top, Bottom, TopLeft, TopRight, BottomLeft, BottomRight }
-
-/// <summary>
-/// What the menu screens ask of the shared ad facade: banners by position, the interstitial, the rewarded video.
-/// Kept in one place so that every menu talks to the facade the same way.
-/// </summary>
+/// <summary>What the menu screens ask of the shared ad facade, said once so that every screen asks the same way.</summary>
 public static class MenuAds
 {
-    public static void ShowBanner(Component from, BannerPlace place) => from.Log.ZLogDebug($"ads: show banner {place}");
-    public static void HideBanner(Component from, BannerPlace place) => from.Log.ZLogDebug($"ads: hide banner {place}");
-    public static void ShowInterstitial(Component from) => from.Log.ZLogDebug($"ads: interstitial");
-    /// <summary>A video when the video service has one ready, else the interstitial.</summary>
-    public static void ShowVideoOrInterstitial(Component from) => ShowInterstitial(from);
-    /// <summary>The rewarded video (it pays hangar cash when watched).</summary>
-    public static void ShowRewardedVideo(Component from) => from.Log.ZLogDebug($"ads: rewarded video");
+    public static void ShowBanner(Component from, AdPosition place) => AdsScript.Of(from.Engine).ShowBanner(place);
+    public static void HideBanner(Component from, AdPosition place) => AdsScript.Of(from.Engine).HideBanner(place);
+    public static void ShowInterstitial(Component from) => AdsScript.Of(from.Engine).ShowInterstitial();
+
+    /// <summary>A video when the video-ad service has one ready, else the interstitial.</summary>
+    public static void ShowVideoOrInterstitial(Component from)
+    {
+        var videos = from.Engine.VideoAds();
+        if (videos.IsReady()) videos.Show();
+        else ShowInterstitial(from);
+    }
+
+    /// <summary>The rewarded video, which pays hangar cash when watched; with none loaded the facade asks for one.</summary>
+    public static void ShowRewardedVideo(Component from) => AdsScript.Of(from.Engine).ShowRewardedAD();
 }

@@ -33,6 +33,6 @@ public sealed class SplashScript : Behaviour
         }
     }
 
-    public void AdDelay1() => MenuAds.ShowBanner(this, BannerPlace.Top);
+    public void AdDelay1() => MenuAds.ShowBanner(this, AdPosition.Top);
     public void AdDelay2() => MenuAds.ShowInterstitial(this);
 }

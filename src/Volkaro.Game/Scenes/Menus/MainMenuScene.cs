@@ -20,7 +20,14 @@ public static class MainMenuScene
         MenuBackdrop.Build(w, craft: 2, startAngle: 0.6f);
         var canvas = MenuKit.Canvas(w, "Canvas");
         var root = canvas.transform;
-        var menu = w.CreateObject("MainMenu").AddComponent<MainMenuController>(m => m.click = MenuKit.Click);
+        var links = w.Engine.Settings();
+        var menu = w.CreateObject("MainMenu").AddComponent<MainMenuController>(m =>
+        {
+            m.click = MenuKit.Click;
+            m.RateUsLink = links.Link(GameSettings.LinkNames.StorePage) ?? "";
+            m.MoreGamesLink = links.Link(GameSettings.LinkNames.MoreGames) ?? "";
+            m.PrivacyPolicyLink = links.Link(GameSettings.LinkNames.PrivacyPolicy) ?? "";
+        });
 
         MenuKit.Title(root, "VOLKARO", new Vector2(0f, -120f));
         var cash = MenuKit.CashBadge(root, "MainMenuCashText", new Vector2(-210f, -48f));

@@ -20,7 +20,15 @@ public static class MenuPage2Scene
         MenuBackdrop.Build(w, craft: 4, startAngle: 2.2f);
         var canvas = MenuKit.Canvas(w, "Canvas");
         var root = canvas.transform;
-        var page = w.CreateObject("MenuPage2").AddComponent<MainMenuNextScript>(m => m.click = MenuKit.Click);
+        var links = w.Engine.Settings();
+        var page = w.CreateObject("MenuPage2").AddComponent<MainMenuNextScript>(m =>
+        {
+            m.click = MenuKit.Click;
+            m.Game1Link = links.Link(GameSettings.LinkNames.CrossPromotion1) ?? "";
+            m.Game2Link = links.Link(GameSettings.LinkNames.CrossPromotion2) ?? "";
+            m.Game3Link = links.Link(GameSettings.LinkNames.CrossPromotion3) ?? "";
+            m.Game4Link = links.Link(GameSettings.LinkNames.CrossPromotion4) ?? "";
+        });
 
         MenuKit.Title(root, "VOLKARO", new Vector2(0f, -120f));
         Bind(MenuKit.Button(root, "Back", "BACK", new Vector2(0f, 1f), new Vector2(110f, -48f), new Vector2(170f, 56f), HudStyle.Steel, 24), page, nameof(MainMenuNextScript.BackFromNextMainToMain));

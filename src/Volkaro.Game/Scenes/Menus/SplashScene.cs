@@ -36,5 +36,7 @@ public static class SplashScene
         MenuKit.Label(canvas.transform, "Loading", "LOADING", 24, new Vector2(0.5f, 0.5f), new Vector2(0f, -190f), new Vector2(400f, 34f), color: MenuKit.Dim);
 
         w.CreateObject("Splash").AddComponent<SplashScript>(s => s.bar = bar);
+        // The first scene holds the shared ad facade; it lives on through every later scene.
+        Ads.AdsScript.EnsureIn(w);
     }
 }
