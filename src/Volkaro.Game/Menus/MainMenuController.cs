@@ -28,8 +28,10 @@ public sealed class MainMenuController : Behaviour
     public Text? MainMenuCashText, ShopCashText;
     /// <summary>The music level bar beside the music step buttons (fill = the music slider).</summary>
     public Image? MusicBar;
+    /// <summary>The sliders' values in words, beside them.</summary>
+    public Text? SoundValueText, MusicValueText;
 
-    int _shownCash = int.MinValue;
+    int _shownCash = int.MinValue, _shownSound = -1, _shownMusic = -1;
 
     public override void Awake()
     {
@@ -63,6 +65,7 @@ public sealed class MainMenuController : Behaviour
             soundVolume = soundSlider.value;
             AudioSettings.SetEffects(Engine, soundVolume);
             Prefs.SetFloat(Keys.Sound, soundVolume);
+            ShowPercent(SoundValueText, soundVolume, ref _shownSound);
         }
         if (musicSlider is not null)
         {
@@ -70,6 +73,7 @@ public sealed class MainMenuController : Behaviour
             AudioSettings.SetMusic(Engine, musicVolume);
             Prefs.SetFloat(Keys.Music, musicVolume);
             if (MusicBar is not null) MusicBar.fillAmount = musicVolume;
+            ShowPercent(MusicValueText, musicVolume, ref _shownMusic);
         }
         if (Input.backKeyDown)
         {
@@ -79,6 +83,14 @@ public sealed class MainMenuController : Behaviour
     }
 
     void Click() => MenuClick.Play(this, click);
+
+    static void ShowPercent(Text? text, float value, ref int shown)
+    {
+        int percent = (int)MathF.Round(value * 100f);
+        if (text is null || percent == shown) return;
+        shown = percent;
+        text.text = percent.ToString(CultureInfo.InvariantCulture) + "%";
+    }
 
     // ---- quit -------------------------------------------------------------------------------
 

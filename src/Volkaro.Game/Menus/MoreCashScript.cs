@@ -50,6 +50,6 @@ public sealed class MoreCashScript : Behaviour
     {
         if (CloseSprite is null) return;
         CloseSprite.enabled = shown;
-        if (CloseSprite.GetComponent<Button>() is { } b) b.interactable = shown;
+        CloseSprite.gameObject.SetActive(shown);
     }
 }

@@ -63,11 +63,11 @@ public class HangarTests
         run.Step();
         run.Press(Buy);
         var close = run.Object("MoreCashCanvas/MoreCashPanel/MoreCashBox/CloseMoreCash").GetComponent<Image>()!;
-        Assert.False(close.enabled);
+        Assert.False(close.enabled && close.gameObject.activeSelf);
         run.StepSeconds(1.9f);
-        Assert.False(close.enabled);
+        Assert.False(close.enabled && close.gameObject.activeSelf);
         run.StepSeconds(0.2f);
-        Assert.True(close.enabled);
+        Assert.True(close.enabled && close.gameObject.activeSelf);
         run.Press("MoreCashCanvas/MoreCashPanel/MoreCashBox/CloseMoreCash");
         Assert.False(run.The<MoreCashScript>().IsOpen);
         Assert.Equal(10, run.Prefs.GetInt(Keys.HangarCash));

@@ -29,7 +29,6 @@ public sealed class AssetFilesTests
         { "sounds/flare.wav", MinClipSeconds },
         { "sounds/alarm.wav", MinClipSeconds },
         { "sounds/reload.wav", MinClipSeconds },
-        { "sounds/menu_music.wav", 7.9 },
         { "sounds/voice/TargtDestroyed.wav", MinClipSeconds },
         { "sounds/voice/MissionAccomplished.wav", MinClipSeconds },
         { "sounds/voice/MissionFail.wav", MinClipSeconds },
@@ -65,6 +64,17 @@ public sealed class AssetFilesTests
         Assert.True(info.Peak >= MinPeak, $"{relative}: peak {info.Peak} is below {MinPeak}; not normalised or silent");
     }
 
+    const string MenuMusic = "sounds/menu_music.wav";
+
+    [Fact]
+    public void Menu_music_is_a_loop_of_four_whole_bars_at_120_bpm()
+    {
+        var info = WavInfo.Parse(File.ReadAllBytes(AssetPath(MenuMusic)));
+        Assert.Equal(SampleRate, info.SampleRate);
+        Assert.Equal(8.0, info.Seconds, 3); // 4 bars of 4 beats at 0.5 s: the loop joins on the beat
+        Assert.True(info.Peak >= MinPeak, $"peak {info.Peak} is below {MinPeak}");
+    }
+
     [Theory]
     [MemberData(nameof(Fonts))]
     public void Font_is_truetype(string relative)
@@ -90,6 +100,7 @@ public sealed class AssetFilesTests
         var listed = new HashSet<string>(StringComparer.Ordinal);
         foreach (var row in Sounds)
             listed.Add((string)row[0]);
+        listed.Add(MenuMusic); // longer than a clip: its own test below
 
         string assets = AssetsRoot();
         var stray = new List<string>();

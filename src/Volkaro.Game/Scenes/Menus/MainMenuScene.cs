@@ -74,6 +74,8 @@ public static class MainMenuScene
         MenuKit.Label(box.transform, "SettingsTitle", "SETTINGS", 44, Top, new Vector2(0f, -54f), new Vector2(600f, 60f), color: HudStyle.Amber, bold: true);
         sound = MenuKit.Volume(box.transform, "SoundSlider", "SOUND", Centre, new Vector2(-40f, 50f));
         music = MenuKit.Volume(box.transform, "MusicSlider", "MUSIC", Centre, new Vector2(-40f, -40f));
+        menu.SoundValueText = MenuKit.Label(box.transform, "SoundValue", "", 22, Centre, new Vector2(-300f, 22f), new Vector2(120f, 28f), TextAnchor.MiddleLeft, MenuKit.Dim);
+        menu.MusicValueText = MenuKit.Label(box.transform, "MusicValue", "", 22, Centre, new Vector2(-300f, -68f), new Vector2(120f, 28f), TextAnchor.MiddleLeft, MenuKit.Dim);
         Bind(MenuKit.Button(box.transform, "MusicDown", "-", Centre, new Vector2(250f, -40f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.MusicDecrease));
         Bind(MenuKit.Button(box.transform, "MusicUp", "+", Centre, new Vector2(316f, -40f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.MusicIncrease));
         Bind(MenuKit.Button(box.transform, "SoundDown", "-", Centre, new Vector2(250f, 50f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.soundDecrease));
