@@ -31,6 +31,8 @@ public sealed class MissionNew : Behaviour, IScriptClickable
     public AudioClip? click, clickb;
     /// <summary>Names the chosen mission on the map's panel.</summary>
     public Text? MissionTitle;
+    /// <summary>What the chosen mission asks of the player.</summary>
+    public Text? MissionGoal;
 
     readonly List<MissionNew> _markers = new(6);
 
@@ -148,8 +150,10 @@ public sealed class MissionNew : Behaviour, IScriptClickable
 
     void ShowTitle(int k)
     {
-        if (MissionTitle is null || k < 1) return;
-        MissionTitle.text = Titles[k - 1];
+        if (k < 1) return;
+        if (MissionTitle is not null) MissionTitle.text = Titles[k - 1];
+        if (MissionGoal is not null)
+            MissionGoal.text = TypeWriter.BriefingFor(MissionScenes[k - 1]) == TypeWriter.LandingBriefing ? "Fly back and land at the base" : "Destroy the enemy jets";
     }
 
     static readonly string[] Titles = { "MISSION 1", "MISSION 2", "MISSION 3", "MISSION 4", "MISSION 5", "MISSION 6" };

@@ -45,18 +45,19 @@ public static class MissionMapScene
         var markers = MissionMarkers.Build(w);
         var tracker = markers.transform.Find("Tracker")!.gameObject;
         tracker.AddComponent<SmoothFollow2D1>(f => f.smoothTime = 0.5f);
+        if (tracker.transform.Find("Halo") is { } halo) halo.localScale = new Vector3(1.7f, 1.7f, 1.7f);
         var cam = Menus_Camera(w, tracker.transform);
 
         var canvas = MenuKit.Canvas(w, "Canvas");
         var root = canvas.transform;
         MenuKit.Label(root, "MapTitle", "MISSION MAP", 46, new Vector2(0f, 1f), new Vector2(360f, -50f), new Vector2(340f, 64f), bold: true);
         var back = MenuKit.Button(root, "Back", "BACK", new Vector2(0f, 1f), new Vector2(100f, -48f), new Vector2(150f, 56f), HudStyle.Steel, 24);
-        MenuKit.Label(root, "MapHint", "Tap a marker to choose a mission", 24, new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(600f, 36f), color: MenuKit.Dim);
+        MenuKit.Label(root, "MapHint", "Tap a marker to choose a mission", 22, new Vector2(0.5f, 0f), new Vector2(0f, 178f), new Vector2(600f, 32f), color: HudStyle.Ink);
 
         var panel = MenuKit.Panel(root, "MissionPanel", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(760f, 140f));
         panel.raycastTarget = false;
         var title = MenuKit.Label(panel.transform, "MissionTitle", "MISSION 1", 40, new Vector2(0f, 0.5f), new Vector2(170f, 20f), new Vector2(300f, 56f), color: HudStyle.Amber, bold: true);
-        MenuKit.Label(panel.transform, "MissionGoal", "Destroy the enemy jets", 22, new Vector2(0f, 0.5f), new Vector2(170f, -26f), new Vector2(300f, 34f), color: MenuKit.Dim);
+        var goal = MenuKit.Label(panel.transform, "MissionGoal", "Destroy the enemy jets", 22, new Vector2(0f, 0.5f), new Vector2(170f, -26f), new Vector2(300f, 34f), color: MenuKit.Dim);
         var unlocked = MenuKit.Tinted(FlightHudArt.Pill, HudStyle.Go, "PlayUnlocked");
         var locked = MenuKit.Tinted(FlightHudArt.Pill, new Color(0.35f, 0.38f, 0.42f), "PlayLocked");
         var play = MenuKit.Button(panel.transform, "Play", "PLAY", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(260f, 86f), Color.white, 38);
@@ -77,6 +78,7 @@ public static class MissionMapScene
         for (int k = 1; k <= MissionMarkers.Count; k++)
         {
             var marker = markers.transform.Find(k.ToString(System.Globalization.CultureInfo.InvariantCulture))!.gameObject;
+            marker.transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
             marker.AddComponent<SphereCollider>(c => { c.center = new Vector3(0f, 4f, 0f); c.radius = 6f; });
             var m = marker.AddComponent<MissionNew>(n =>
             {
@@ -88,6 +90,7 @@ public static class MissionMapScene
                 n.click = clickClip;
                 n.clickb = refuse;
                 n.MissionTitle = title;
+                n.MissionGoal = goal;
             });
             first ??= m;
         }
