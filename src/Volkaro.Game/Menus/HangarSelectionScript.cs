@@ -24,9 +24,13 @@ public sealed class HangarSelectionScript : Behaviour
     /// <summary>Lock marks of craft 2, 3 and 4.</summary>
     public Image?[] Lock = new Image?[3];
     /// <summary>Craft confirmed by the last purchase or free take.</summary>
-    public static int SelectedCar = 1;
+    public static int SelectedCar { get => Shared.SelectedCar; set => Shared.SelectedCar = value; }
     /// <summary>Craft shown now, 1 to 4.</summary>
-    public static int carCounter = 1;
+    public static int carCounter { get => Shared.carCounter; set => Shared.carCounter = value; }
+
+    // One pair per engine: a run has one; tests side by side each have theirs.
+    sealed class ClassWide { public int SelectedCar = 1, carCounter = 1; }
+    static ClassWide Shared => EngineLocal<ClassWide>.Value;
     public Image? CarPriceSprite;
     public Text? CarPrice;
     public GameObject? BuyButtonSprite, StartMissionButtonSprite;

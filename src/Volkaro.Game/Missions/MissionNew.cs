@@ -23,7 +23,10 @@ public sealed class MissionNew : Behaviour, IScriptClickable
 
     public GameObject? Tracker;
     /// <summary>The chosen marker's name, "1" to "6".</summary>
-    public static string temp = "";
+    public static string temp { get => Shared.temp; set => Shared.temp = value; }
+
+    sealed class ClassWide { public string temp = ""; }
+    static ClassWide Shared => EngineLocal<ClassWide>.Value;
     public Button? Play;
     public GameObject? LockIM;
     public Texture2D? Unlocked, Locked;
@@ -51,10 +54,7 @@ public sealed class MissionNew : Behaviour, IScriptClickable
     public override void Update()
     {
         if (!PressBegan(out var at)) return;
-        var cam = Camera.Main(World);
-        if (cam is null) return;
-        var ray = cam.ScreenPointToRay(new Vector3(at, 0f));
-        if (Physics.Raycast(World, ray.origin, ray.direction, out var hit) && IsUnder(hit.transform)) Touched();
+        if (ScreenPick.ObjectAt(World, at) is { } picked && IsUnder(picked.transform)) Touched();
     }
 
     /// <summary>A finger or the left button went down this frame away from the on-screen controls.</summary>

@@ -20,17 +20,12 @@ internal sealed class MenuRun : IDisposable
 
     public MenuRun(string scene, Action<PreferenceStore>? prefs = null, string? prefsFile = null)
     {
-        HangarSelectionScript.carCounter = 1;
-        HangarSelectionScript.SelectedCar = 1;
-        MissionNewReset();
         var store = new PreferenceStore(prefsFile, Log);
         prefs?.Invoke(store);
         Engine = new Engine(new EngineOptions { Scenes = SceneCatalog.Create(), Prefs = store, Log = Log, Seed = 3, RethrowExceptions = true });
         PlatformSystems.AddHeadless(Engine);
         Assert.True(Engine.Start(scene), $"scene {scene} did not start");
     }
-
-    static void MissionNewReset() => Volkaro.Game.Missions.MissionNew.temp = "";
 
     public World World => Engine.World;
     public PreferenceStore Prefs => Engine.Prefs;
