@@ -52,4 +52,15 @@ public class MenuPage2Tests
         run.Step();
         Assert.Equal("1300", run.TextOf("Canvas/CashTextBadge/CashText"));
     }
+
+    [Theory]
+    // every name the game's code loads a menu scene by, and where it leads
+    [InlineData(Volkaro.Game.Missions.GameUI.MainMenuScene, BuildIndices.MainMenu)] // quick start's "Main menu"
+    [InlineData(SceneNames.MainMenu, BuildIndices.MainMenu)]
+    [InlineData(Volkaro.Game.Missions.MissionNew.HangarScene, BuildIndices.Hangar)]
+    [InlineData(SceneNames.MissionMap, BuildIndices.MissionMap)]
+    [InlineData(Volkaro.Game.Missions.MissionNew.LoadingScene, BuildIndices.Loading)]
+    [InlineData("0", BuildIndices.Splash)] // what a run with no scene asked for starts in
+    public void Each_name_the_game_loads_leads_to_its_screen(string name, int buildIndex)
+        => Assert.Equal(buildIndex, Volkaro.Game.Scenes.SceneCatalog.Create().Resolve(name)?.BuildIndex);
 }
