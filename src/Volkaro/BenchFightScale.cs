@@ -3,6 +3,7 @@ using Volkaro.Game.Art;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Scenes;
 using Volkaro.Game.Scenes.Prefabs;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -84,6 +85,7 @@ internal sealed class BenchFightScale : Behaviour
             var projectile = gun.Projectile;
             _guns[i] = mount.AddComponent<WeaponLauncher>(l =>
             {
+                l.SoundSwitch = Keys.WeaponSound;
                 l.Kind = ProjectileKind.Gun;
                 l.Projectile = projectile;
                 l.Supply = AmmoSupply.Unlimited;

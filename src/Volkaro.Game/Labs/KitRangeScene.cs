@@ -65,6 +65,7 @@ public static class KitRangeScene
         right.transform.localPosition = new Vector3(1.6f, -0.2f, 3.5f);
         gun.AddComponent<WeaponLauncher>(l =>
         {
+            l.SoundSwitch = Keys.WeaponSound;
             l.Kind = ProjectileKind.Gun;
             l.Ammo = l.AmmoMax = 200;
             l.FireInterval = 0.06f;
@@ -79,6 +80,7 @@ public static class KitRangeScene
         guided.transform.localPosition = new Vector3(0f, -0.8f, 1f);
         guided.AddComponent<WeaponLauncher>(l =>
         {
+            l.SoundSwitch = Keys.WeaponSound;
             l.Kind = ProjectileKind.Guided;
             l.Ammo = l.AmmoMax = 2;
             l.Supply = AmmoSupply.Finite;
@@ -119,6 +121,7 @@ public static class KitRangeScene
             d.DeathEffect = ExplosionTemplate("Bandit explosion", 5f);
             d.HitSounds = Sound("hit") is { } hit ? new[] { hit } : Array.Empty<AudioClip>();
         });
+        jet.AddComponent<KillReward>();
     }
 
     static void BuildDrone(World w)

@@ -1,3 +1,5 @@
+using Volkaro.Game.Combat;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -15,7 +17,7 @@ internal sealed class RangeCues : Behaviour, IKillCues, IHasText
 
     public void NicShot() { NicShotCount++; Refresh("NicShot"); }
 
-    void Refresh(string last) => _text = $"cues: TargetDestroyed {TargetDestroyedCount}, NicShot {NicShotCount}; last {last}; cash {Prefs.GetInt(DamageComponent.CashKey, 0)}";
+    void Refresh(string last) => _text = $"cues: TargetDestroyed {TargetDestroyedCount}, NicShot {NicShotCount}; last {last}; cash {Prefs.GetInt(Keys.MissionCash, 0)}";
 
     public override void OnGUI() => GUI.Label(new Rect(20f, 20f, 700f, 30f), _text);
 }

@@ -115,6 +115,7 @@ public static class WeaponLabScene
         go.transform.localPosition = at;
         return go.AddComponent<WeaponLauncher>(l =>
         {
+            l.SoundSwitch = Keys.WeaponSound;
             l.Kind = kind; l.Ammo = l.AmmoMax = ammo; l.FireInterval = interval; l.ReloadTime = 2f;
             l.Projectile = projectile; l.Owner = craft;
         });

@@ -1,3 +1,4 @@
+using Volkaro.Game.Combat;
 using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;

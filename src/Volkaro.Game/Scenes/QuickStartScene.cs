@@ -107,6 +107,7 @@ public static class QuickStartScene
         var gun = ModelKit.FindDeep(model.transform, "GunLauncher")!;
         gun.gameObject.AddComponent<WeaponLauncher>(l =>
         {
+            l.SoundSwitch = Keys.WeaponSound;
             l.Kind = ProjectileKind.Gun;
             l.Ammo = l.AmmoMax = 300;
             l.FireInterval = 0.06f;
@@ -119,6 +120,7 @@ public static class QuickStartScene
         var rockets = ModelKit.FindDeep(model.transform, "MissileLauncher")!;
         rockets.gameObject.AddComponent<WeaponLauncher>(l =>
         {
+            l.SoundSwitch = Keys.WeaponSound;
             l.Kind = ProjectileKind.Guided;
             l.Ammo = l.AmmoMax = 6;
             l.FireInterval = 1f;

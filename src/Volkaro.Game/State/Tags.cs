@@ -53,6 +53,6 @@ public static class Tags
     // The HUD and the voice
     public const string HitMarker = "HitTex";
     /// <summary>The radio voice that answers a kill.</summary>
-    public const string KillCues = DamageComponent.CueTag;
+    public const string KillCues = "cva";
     public const string MainCamera = Volkaro.Platform.Camera.MainCameraTag;
 }

@@ -9,23 +9,21 @@ public interface IDeathHandler
     void OnDead(GameObject? killer);
 }
 
-/// <summary>The voice cues a kill asks for; carried by the object tagged "cva".</summary>
-public interface IKillCues
+/// <summary>Told once the death effect is in place, just before the wreck is removed: what a game pays for a kill.</summary>
+public interface IWreckHandler
 {
-    void TargetDestroyed();
-    void NicShot();
+    /// <param name="killer">The object that dealt the fatal damage, if any.</param>
+    void OnWreck(GameObject? killer);
 }
 
 /// <summary>
 /// Hit points of an aircraft (or anything that can be shot down): hit sounds, the death handlers, the death
-/// effect, the kill payment for enemy jets and the removal of the wreck.
+/// effect, the wreck handlers and the removal of the wreck.
 /// </summary>
 public class DamageComponent : Behaviour, IHasText
 {
+    /// <summary>What the kit's seekers, radar and indicators look for unless told otherwise.</summary>
     public const string EnemyTag = "EnemyJet";
-    public const string CueTag = "cva";
-    public const string CashKey = "cash";
-    public const int KillPayment = 1000;
 
     public int HP = 100;
     /// <summary>One is picked at random for every hit that counts.</summary>
@@ -35,6 +33,7 @@ public class DamageComponent : Behaviour, IHasText
     public GameObject? DeathEffect;
 
     readonly List<IDeathHandler> _handlers = new(2);
+    readonly List<IWreckHandler> _wreckHandlers = new(1);
 
     /// <summary>True once the death routine has run: the wreck takes no more hits.</summary>
     public bool IsDead { get; private set; }
@@ -66,10 +65,10 @@ public class DamageComponent : Behaviour, IHasText
         gameObject.GetComponents(_handlers);
         for (int i = 0; i < _handlers.Count; i++) _handlers[i].OnDead(killer);
         _handlers.Clear();
-        Die();
+        Die(killer);
     }
 
-    void Die()
+    void Die(GameObject? killer)
     {
         if (gameObject.IsDestroyed) return;
         if (DeathEffect is not null)
@@ -78,17 +77,10 @@ public class DamageComponent : Behaviour, IHasText
             var fxBody = fx.GetComponent<Rigidbody>();
             if (fxBody is not null && AircraftVelocity() is { } v) fxBody.velocity = v;
         }
-        if (CompareTag(EnemyTag))
-        {
-            int cue = Random.Range(0, 2);
-            Prefs.SetInt(CashKey, Prefs.GetInt(CashKey, 0) + KillPayment);
-            var cues = World.FindWithTag(CueTag)?.GetComponent<IKillCues>();
-            if (cues is not null)
-            {
-                if (cue == 0) cues.TargetDestroyed();
-                else cues.NicShot();
-            }
-        }
+        _wreckHandlers.Clear();
+        gameObject.GetComponents(_wreckHandlers);
+        for (int i = 0; i < _wreckHandlers.Count; i++) _wreckHandlers[i].OnWreck(killer);
+        _wreckHandlers.Clear();
         Destroy(gameObject);
     }
 

@@ -43,8 +43,6 @@ public class WeaponLauncher : Behaviour
 
     /// <summary>Launchers on objects with this tag spawn on every shot, whatever the flags say (turrets, enemies).</summary>
     public const string AlwaysSpawnTag = "enemycheck";
-    /// <summary>Integer preference; firing and reload sounds play only while it reads 1 (absent reads 1).</summary>
-    public const string SoundPref = "sound";
 
     public static void ResetFireFlags() { var f = Shared; f.BulletFire = f.MissileFire = f.GuidedFire = false; }
 
@@ -61,6 +59,11 @@ public class WeaponLauncher : Behaviour
     /// <summary>Seconds; a shot is taken only when more than this has passed since <see cref="LastShotMark"/>.</summary>
     public float FireInterval = 0.1f;
     public float ReloadTime = 2f;
+    /// <summary>
+    /// The integer preference the game switches weapon sounds with: firing and reload sounds play only while it reads
+    /// 1 (absent reads 1). None: they always play.
+    /// </summary>
+    public string? SoundSwitch;
     public AudioClip? FireSound;
     public AudioClip? ReloadStartSound;
     public AudioClip? ReloadEndSound;
@@ -195,7 +198,7 @@ public class WeaponLauncher : Behaviour
 
     void PlaySound(AudioClip? clip, Vector3 at)
     {
-        if (clip is null || Prefs.GetInt(SoundPref, 1) != 1) return;
+        if (clip is null || (SoundSwitch is not null && Prefs.GetInt(SoundSwitch, 1) != 1)) return;
         var source = GetComponent<AudioSource>();
         if (source is not null) source.PlayOneShot(clip, SoundVolume);
         else AudioSource.PlayClipAtPoint(World, clip, at, SoundVolume);

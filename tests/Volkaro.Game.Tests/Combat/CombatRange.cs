@@ -143,7 +143,9 @@ internal sealed class CombatRange : IDisposable
     public static DamageComponent Jet(World w, Vector3 at, int hp = 100, string name = "Bandit")
     {
         var go = Box(w, name, at, new Vector3(8f, 3f, 8f), DamageComponent.EnemyTag);
-        return go.AddComponent<DamageComponent>(d => { d.HP = hp; d.DeathEffect = Effect("Wreck"); });
+        var damage = go.AddComponent<DamageComponent>(d => { d.HP = hp; d.DeathEffect = Effect("Wreck"); });
+        go.AddComponent<KillReward>(); // the game's jets are paid for
+        return damage;
     }
 
     /// <summary>The player's craft with a gun ("gunl") and a missile launcher ("missilel") of finite ammunition.</summary>

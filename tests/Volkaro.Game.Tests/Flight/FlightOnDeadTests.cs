@@ -1,3 +1,4 @@
+using Volkaro.Game.Combat;
 using Volkaro.Game.Flight;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
@@ -47,6 +48,7 @@ public class FlightOnDeadTests
         var bandit = engine.World.CreateObject("Bandit");
         bandit.tag = "EnemyJet";
         bandit.AddComponent<FlightOnDead>();
+        bandit.AddComponent<KillReward>();
         bandit.AddComponent<DamageComponent>(d => d.HP = 1).ApplyDamage(1, null);
         Assert.True(bandit.IsDestroyed);
         Assert.Equal(1000, engine.Prefs.GetInt("cash"));

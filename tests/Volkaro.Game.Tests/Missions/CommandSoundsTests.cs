@@ -1,3 +1,4 @@
+using Volkaro.Game.Combat;
 using Volkaro.Game.Missions;
 using Volkaro.Game.State;
 using Volkaro.Game.Tests.Combat;
@@ -127,7 +128,7 @@ public class CommandSoundsTests
         using var r = new CombatRange();
         var radio = Radio(r.World);
         r.Step();
-        var cues = r.World.FindWithTag("cva")!.GetComponent<Volkaro.Platform.Combat.IKillCues>();
+        var cues = r.World.FindWithTag("cva")!.GetComponent<Volkaro.Game.Combat.IKillCues>();
         Assert.Same(radio, cues);
     }
 }

@@ -33,6 +33,24 @@ public class ContentCheckTests
     }
 
     [Fact]
+    public void Every_launcher_of_every_scene_answers_the_weapon_sound_switch()
+    {
+        var registry = SceneCatalog.Create();
+        var deaf = new List<string>();
+        foreach (var def in registry.All)
+        {
+            using var engine = Headless(registry);
+            Assert.True(engine.Start(def.BuildIndex.ToString()));
+            engine.Frame(1.0 / 30.0);
+            var launchers = new List<Volkaro.Platform.Combat.WeaponLauncher>();
+            engine.World.FindObjectsOfType(launchers);
+            foreach (var l in launchers)
+                if (l.SoundSwitch != Keys.WeaponSound) deaf.Add($"{def.Name}: {l.gameObject.Path}");
+        }
+        Assert.True(deaf.Count == 0, "launchers that ignore the sound switch:\n" + string.Join("\n", deaf));
+    }
+
+    [Fact]
     public void The_scenes_to_come_are_not_built_yet_and_are_names_of_the_scene_map()
     {
         var registry = SceneCatalog.Create();

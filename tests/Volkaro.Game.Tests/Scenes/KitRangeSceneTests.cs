@@ -1,3 +1,4 @@
+using Volkaro.Game.Combat;
 using Volkaro.Game.Scenes;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;

@@ -2,6 +2,7 @@ using Volkaro.Game.Combat;
 using Volkaro.Game.Missions;
 using Volkaro.Game.Scenes;
 using Volkaro.Game.Scenes.Prefabs;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -85,7 +86,7 @@ public class QuickStartSceneTests
         Step(e, 3f);
         Assert.Null(e.World.Find(EnemyJetPrefab.EnemyJetName + "1"));
         Assert.Equal("Killed 1\nScore " + QuickStartScene.KillScore, e.World.FindObjectOfType<GameUI>()!.text);
-        Assert.Equal(1000, e.Prefs.GetInt(DamageComponent.CashKey));
+        Assert.Equal(1000, e.Prefs.GetInt(Keys.MissionCash));
     }
 
     [Fact]

@@ -16,11 +16,17 @@ public class DamageComponentTests
         }
     }
 
-    sealed class Cues : Behaviour, IKillCues
+    /// <summary>Notes what it sees when the wreck is handed over: the death effect placed, the wreck still there.</summary>
+    sealed class WreckLog : Behaviour, IWreckHandler
     {
-        public int Destroyed, Nice;
-        public void TargetDestroyed() => Destroyed++;
-        public void NicShot() => Nice++;
+        public readonly List<GameObject?> Killers = new();
+        public bool EffectPlaced, StillHere;
+        public void OnWreck(GameObject? killer)
+        {
+            Killers.Add(killer);
+            EffectPlaced = World.Find("Boom(Clone)") is not null;
+            StillHere = !gameObject.IsDestroyed;
+        }
     }
 
     static DamageComponent MakeAircraft(World w, int hp, string tag = DamageComponent.EnemyTag)
@@ -81,14 +87,14 @@ public class DamageComponentTests
     public void A_dead_aircraft_is_killed_once_even_by_hits_in_the_same_frame()
     {
         using var cw = new CombatWorld();
-        cw.Engine.Prefs.SetInt("cash", 0);
         var d = MakeAircraft(cw.World, 10);
         var handler = d.gameObject.AddComponent<DeathLog>();
-        d.HP = 0; // a hit that leaves exactly 0 kills; the next must not pay again
+        var wreck = d.gameObject.AddComponent<WreckLog>();
+        d.HP = 0; // a hit that leaves exactly 0 kills; the next must not hand the wreck over again
         d.ApplyDamage(0, null);
         d.ApplyDamage(5, null);
         Assert.Single(handler.Killers);
-        Assert.Equal(1000, cw.Engine.Prefs.GetInt("cash"));
+        Assert.Single(wreck.Killers);
     }
 
     [Fact]
@@ -148,54 +154,25 @@ public class DamageComponentTests
     }
 
     [Theory]
-    // tag, cash before, cash after, cues asked
-    [InlineData(DamageComponent.EnemyTag, null, 1000, 1)]
-    [InlineData(DamageComponent.EnemyTag, 250, 1250, 1)]
-    [InlineData("Enemy", 250, 250, 0)]
-    [InlineData("Player", null, 0, 0)]
-    [InlineData("Untagged", 7, 7, 0)]
-    public void Only_an_enemy_jet_pays_1000_cash_and_asks_for_one_cue(string tag, int? before, int after, int cues)
+    // starting hit points, hit, wreck handed over
+    [InlineData(10, 10, true)]
+    [InlineData(10, 25, true)]
+    [InlineData(10, 9, false)]
+    [InlineData(-1, 50, false)]
+    public void A_kill_hands_the_wreck_over_once_after_the_death_effect_and_before_removal(int hp, int hit, bool handed)
     {
         using var cw = new CombatWorld();
-        if (before is { } b) cw.Engine.Prefs.SetInt("cash", b);
-        var cva = cw.World.CreateObject("Voice");
-        cva.tag = "cva";
-        var c = cva.AddComponent<Cues>();
-        var d = MakeAircraft(cw.World, 10, tag);
-        d.ApplyDamage(10, null);
-        Assert.Equal(after, cw.Engine.Prefs.GetInt("cash", 0));
-        Assert.Equal(cues, c.Destroyed + c.Nice);
-    }
-
-    [Fact]
-    public void The_cue_is_drawn_from_the_seeded_random_and_both_come_up()
-    {
-        int destroyed = 0, nice = 0;
-        for (int seed = 1; seed <= 24; seed++)
-        {
-            int first = Draw(seed);
-            Assert.Equal(first, Draw(seed)); // same seed, same cue
-            if (first == 0) destroyed++; else nice++;
-        }
-        Assert.True(destroyed > 0 && nice > 0, $"{destroyed} TargetDestroyed, {nice} NicShot");
-
-        static int Draw(int seed)
-        {
-            using var cw = new CombatWorld(seed: seed);
-            var cva = cw.World.CreateObject("Voice");
-            cva.tag = "cva";
-            var c = cva.AddComponent<Cues>();
-            MakeAircraft(cw.World, 1).ApplyDamage(1, null);
-            Assert.Equal(1, c.Destroyed + c.Nice);
-            return c.Destroyed == 1 ? 0 : 1;
-        }
-    }
-
-    [Fact]
-    public void Without_a_cue_object_the_kill_still_pays()
-    {
-        using var cw = new CombatWorld();
-        MakeAircraft(cw.World, 1).ApplyDamage(3, null);
-        Assert.Equal(1000, cw.Engine.Prefs.GetInt("cash"));
+        var d = MakeAircraft(cw.World, hp);
+        d.DeathEffect = GameObject.CreateTemplate("Boom");
+        var log = d.gameObject.AddComponent<WreckLog>();
+        var shooter = cw.World.CreateObject("Shooter");
+        d.ApplyDamage(hit, shooter);
+        Assert.Equal(handed ? 1 : 0, log.Killers.Count);
+        if (!handed) return;
+        d.ApplyDamage(hit, shooter); // the wreck takes no more hits
+        Assert.Single(log.Killers);
+        Assert.Same(shooter, log.Killers[0]);
+        Assert.True(log.EffectPlaced, "the death effect was not in place yet");
+        Assert.True(log.StillHere, "the wreck was gone already");
     }
 }

@@ -220,16 +220,18 @@ public class WeaponLauncherTests
     }
 
     [Theory]
-    // stored "sound" (null: absent), firing sound heard
-    [InlineData(null, true)]
-    [InlineData(1, true)]
-    [InlineData(0, false)]
-    [InlineData(2, false)]
-    public void The_firing_sound_plays_only_while_sound_reads_1(int? sound, bool heard)
+    // the launcher's sound switch, the stored value of that preference (null: absent), firing sound heard
+    [InlineData("sound", null, true)]
+    [InlineData("sound", 1, true)]
+    [InlineData("sound", 0, false)]
+    [InlineData("sound", 2, false)]
+    [InlineData(null, 0, true)]
+    public void The_firing_sound_plays_only_while_its_switch_reads_1(string? soundSwitch, int? sound, bool heard)
     {
         using var cw = new CombatWorld();
         if (sound is { } s) cw.Engine.Prefs.SetInt("sound", s);
         var l = MakeLauncher(cw.World);
+        l.SoundSwitch = soundSwitch;
         var source = l.gameObject.AddComponent<AudioSource>(a => a.playOnAwake = false);
         l.FireSound = AudioClip.Silence("gun", 0.5f);
         cw.Step();
@@ -246,6 +248,7 @@ public class WeaponLauncherTests
         using var cw = new CombatWorld();
         if (sound is { } s) cw.Engine.Prefs.SetInt("sound", s);
         var l = MakeLauncher(cw.World, ammo: 1, reload: 0.5f);
+        l.SoundSwitch = "sound";
         l.ReloadStartSound = AudioClip.Silence("reload", 2f);
         l.ReloadEndSound = AudioClip.Silence("reload", 2f);
         cw.Step();

@@ -38,6 +38,7 @@ public static class DropperPrefab
             bay.tag = Tags.EnemyLauncher;
             var launcher = bay.AddComponent<WeaponLauncher>(l =>
             {
+                l.SoundSwitch = Keys.WeaponSound;
                 l.Kind = ProjectileKind.Missile;
                 l.Ammo = l.AmmoMax = 6;
                 l.FireInterval = 0.4f;

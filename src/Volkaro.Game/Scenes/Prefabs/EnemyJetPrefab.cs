@@ -99,6 +99,7 @@ public static class EnemyJetPrefab
             d.HP = setup.HP;
             d.DeathEffect = setup.DeathEffect ?? EffectPrefabs.Explosion(5f);
         });
+        jet.AddComponent<KillReward>();
         jet.AddComponent<EnemyJetAI>(ai =>
         {
             ai.UpperX = setup.Box.X; ai.LowerX = -setup.Box.X;

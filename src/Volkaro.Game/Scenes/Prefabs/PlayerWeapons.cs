@@ -51,6 +51,7 @@ public static class PlayerWeapons
         var round = ProjectilePrefabs.RoundTemplate(t);
         var gun = gunGo.AddComponent<WeaponLauncher>(l =>
         {
+            l.SoundSwitch = Keys.WeaponSound;
             l.Kind = ProjectileKind.Gun;
             l.Ammo = l.AmmoMax = t.GunAmmo;
             l.FireInterval = t.GunInterval;
@@ -68,6 +69,7 @@ public static class PlayerWeapons
         var shot = ProjectilePrefabs.MissileTemplate(t, hit, mis);
         var missiles = mGo.AddComponent<WeaponLauncher>(l =>
         {
+            l.SoundSwitch = Keys.WeaponSound;
             l.Kind = ProjectileKind.Missile;
             l.Ammo = l.AmmoMax = t.Missiles;
             l.FireInterval = t.MissileInterval;

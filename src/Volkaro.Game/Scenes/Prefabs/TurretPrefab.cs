@@ -32,6 +32,7 @@ public static class TurretPrefab
             launcher.tag = Tags.EnemyLauncher;
             var weapon = launcher.AddComponent<WeaponLauncher>(l =>
             {
+                l.SoundSwitch = Keys.WeaponSound;
                 l.Kind = ProjectileKind.Gun;
                 l.Ammo = l.AmmoMax = 12;
                 l.FireInterval = 0.25f;
