@@ -97,6 +97,7 @@ public static class PlayerWeapons
         var shot = ProjectilePrefabs.GuidedMissile(t.GuidedDamage, EffectPrefabs.Explosion(4f, big: true), Tags.EnemyJet, trail: true);
         return go.AddComponent<WeaponLauncher>(w =>
         {
+            w.SoundSwitch = Keys.WeaponSound;
             w.Kind = ProjectileKind.Guided;
             w.Ammo = 0;
             w.AmmoMax = 99;
