@@ -15,7 +15,8 @@ namespace Volkaro.Platform.Hosting;
 ///   "prefs": [ { "key": "CASH", "type": "int", "value": 5 } ],
 ///   "objects": [ { "path": "Sandbox/Box0", "name": "Box0", "tag": "cub", "active": true, "activeSelf": true,
 ///                  "position": [0, 0, 10], "eulerAngles": [0, 0, 0], "text": "…" } ],
-///   "scriptWarnings": [ "run.txt:4: no object 'Play' in scene 'Sandbox'" ] }
+///   "scriptWarnings": [ "run.txt:4: no object 'Play' in scene 'Sandbox'" ],
+///   "ads": { "banners": [ { "position": "top", "size": "banner", "unit": "…" } ], "fullScreen": null } }
 /// </code>
 /// Objects come in creation order, inactive ones too ("active" is false for them). "text" is the text
 /// of the object's first text component; "texts" lists them all when there is more than one.
@@ -74,6 +75,8 @@ public static class StateDump
             if (engine.GetSystem<InputScriptPlayer>() is { } player)
                 foreach (var warning in player.Warnings) w.WriteStringValue(warning);
             w.WriteEndArray();
+
+            AdsDump.Write(engine, w);
 
             w.WriteEndObject();
         }
