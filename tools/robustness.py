@@ -213,10 +213,9 @@ def unwritable_output(option):
 def display_dies():
     d = fresh("xdies")
     with Xvfb() as x:
-        # KitRange pays 1000 cash for its kill at about 1.3 s; the display goes at 2.2 s, before the autosave.
-        script = os.path.join(d, "mark.txt")
-        open(script, "w").write("at 2.2 log display-goes-now\n")
-        p = subprocess.Popen(["dotnet", DLL, "--scene", "KitRange", "--seconds", "60", "--data-dir", d, "--input", script],
+        # KitRange pays 1000 cash for its gun kill, then fires a missile at a drone: the display goes
+        # at that shot, seconds before the autosave.
+        p = subprocess.Popen(["dotnet", DLL, "--scene", "KitRange", "--seconds", "60", "--data-dir", d],
                              stdout=subprocess.PIPE, stderr=subprocess.PIPE, env=x.env(), start_new_session=True)
         deadline = time.monotonic() + 40
         marked = False
@@ -224,7 +223,7 @@ def display_dies():
         while time.monotonic() < deadline and p.poll() is None and not marked:
             time.sleep(0.05)
             for f in os.listdir(log) if os.path.isdir(log) else []:
-                if "display-goes-now" in open(os.path.join(log, f), errors="replace").read():
+                if "missile fired" in open(os.path.join(log, f), errors="replace").read():
                     marked = True
         x.kill()
         try:

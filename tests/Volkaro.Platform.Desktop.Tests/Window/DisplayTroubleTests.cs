@@ -64,12 +64,11 @@ public sealed class DisplayTroubleTests
         var dir = WindowSupport.TempDir();
         var data = Path.Combine(dir, "data");
         var dump = Path.Combine(dir, "dump.json");
-        var script = Path.Combine(dir, "mark.txt");
-        // The range's kill pays 1000 cash at about 1.3 s; the display goes at 2 s, long before the autosave.
-        File.WriteAllText(script, "at 2 log display goes now\n");
+        // The range's gun kill pays 1000 cash, then it fires a missile at the drone: the display goes
+        // at that shot, seconds before the autosave would have written the cash.
         using var x = PrivateXServer.Start();
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { WindowSupport.ProgramDll, "--scene", "KitRange", "--seconds", "60", "--data-dir", data, "--dump-state", dump, "--input", script, "--verbose" })
+        foreach (var a in new[] { WindowSupport.ProgramDll, "--scene", "KitRange", "--seconds", "60", "--data-dir", data, "--dump-state", dump, "--verbose" })
             psi.ArgumentList.Add(a);
         foreach (var (k, v) in QuietHome(dir)) { if (v is null) psi.Environment.Remove(k); else psi.Environment[k] = v; }
         psi.Environment["DISPLAY"] = x.Display;
@@ -80,7 +79,7 @@ public sealed class DisplayTroubleTests
         {
             if (e.Data is null) return;
             lock (stderr) stderr.AppendLine(e.Data);
-            if (e.Data.Contains("Script: display goes now")) marked.Set();
+            if (e.Data.Contains("missile fired")) marked.Set();
         };
         p.BeginErrorReadLine();
         p.StandardOutput.ReadToEndAsync();
