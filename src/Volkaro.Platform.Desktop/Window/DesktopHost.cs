@@ -68,7 +68,8 @@ public sealed class DesktopHost : IHost
             Console.Error.WriteLine(WindowOpener.FailureLine("no OpenGL 3.3 on this display?"));
             return NoDisplayExitCode;
         }
-        if (_options.DisplayLost is { } lastWords) DisplayLoss.Watch(lastWords);
+        // The process ends inside the handler: the scratch folder goes with the run's last words.
+        if (_options.DisplayLost is { } lastWords) DisplayLoss.Watch(() => { lastWords(); CleanScratch(); });
         int code = 0;
         try
         {
