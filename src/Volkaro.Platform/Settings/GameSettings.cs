@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using Microsoft.Extensions.Logging;
+using Volkaro.Platform.Logging;
+using Volkaro.Platform.Storage;
 using ZLogger;
 
 namespace Volkaro.Platform;
@@ -88,12 +90,16 @@ public sealed class GameSettings
         string text;
         try
         {
-            if (!File.Exists(path)) return;
-            text = File.ReadAllText(path);
+            // Only a regular file of a sensible size: a FIFO or a device in its place would hang the start.
+            text = BoundedFile.ReadAllText(path, BoundedFile.SettingsLimit);
+        }
+        catch (FileNotFoundException)
+        {
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            log.ZLogWarning($"Settings file {path} could not be read ({e.Message}); it is ignored.");
+            log.ZLogWarning($"Settings file {path} could not be read ({OutsideText.Clean(e.Message, 300)}); it is ignored.");
             return;
         }
         ApplyJson(text, path, log);
@@ -106,7 +112,7 @@ public sealed class GameSettings
         try { doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
         catch (JsonException e)
         {
-            log.ZLogWarning($"Settings file {source} is not valid JSON ({e.Message}); it is ignored.");
+            log.ZLogWarning($"Settings file {source} is not valid JSON ({OutsideText.Clean(e.Message, 300)}); it is ignored.");
             return;
         }
         using (doc)
@@ -183,7 +189,7 @@ public sealed class GameSettings
         }
 
         public void Warn(string key, string wanted)
-            => log.ZLogWarning($"Settings file {source}: '{key}' should be {wanted}; the earlier value is kept.");
+            => log.ZLogWarning($"Settings file {source}: {OutsideText.Quote(key)} should be {wanted}; the earlier value is kept.");
     }
 }
 
@@ -213,12 +219,12 @@ public static class EngineSettingsExtensions
         var url = engine.Settings().Link(name);
         if (url is null)
         {
-            engine.Log.ZLogWarning($"Link '{name}' is not set in the settings; nothing opens.");
+            engine.Log.ZLogWarning($"Link {OutsideText.Quote(name)} is not set in the settings; nothing opens.");
             return false;
         }
         if (!WebLink.TryParse(url, out _))
         {
-            engine.Log.ZLogWarning($"Link '{name}' ({url}) is not an http or https address; nothing opens.");
+            engine.Log.ZLogWarning($"Link {OutsideText.Quote(name)} ({OutsideText.Clean(url, 200)}) is not an http or https address; nothing opens.");
             return false;
         }
         engine.OpenURL(url);
