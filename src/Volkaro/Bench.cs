@@ -79,13 +79,21 @@ public static class Bench
             IHost host;
             RunLimits limits;
             FrameStats stats;
+            BenchWindowTurns? turns = null;
             if (request.Window)
             {
-                host = WindowHosts.Create(new WindowRequest(folders, null, RunRequest.DefaultWidth, RunRequest.DefaultHeight, false) { Uncapped = true, Fps = request.Fps });
-                // One window for the whole bench: its first frames are the warm-up, and it runs in
-                // real time, so the arrays have room for fast frames and the clock stops it.
-                stats = new FrameStats(Math.Max(measured, (int)Math.Min(int.MaxValue / 2, request.Seconds * 2000)), request.Warmup);
-                limits = new RunLimits { Seconds = request.Seconds + WarmupTime.TotalSeconds, FixedDt = request.Dt, OnFrame = (t, b) => { stats.Add(t, b); rounds.Sample(stats); } };
+                // One window for the whole bench: the warm-up, then the engine and the bare loop in turns. It runs in
+                // real time, so the arrays have room for fast frames; the turns end the run (the limit is a backstop).
+                int capacity = Math.Max(measured, (int)Math.Min(int.MaxValue / 4, request.Seconds * 2000));
+                var t = turns = new BenchWindowTurns(engine, request.Warmup, request.Seconds, WarmupTime.TotalSeconds, capacity);
+                host = WindowHosts.Create(new WindowRequest(folders, null, RunRequest.DefaultWidth, RunRequest.DefaultHeight, false) { Uncapped = true, Fps = request.Fps, AfterFrame = t.AfterFrame });
+                stats = new FrameStats(capacity, 0);
+                limits = new RunLimits
+                {
+                    Seconds = 4 * request.Seconds + WarmupTime.TotalSeconds + 30,
+                    FixedDt = request.Dt,
+                    OnFrame = (ft, b) => { if (t.Counts(ft)) { stats.Add(ft, b); rounds.Sample(stats); } },
+                };
             }
             else
             {
@@ -111,10 +119,12 @@ public static class Bench
             int warmed = request.Window ? 0 : WarmUp(host, engine, request);
             var physics = engine.GetSystem<PhysicsWorld>();
             physics?.StepStats.Clear();
-            int code = engine.QuitRequested ? ExitCodes.Ok : host.Run(engine, limits);
+            int code;
+            try { code = engine.QuitRequested ? ExitCodes.Ok : host.Run(engine, limits); }
+            catch { turns?.Dispose(); throw; }
             if (code != ExitCodes.Ok) return code; // the host has said why (no display, …)
             var s = stats.Summarize();
-            if (request.Window) warmed = Math.Min(request.Warmup, stats.Seen);
+            if (turns is not null) warmed = turns.WarmupFramesRun;
 
             output.WriteLine(Invariant($"bench: scene '{scene.Name}' (build index {scene.BuildIndex}), {(request.Window ? "window" : "headless")}, dt {request.Dt:0.####} s"));
             output.WriteLine(Invariant($"frames: {s.Frames} measured after {warmed} warm-up"));
@@ -125,14 +135,14 @@ public static class Bench
             if (rounds.Scale is { } fight && rounds.Frames > 0)
                 output.WriteLine(Invariant($"fight: {engine.World.CountWithTag(Volkaro.Platform.Combat.DamageComponent.EnemyTag)} enemy jets, {CountTurrets(engine.World)} turrets, rounds in flight: mean {rounds.Mean:0}, min {rounds.Min}, max {rounds.Max}"));
 
-            if (request.Window && host is Volkaro.Platform.Desktop.DesktopHost desk && desk.Renderer is { } drawn)
+            if (turns is { Bare: { } bare })
             {
-                // The same triangles in the same number of draws through raylib alone, in this run.
-                var bare = Volkaro.Platform.Desktop.DesktopBench.RunBareLoop(drawn.TrianglesDrawn, request.Seconds, drawn.DrawCalls);
-                output.WriteLine(Invariant($"drawn: {drawn.TrianglesDrawn} triangles in {drawn.DrawCalls} draws per frame"));
-                output.WriteLine(Invariant($"bare raylib loop ({bare.Triangles} triangles, {bare.DrawCalls} draws): p50 {bare.P50Ms:0.000} ms, p99 {bare.P99Ms:0.000} ms, max {bare.MaxMs:0.000} ms, {bare.BytesPerFrame:0.#} bytes/frame, {bare.Frames} frames"));
+                // The same triangles in the same number of draws through raylib alone, in turns with the engine.
+                output.WriteLine(Invariant($"drawn: {turns.MeanTriangles:0} triangles in {turns.MeanDraws:0} draws per frame (mean)"));
+                output.WriteLine(Invariant($"bare raylib loop ({bare.Triangles} triangles, {bare.DrawCalls} draws), in turns of {BenchWindowTurns.Turn} s with the engine: p50 {bare.P50Ms:0.000} ms, p99 {bare.P99Ms:0.000} ms, max {bare.MaxMs:0.000} ms, {bare.BytesPerFrame:0.#} bytes/frame, {bare.Frames} frames"));
                 if (bare.P50Ms > 0) output.WriteLine(Invariant($"overhead: p50 {s.P50Ms / bare.P50Ms:0.00}x, p99 {s.P99Ms / bare.P99Ms:0.00}x of the bare loop"));
             }
+            turns?.Dispose();
 
             if (request.Replays > 0) MeasureReplays(host, engine, request, output);
 

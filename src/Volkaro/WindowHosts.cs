@@ -10,6 +10,8 @@ public sealed record WindowRequest(DataFolders Folders, string? ScreenshotFile, 
     public bool Uncapped { get; init; }
     /// <summary>With <see cref="Uncapped"/>: the one frame cap the bench asked for (0: none).</summary>
     public int Fps { get; init; }
+    /// <summary>The bench's turn-taking with the bare loop (see <see cref="DesktopHostOptions.AfterFrame"/>).</summary>
+    public Func<bool>? AfterFrame { get; init; }
     /// <summary>Called when the display goes away under the window, before the process ends.</summary>
     public Action? DisplayLost { get; init; }
 }
@@ -27,6 +29,7 @@ public static class WindowHosts
         Fullscreen = request.Fullscreen,
         MaxFps = request.Uncapped ? request.Fps : null,
         IgnoreSceneFrameRate = request.Uncapped,
+        AfterFrame = request.AfterFrame,
         VSync = request.Uncapped ? false : null,
         DisplayLost = request.DisplayLost,
     });

@@ -100,7 +100,7 @@ public sealed class DesktopHost : IHost
 
     bool OpenWindow(DesktopSettings settings)
     {
-        Raylib.SetConfigFlags(WindowFlags(_options.VSync ?? settings.VSync));
+        Raylib.SetConfigFlags(WindowFlags(_options.VSync ?? settings.WantsVSync));
 
         // raylib writes its own F12 screenshots into the folder that is current when the window
         // opens; point that at a scratch folder we empty, since F12 is handled here. The folder is
@@ -185,6 +185,11 @@ public sealed class DesktopHost : IHost
             frames++;
             limits.OnFrame?.Invoke((t1 - t0) / (double)Stopwatch.Frequency, bytes);
             if (_lastFrame || engine.QuitRequested) break;
+            if (_options.AfterFrame?.Invoke() == true)
+            {
+                _appliedFps = int.MinValue;   // the bare loop set its own cap
+                prev = Stopwatch.GetTimestamp();
+            }
         }
         FramesRun = frames;
     }
@@ -203,12 +208,30 @@ public sealed class DesktopHost : IHost
 
     void ApplyFrameCap(Engine engine, DesktopSettings settings, bool minimised)
     {
-        int fps = _options.MaxFps ?? settings.MaxFps;
-        if (engine.Time.targetFrameRate > 0 && !_options.IgnoreSceneFrameRate) fps = engine.Time.targetFrameRate;
-        if (minimised) fps = fps <= 0 ? MinimisedFps : Math.Min(fps, MinimisedFps);
+        int display = settings.SceneFrameRate == DesktopSettings.DisplayRate ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
+        int fps = FrameCap(engine.Time.targetFrameRate, settings, _options.MaxFps, _options.IgnoreSceneFrameRate, minimised, display);
         if (fps == _appliedFps) return;
         _appliedFps = fps;
         Raylib.SetTargetFPS(Math.Max(0, fps));
+    }
+
+    /// <summary>
+    /// The frame cap (0: none): the settings' cap (or the bench's), unless the scene asks for a rate; then the
+    /// scene's own, or what the settings choose for such scenes (a rate, or the display's: 60 where it is not known).
+    /// Minimised, at most 20.
+    /// </summary>
+    public static int FrameCap(int sceneTarget, DesktopSettings settings, int? optionsMax, bool ignoreScene, bool minimised, int displayRate)
+    {
+        int fps = optionsMax ?? settings.MaxFps;
+        if (sceneTarget > 0 && !ignoreScene)
+            fps = settings.SceneFrameRate switch
+            {
+                DesktopSettings.SceneRate => sceneTarget,
+                DesktopSettings.DisplayRate => displayRate > 0 ? displayRate : 60,
+                var chosen => chosen,
+            };
+        if (minimised) fps = fps <= 0 ? MinimisedFps : Math.Min(fps, MinimisedFps);
+        return fps;
     }
 
     // ---- capture ------------------------------------------------------------------------------

@@ -16,6 +16,11 @@ public sealed class DesktopHostOptions
     public int? MaxFps { get; init; }
     /// <summary>The bench: <see cref="MaxFps"/> holds even where a scene asks for its own frame rate.</summary>
     public bool IgnoreSceneFrameRate { get; init; }
+    /// <summary>
+    /// The bench: called after every frame; true when it used the window itself for a while (the bare loop's
+    /// turn), so that the time it took is not counted into the next frame.
+    /// </summary>
+    public Func<bool>? AfterFrame { get; init; }
     /// <summary>Overrides the settings file's vsync.</summary>
     public bool? VSync { get; init; }
     /// <summary>

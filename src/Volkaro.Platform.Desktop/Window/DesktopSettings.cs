@@ -6,12 +6,27 @@ using ZLogger;
 
 namespace Volkaro.Platform.Desktop;
 
-/// <summary>Window settings from the config folder's settings.json: {"vsync": true, "maxFps": 60}.</summary>
+/// <summary>
+/// Window settings from the config folder's settings.json: {"vsync": true, "maxFps": 60, "sceneFrameRate": "scene"}.
+/// </summary>
 public sealed class DesktopSettings
 {
+    /// <summary><see cref="SceneFrameRate"/>: each scene runs at the rate it asks for (missions 30).</summary>
+    public const int SceneRate = 0;
+    /// <summary><see cref="SceneFrameRate"/>: scenes that ask for a rate run at the display's, with vsync.</summary>
+    public const int DisplayRate = -1;
+
     public bool VSync { get; init; } = true;
     /// <summary>Frame cap; 0 or less means none.</summary>
     public int MaxFps { get; init; } = 60;
+    /// <summary>
+    /// What a scene that asks for a frame rate runs at: <see cref="SceneRate"/> (its own), <see cref="DisplayRate"/>,
+    /// or that many frames a second.
+    /// </summary>
+    public int SceneFrameRate { get; init; } = SceneRate;
+
+    /// <summary>The window waits for the display's refresh (the display rate needs it).</summary>
+    public bool WantsVSync => VSync || SceneFrameRate == DisplayRate;
 
     public static DesktopSettings Load(string configDir, ILogger log)
     {
@@ -41,9 +56,15 @@ public sealed class DesktopSettings
         var d = new DesktopSettings();
         if (root.ValueKind != JsonValueKind.Object) return d;
         bool vsync = d.VSync;
-        int maxFps = d.MaxFps;
+        int maxFps = d.MaxFps, sceneRate = d.SceneFrameRate;
         if (root.TryGetProperty("vsync", out var v) && (v.ValueKind == JsonValueKind.True || v.ValueKind == JsonValueKind.False)) vsync = v.GetBoolean();
         if (root.TryGetProperty("maxFps", out var f) && f.ValueKind == JsonValueKind.Number && f.TryGetInt32(out var fps)) maxFps = Math.Max(0, fps);
-        return new DesktopSettings { VSync = vsync, MaxFps = maxFps };
+        if (root.TryGetProperty("sceneFrameRate", out var r))
+        {
+            if (r.ValueKind == JsonValueKind.String && r.GetString() == "display") sceneRate = DisplayRate;
+            else if (r.ValueKind == JsonValueKind.String && r.GetString() == "scene") sceneRate = SceneRate;
+            else if (r.ValueKind == JsonValueKind.Number && r.TryGetInt32(out var n) && n > 0) sceneRate = Math.Min(n, 1000);
+        }
+        return new DesktopSettings { VSync = vsync, MaxFps = maxFps, SceneFrameRate = sceneRate };
     }
 }

@@ -23,6 +23,35 @@ public sealed class DesktopSettingsAndLinksTests
     }
 
     [Theory]
+    [InlineData("{}", DesktopSettings.SceneRate, true)]
+    [InlineData("{\"sceneFrameRate\": \"scene\"}", DesktopSettings.SceneRate, true)]
+    [InlineData("{\"sceneFrameRate\": 60}", 60, true)]
+    [InlineData("{\"sceneFrameRate\": \"display\", \"vsync\": false}", DesktopSettings.DisplayRate, true)]
+    [InlineData("{\"sceneFrameRate\": 0, \"vsync\": false}", DesktopSettings.SceneRate, false)]
+    [InlineData("{\"sceneFrameRate\": \"fast\"}", DesktopSettings.SceneRate, true)]
+    public void The_rate_of_scenes_that_ask_for_one_is_the_scene_s_a_number_or_the_display_s(string json, int rate, bool vsync)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var s = DesktopSettings.Parse(doc.RootElement);
+        Assert.Equal(rate, s.SceneFrameRate);
+        Assert.Equal(vsync, s.WantsVSync);
+    }
+
+    [Theory]
+    // scene asks, settings' scene rate, bench cap, bench ignores scenes, minimised, display rate → cap
+    [InlineData(0, DesktopSettings.SceneRate, null, false, false, 0, 60)]     // a menu: the settings' cap
+    [InlineData(30, DesktopSettings.SceneRate, null, false, false, 0, 30)]    // a mission: its own 30
+    [InlineData(30, 60, null, false, false, 0, 60)]                           // missions at 60 by choice
+    [InlineData(30, DesktopSettings.DisplayRate, null, false, false, 144, 144)]
+    [InlineData(30, DesktopSettings.DisplayRate, null, false, false, 0, 60)]  // display rate unknown
+    [InlineData(30, DesktopSettings.SceneRate, 0, true, false, 0, 0)]         // the bench: uncapped
+    [InlineData(30, DesktopSettings.SceneRate, 60, true, false, 0, 60)]       // the bench at --fps 60
+    [InlineData(30, 60, null, false, true, 0, 20)]                            // minimised
+    [InlineData(0, DesktopSettings.SceneRate, 0, false, true, 0, 20)]
+    public void The_frame_cap_follows_the_scene_the_settings_and_the_bench(int scene, int sceneRate, int? benchCap, bool ignoreScene, bool minimised, int display, int expected)
+        => Assert.Equal(expected, DesktopHost.FrameCap(scene, new DesktopSettings { SceneFrameRate = sceneRate }, benchCap, ignoreScene, minimised, display));
+
+    [Theory]
     [InlineData("{ not json")]
     // The parser quotes the bad literal, line break and all: the warning stays one line.
     [InlineData("{ \"vsync\": fals\n}")]

@@ -68,9 +68,14 @@ public class WindowRunTests : IDisposable
         var r = VolkaroProgram.Run(_tmp.Path, "bench", "--scene", "Sandbox", "--seconds", "0.5", "--window", "--warmup", "5");
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("scene 'Sandbox' (build index 100), window", r.Stdout);
-        var m = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"frames: (\d+) measured after 5 warm-up");
+        // The warm-up is at least the asked frames and at least four seconds.
+        var m = System.Text.RegularExpressions.Regex.Match(r.Stdout, @"frames: (\d+) measured after (\d+) warm-up");
         Assert.True(m.Success, r.Stdout);
         Assert.True(int.Parse(m.Groups[1].Value) > 0, r.Stdout);
+        Assert.True(int.Parse(m.Groups[2].Value) >= 5, r.Stdout);
+        // The bare loop ran in turns with the engine, in the same window.
+        Assert.Matches(@"bare raylib loop \(\d+ triangles, \d+ draws\), in turns of 0.5 s with the engine: p50 [\d.]+ ms", r.Stdout);
+        Assert.Matches(@"overhead: p50 [\d.]+x", r.Stdout);
         Assert.Matches(@"frame time: p50 [\d.]+ ms", r.Stdout);
     }
 }
