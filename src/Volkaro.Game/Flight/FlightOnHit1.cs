@@ -20,10 +20,11 @@ public sealed class FlightOnHit1 : Behaviour
     public List<AudioClip> SoundOnHit = new();
     /// <summary>Touched down slowly since last above y 10.</summary>
     public bool chk;
-    public ParticleEmitter f1 = null!, f2 = null!;
+    /// <summary>Tyre smoke; a craft without wheels has none.</summary>
+    public ParticleEmitter? f1, f2;
     /// <summary>The touchdown effects have played since last above y 10.</summary>
     public bool pchk;
-    public AudioSource TyreCreekSound = null!;
+    public AudioSource? TyreCreekSound;
     /// <summary>Touchdowns screech only from 2 seconds after activation.</summary>
     public bool standChk;
 
@@ -74,9 +75,9 @@ public sealed class FlightOnHit1 : Behaviour
                     chk = true;
                     if (!pchk)
                     {
-                        if (standChk) TyreCreekSound.Play();
-                        f1.Play();
-                        f2.Play();
+                        if (standChk) TyreCreekSound?.Play();
+                        f1?.Play();
+                        f2?.Play();
                         pchk = true;
                     }
                 }

@@ -27,7 +27,10 @@ public static class QuickStartScene
     public const int KillScore = 100;
     /// <summary>The hangar's second craft.</summary>
     public const int CraftModel = 2;
+    public const int CraftHitPoints = 600;
     public static readonly Vector3 PlayerStart = new(0f, 120f, 0f);
+    /// <summary>How this craft is flown, at the top of the screen.</summary>
+    public const string ControlsHint = "Mouse: pitch and roll   A / D: turn   W: speed up\nSpace or Left Ctrl: fire   R: switch weapons   C: camera   Esc: pause";
 
     public static void Build(World w)
     {
@@ -55,6 +58,13 @@ public static class QuickStartScene
         chase.AddComponent<KitChaseCamera>(c => c.Target = craft.transform);
         var view = w.CreateObject("FlightView").AddComponent<FlightView>();
         view.AddCamera(chase.GetComponent<Camera>());
+        var sightCamera = CrosshairPrefab.BuildCrosshair(w);
+        w.CreateObject("Gunsight").AddComponent<KitGunsight>(g =>
+        {
+            g.craft = craft.transform;
+            g.sightCamera = sightCamera.GetComponent<Camera>()!;
+            g.reticle = sightCamera.transform.parent!.Find("Crosshair")!;
+        });
 
         var setup = new EnemyJetSetup
         {
@@ -77,10 +87,13 @@ public static class QuickStartScene
         hangar.transform.eulerAngles = new Vector3(0f, 90f, 0f);
         BuildingModels.Build(w, BuildingKind.Hangar, hangar.transform).transform.localScale = new Vector3(3f, 3f, 3f);
         hangar.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, 15f, 0f); b.size = new Vector3(84f, 30f, 90f); });
+        hangar.tag = Tags.Scenery;
         TurretPrefab.AddTurrets(w, new[] { new Vector3(140f, 0f, 900f), new Vector3(-160f, 0f, 620f) });
 
         var hud = Ui.CreateCanvas(w, "HUD");
         Indicators.AddIndicators(w, hud);
+        var hint = Ui.CreateText(hud.transform, "ControlsHint", ControlsHint, 16, TextAnchor.UpperCenter, new Color(1f, 1f, 1f, 0.85f));
+        hint.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -32f), new Vector2(560f, 44f));   // under the health bar
 
         w.CreateObject("GameManager").AddComponent<GameManager>();
         w.CreateObject("GameUI").AddComponent<GameUI>(u => u.Logo = LogoTexture());
@@ -101,8 +114,11 @@ public static class QuickStartScene
         model.transform.localPosition = new Vector3(0f, -CraftModels.BodyAxisHeight(CraftModel), 0f);
         ModelKit.FindDeep(model.transform, "LandGear")?.gameObject.SetActive(false);
         craft.AddComponent<BoxCollider>(b => b.size = new Vector3(10f, 2f, 14f));
-        craft.AddComponent<DamageComponent>(d => { d.HP = 600; d.DeathEffect = EffectPrefabs.Explosion(5f); });
+        craft.AddComponent<DamageComponent>(d => { d.HP = CraftHitPoints; d.DeathEffect = EffectPrefabs.Explosion(5f); });
         craft.AddComponent<QuickStartCraftLost>();
+        // It has no wheels: touching the ground or a building is the end of it, and never a way under it.
+        craft.AddComponent<FlightOnHit1>(h => { h.Tag = new() { Tags.Ground, Tags.Scenery }; h.Damage = CraftHitPoints; });
+        craft.AddComponent<CraftFloor>(f => f.weight = false);
 
         var gun = ModelKit.FindDeep(model.transform, "GunLauncher")!;
         gun.gameObject.AddComponent<WeaponLauncher>(l =>

@@ -23,6 +23,9 @@ public sealed class DesktopInputDevices : EngineSystem
     readonly int[] _touchIds = new int[MaxTouches], _touchIdsNow = new int[MaxTouches];
     int _touchCount;
     Vector2 _mousePos;
+    /// <summary>Polls after a capture or release whose pointer jumps are not motion.</summary>
+    const int CaptureSettlePolls = 3;
+    int _settlePolls;
     bool _mouseKnown, _padPresent, _cursorLocked;
     Vector3 _accel = new(0, 0, -1);
 
@@ -82,9 +85,23 @@ public sealed class DesktopInputDevices : EngineSystem
     {
         // The game asks for the pointer to be captured (mouse steering) and lets it go on its menus.
         bool locked = input.cursorLocked && !input.PointerWanted;
-        if (locked != _cursorLocked) { _cursorLocked = locked; _raw.SetCursorLocked(_cursorLocked); }
+        if (locked != _cursorLocked)
+        {
+            _cursorLocked = locked;
+            _raw.SetCursorLocked(_cursorLocked);
+            // Capturing puts the pointer in the middle, and the window reports the jump over the next polls:
+            // steering by mouse motion would take it for a flick of the mouse and keep the craft pitched.
+            _settlePolls = CaptureSettlePolls;
+        }
         var pos = ToScreen(_raw.MousePosition);
-        if (!_mouseKnown || pos != _mousePos) { _mousePos = pos; _mouseKnown = true; input.SetMousePosition(pos); }
+        if (_settlePolls > 0)
+        {
+            _settlePolls--;
+            _mousePos = pos;
+            _mouseKnown = true;
+            input.WarpMousePosition(pos);
+        }
+        else if (!_mouseKnown || pos != _mousePos) { _mousePos = pos; _mouseKnown = true; input.SetMousePosition(pos); }
         float wheel = _raw.MouseWheel;
         if (wheel != 0f) input.AddScroll(wheel);
         for (int b = 0; b < Mice.Length; b++)

@@ -118,6 +118,13 @@ public sealed class InputState
         _mouseMoved = true;
     }
 
+    /// <summary>The pointer was put at <paramref name="pos"/> (captured, released, warped): a jump, not motion.</summary>
+    public void WarpMousePosition(Vector2 pos)
+    {
+        _mouseRawPos = pos;
+        _mouseMoved = true;
+    }
+
     /// <summary>Relative mouse motion (for captured pointers); adds to the frame's delta.</summary>
     public void AddMouseMotion(Vector2 delta) => _mouseRawDeltaAcc += delta;
 

@@ -145,8 +145,8 @@ public class GearAndContactTests
         var onHit = jet.gameObject.GetComponent<FlightOnHit1>()!;
         Assert.True(onHit.chk);
         Assert.True(onHit.pchk);
-        Assert.True(onHit.f1.isPlaying || onHit.f1.particleCount > 0);
-        Assert.True(onHit.TyreCreekSound.isPlaying);
+        Assert.True(onHit.f1!.isPlaying || onHit.f1!.particleCount > 0);
+        Assert.True(onHit.TyreCreekSound!.isPlaying);
         Assert.InRange(jet.sp, 100f, 300f);
 
         // Coasting brings up the brake; holding it stops the craft on the runway.
@@ -370,22 +370,22 @@ public class GearAndContactTests
         Pin(run, new Vector3(0f, 5f, 0f));
         c.Touch(200f, (c.Wheel, c.Runway));
         Assert.True(c.OnHit.pchk);
-        Assert.True(c.OnHit.f1.isPlaying && c.OnHit.f2.isPlaying);
-        Assert.False(c.OnHit.TyreCreekSound.isPlaying);
+        Assert.True(c.OnHit.f1!.isPlaying && c.OnHit.f2!.isPlaying);
+        Assert.False(c.OnHit.TyreCreekSound!.isPlaying);
 
         run.Seconds(2.1f);
         Assert.True(c.OnHit.standChk);
-        c.OnHit.f1.Stop(clear: true);
+        c.OnHit.f1!.Stop(clear: true);
         c.Touch(200f, (c.Wheel, c.Runway));
-        Assert.False(c.OnHit.f1.isPlaying); // not again until the craft has been above 10
-        Assert.False(c.OnHit.TyreCreekSound.isPlaying);
+        Assert.False(c.OnHit.f1!.isPlaying); // not again until the craft has been above 10
+        Assert.False(c.OnHit.TyreCreekSound!.isPlaying);
 
         Pin(run, new Vector3(0f, 50f, 0f));
         run.Step();
         Pin(run, new Vector3(0f, 5f, 0f));
         c.Touch(200f, (c.Wheel, c.Runway));
-        Assert.True(c.OnHit.f1.isPlaying);
-        Assert.True(c.OnHit.TyreCreekSound.isPlaying);
+        Assert.True(c.OnHit.f1!.isPlaying);
+        Assert.True(c.OnHit.TyreCreekSound!.isPlaying);
     }
 
     [Fact]

@@ -150,4 +150,68 @@ public class QuickStartSceneTests
         Assert.Empty(ptr.arrowPool);
         Assert.Equal(0, ptr.MarkersDrawn);
     }
+    [Theory]
+    // the mouse held forward: a steep dive, a shallow one; or flown level into the hangar
+    [InlineData(-0.6f, false)]
+    [InlineData(-0.15f, false)]
+    [InlineData(0f, true)]
+    public void Flying_into_the_ground_or_a_building_is_the_end_of_the_craft_never_a_way_under_it(float mouseY, bool hangar)
+    {
+        using var e = Start();
+        var craft = e.World.FindWithTag("Player")!;
+        var box = craft.GetComponent<BoxCollider>()!;
+        if (hangar)
+        {
+            var h = e.World.Find("Hangar")!.transform.position;
+            craft.transform.position = new System.Numerics.Vector3(h.X, 12f, h.Z - 200f);
+        }
+        e.Input.SetAxisOverride("Mouse Y", mouseY);
+        float lowest = float.MaxValue;
+        for (int i = 0; i < 30 * 40 && !craft.IsDestroyed; i++)
+        {
+            e.Frame(1.0 / 30.0);
+            if (craft.IsDestroyed) break;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = box.center + 0.5f * new System.Numerics.Vector3(
+                    (k & 1) == 0 ? -box.size.X : box.size.X, (k & 2) == 0 ? -box.size.Y : box.size.Y, (k & 4) == 0 ? -box.size.Z : box.size.Z);
+                lowest = MathF.Min(lowest, craft.transform.TransformPoint(corner).Y);
+            }
+        }
+        Assert.True(craft.IsDestroyed, "the craft flew on");
+        Assert.True(lowest > -0.05f, $"the craft went {-lowest:F2} under the ground");
+        Step(e, 1.5f);
+        Assert.Equal(GameUI.GameOverMode, e.World.FindObjectOfType<GameUI>()!.Mode);
+    }
+
+    [Fact]
+    public void The_gunsight_sits_where_the_rounds_fly_and_the_hint_names_the_controls()
+    {
+        using var e = Start();
+        Step(e, 0.5f);
+        var view = ViewCamera.Of(e.World)!;
+        var sight = e.World.Find("Crosshair camera")!.GetComponent<Camera>()!;
+        var reticle = e.World.FindWithTag(Tags.Crosshair)!;
+        Assert.True(reticle.activeInHierarchy);
+        var onScreen = sight.WorldToScreenPoint(reticle.transform.position);
+        // Not the middle of the screen: the chase camera looks down past the craft.
+        Assert.True(MathF.Abs(onScreen.Y - 360f) > 10f, $"the sight is at {onScreen}");
+
+        e.Input.PressButton("Fire1", true);
+        var craft = e.World.FindWithTag("Player")!.transform;
+        GameObject? round = null;
+        for (int i = 0; i < 30 && round is null; i++)
+        {
+            e.Frame(1.0 / 30.0);
+            foreach (var o in e.World.Objects)
+                if (o.name == "Round(Clone)" && !o.IsDestroyed && craft.InverseTransformPoint(o.transform.position).Z is > 250f and < 350f) { round = o; break; }
+        }
+        Assert.NotNull(round);
+        onScreen = sight.WorldToScreenPoint(reticle.transform.position);
+        var shot = view.WorldToScreenPoint(round!.transform.position);
+        Assert.True(System.Numerics.Vector2.Distance(new(onScreen.X, onScreen.Y), new(shot.X, shot.Y)) < 20f, $"sight {onScreen}, round {shot}");
+
+        string hint = e.World.Find("ControlsHint")!.GetComponent<Text>()!.text;
+        foreach (var control in new[] { "Mouse", "A / D", "W", "Space", "Left Ctrl", "R", "C", "Esc" }) Assert.Contains(control, hint);
+    }
 }

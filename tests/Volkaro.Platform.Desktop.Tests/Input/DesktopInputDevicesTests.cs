@@ -291,4 +291,28 @@ public sealed class DesktopInputDevicesTests
         rig.Step(2);
         Assert.Equal(new[] { true, false }, rig.Raw.CursorLocks);
     }
+    [Theory]
+    [InlineData(true)]    // captured for mouse steering
+    [InlineData(false)]   // let go on a menu
+    public void The_pointer_jump_of_a_capture_or_a_release_is_no_mouse_motion(bool capture)
+    {
+        using var rig = new InputRig();
+        rig.Raw.MousePosition = new Vector2(200, 150);
+        rig.Input.cursorLocked = !capture;
+        rig.Step(4);
+        rig.Input.cursorLocked = capture;
+        // The window puts the pointer in the middle (or back) and reports the jump over the next polls.
+        foreach (var at in new[] { new Vector2(640, 360), new Vector2(652, 371), new Vector2(640, 360) })
+        {
+            rig.Raw.MousePosition = at;
+            rig.Step();
+            Assert.Equal(Vector2.Zero, rig.Input.mouseDelta);
+            Assert.Equal(0f, rig.Input.GetAxis("Mouse X"));
+            Assert.Equal(0f, rig.Input.GetAxis("Mouse Y"));
+        }
+        // Then the mouse moves, and that is motion: right and up.
+        rig.Raw.MousePosition = new Vector2(650, 340);
+        rig.Step();
+        Assert.Equal(new Vector2(10, 20), rig.Input.mouseDelta);
+    }
 }
