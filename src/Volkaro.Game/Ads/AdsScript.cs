@@ -105,10 +105,18 @@ public sealed class AdsScript : Behaviour
 
     public override void Start() => Activate();
 
+    /// <summary>A facade that goes takes its banners with it: nothing else could hide them again.</summary>
     public override void OnDestroy()
     {
         var holder = Engine.GetSystem<SharedFacade>();
         if (holder is not null && ReferenceEquals(holder.Instance, this)) holder.Instance = null;
+        if (!_shared) return;
+        bannerViewTop?.Destroy();
+        bannerViewBottom?.Destroy();
+        bannerViewTopLeft?.Destroy();
+        bannerViewBottomRight?.Destroy();
+        rectangleBannerSlot?.Destroy();
+        interstitial?.Destroy();
     }
 
     /// <summary>

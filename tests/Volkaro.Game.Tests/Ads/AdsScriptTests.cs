@@ -272,4 +272,21 @@ public class AdsScriptTests
         Assert.Empty(rig.OnScreen());
         Assert.Equal(3, rig.Engine.Scenes.activeSceneBuildIndex);
     }
+
+    [Fact]
+    public void A_destroyed_facade_takes_its_banners_off_the_screen_and_the_next_call_gets_a_new_one()
+    {
+        using var rig = new AdsRig();
+        rig.Seconds(1);
+        var first = rig.Ads;
+        first.ShowBanner(AdPosition.Top);
+        rig.Engine.World.Destroy(first.gameObject);
+        rig.Frames();
+        Assert.Empty(rig.Screen.Banners);
+        var second = rig.Ads;
+        Assert.NotSame(first, second);
+        rig.Seconds(1);
+        second.ShowBanner(AdPosition.Bottom);
+        Assert.Equal([(AdPosition.Bottom, AdSize.Banner)], rig.OnScreen());
+    }
 }
