@@ -100,7 +100,7 @@ public sealed class AdScreen
     {
         var ad = Current;
         if (ad is null || !ad.CloseShown) return false;
-        Finish(ad, ad.IsVideo ? ShowResult.Finished : ShowResult.Finished);
+        Finish(ad, ShowResult.Finished);
         return true;
     }
 

@@ -179,7 +179,7 @@ public sealed class SimulatedAdNetwork : EngineSystem, IAdNetwork
     void Handler(Exception e)
     {
         Engine.Log.ZLogError($"An ad event handler failed: {e}");
-        if (Engine.RethrowExceptions) throw e;
+        if (Engine.RethrowExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
     }
 }
 
