@@ -74,6 +74,19 @@ public class HudLayoutTests
                 Apart(run, (hint, On(run, hint)), (button, On(run, button)));
     }
 
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_guided_missile_and_roll_buttons_keep_clear_of_the_other_controls(int width, int height)
+    {
+        using var run = Flying(width, height);
+        foreach (var other in new[] { "LandGearButton", "LandGearTutotial", "MissileFireButton", "FireButton", "Throttle", "Objective" })
+            Apart(run, ("GuidedFire", On(run, "GuidedFire")), (other, On(run, other)));
+        foreach (var roll in new[] { "LeftRoll", "RightRoll" })
+            foreach (var other in new[] { "EngineOnImage", "EngineOfImage", "FireButton", "Brks", "Boost", "MissileFireButton" })
+                Apart(run, (roll, On(run, roll)), (other, On(run, other)));
+        Apart(run, ("LeftRoll", On(run, "LeftRoll")), ("RightRoll", On(run, "RightRoll")));
+    }
+
     [Fact]
     public void Markers_and_arrows_draw_under_every_panel_of_the_HUD()
     {

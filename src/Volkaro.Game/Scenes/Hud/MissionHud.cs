@@ -47,11 +47,12 @@ public sealed class MissionHud
         hp.bold = true;
         hp.rectTransform.Place(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(90f, 26f));
 
-        // Guided missile and the two roll buttons, left of the gun and missile buttons.
+        // Guided missile above the gear button's hint; the two roll buttons low between the engine switch and the
+        // boost, clear of both down to 4:3 screens.
         var controls = flight.Root.transform;
-        var guided = Round(controls, "GuidedFire", "GUIDED", new Vector2(-420f, 300f), 96f, Amber, RoundFont, HudArt.Disc);
-        var leftRoll = Round(controls, "LeftRoll", "◄ ROLL", new Vector2(-560f, 60f), 84f, Steel, CaptionFont, HudArt.Disc);
-        var rightRoll = Round(controls, "RightRoll", "ROLL ►", new Vector2(-440f, 60f), 84f, Steel, CaptionFont, HudArt.Disc);
+        var guided = Round(controls, "GuidedFire", "GUIDED", new Vector2(-440f, 400f), 96f, Amber, RoundFont, HudArt.Disc);
+        var leftRoll = Round(controls, "LeftRoll", "◄ ROLL", new Vector2(-390f, 44f), 68f, Steel, CaptionFont, HudArt.Disc);
+        var rightRoll = Round(controls, "RightRoll", "ROLL ►", new Vector2(-312f, 44f), 68f, Steel, CaptionFont, HudArt.Disc);
 
         var panels = Ui.CreateCanvas(w, "MissionPanels", PanelSortingOrder).transform;
 
