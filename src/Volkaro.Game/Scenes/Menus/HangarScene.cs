@@ -50,9 +50,9 @@ public static class HangarScene
         var root = canvas.transform;
         var hangar = w.CreateObject("HangarSelection").AddComponent<HangarSelectionScript>();
 
-        var titleBack = MenuKit.Panel(root, "HangarTitleBack", new Vector2(0f, 1f), new Vector2(330f, -48f), new Vector2(250f, 64f));
+        var titleBack = MenuKit.Panel(root, "HangarTitleBack", new Vector2(0f, 1f), new Vector2(290f, -48f), new Vector2(230f, 64f));
         titleBack.raycastTarget = false;
-        MenuKit.Label(titleBack.transform, "HangarTitle", "HANGAR", 40, Centre, Vector2.Zero, new Vector2(240f, 56f), bold: true);
+        MenuKit.Label(titleBack.transform, "HangarTitle", "HANGAR", 38, Centre, Vector2.Zero, new Vector2(220f, 56f), bold: true);
         Bind(MenuKit.Button(root, "Back", "BACK", new Vector2(0f, 1f), new Vector2(100f, -48f), new Vector2(150f, 56f), HudStyle.Steel, 24), hangar, nameof(HangarSelectionScript.BackToNextMainButton));
         var cash = MenuKit.CashBadge(root, "CashText", new Vector2(-210f, -48f));
         Bind(MenuKit.Button(root, "MoreCash", "+", new Vector2(1f, 1f), new Vector2(-44f, -48f), new Vector2(52f, 52f), HudStyle.Go, 34), hangar, nameof(HangarSelectionScript.MoreCashButton));

@@ -70,16 +70,16 @@ public static class MainMenuScene
     static GameObject SettingsPage(Transform root, MainMenuController menu, out Slider sound, out Slider music)
     {
         var page = MenuKit.Page(root, "SettingsPanel", shown: false);
-        var box = MenuKit.Panel(page.transform, "SettingsBox", Centre, new Vector2(60f, -30f), new Vector2(760f, 420f));
+        var box = MenuKit.Panel(page.transform, "SettingsBox", Centre, new Vector2(60f, -30f), new Vector2(900f, 420f), new Color(0.05f, 0.08f, 0.13f, 0.94f));
         MenuKit.Label(box.transform, "SettingsTitle", "SETTINGS", 44, Top, new Vector2(0f, -54f), new Vector2(600f, 60f), color: HudStyle.Amber, bold: true);
-        sound = MenuKit.Volume(box.transform, "SoundSlider", "SOUND", Centre, new Vector2(-40f, 50f));
-        music = MenuKit.Volume(box.transform, "MusicSlider", "MUSIC", Centre, new Vector2(-40f, -40f));
+        sound = MenuKit.Volume(box.transform, "SoundSlider", "SOUND", Centre, new Vector2(0f, 50f));
+        music = MenuKit.Volume(box.transform, "MusicSlider", "MUSIC", Centre, new Vector2(0f, -40f));
         menu.SoundValueText = MenuKit.Label(box.transform, "SoundValue", "", 22, Centre, new Vector2(-300f, 22f), new Vector2(120f, 28f), TextAnchor.MiddleLeft, MenuKit.Dim);
         menu.MusicValueText = MenuKit.Label(box.transform, "MusicValue", "", 22, Centre, new Vector2(-300f, -68f), new Vector2(120f, 28f), TextAnchor.MiddleLeft, MenuKit.Dim);
-        Bind(MenuKit.Button(box.transform, "MusicDown", "-", Centre, new Vector2(250f, -40f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.MusicDecrease));
-        Bind(MenuKit.Button(box.transform, "MusicUp", "+", Centre, new Vector2(316f, -40f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.MusicIncrease));
-        Bind(MenuKit.Button(box.transform, "SoundDown", "-", Centre, new Vector2(250f, 50f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.soundDecrease));
-        Bind(MenuKit.Button(box.transform, "SoundUp", "+", Centre, new Vector2(316f, 50f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.soundIncrease));
+        Bind(MenuKit.Button(box.transform, "MusicDown", "-", Centre, new Vector2(290f, -40f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.MusicDecrease));
+        Bind(MenuKit.Button(box.transform, "MusicUp", "+", Centre, new Vector2(356f, -40f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.MusicIncrease));
+        Bind(MenuKit.Button(box.transform, "SoundDown", "-", Centre, new Vector2(290f, 50f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.soundDecrease));
+        Bind(MenuKit.Button(box.transform, "SoundUp", "+", Centre, new Vector2(356f, 50f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.soundIncrease));
         Bind(MenuKit.Button(box.transform, "BackFromSettings", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(240f, 64f), HudStyle.Go), menu, nameof(MainMenuController.BackFromSettings));
         return page;
     }

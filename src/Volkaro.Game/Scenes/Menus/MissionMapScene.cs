@@ -50,7 +50,7 @@ public static class MissionMapScene
 
         var canvas = MenuKit.Canvas(w, "Canvas");
         var root = canvas.transform;
-        MenuKit.Label(root, "MapTitle", "MISSION MAP", 46, new Vector2(0f, 1f), new Vector2(360f, -50f), new Vector2(340f, 64f), bold: true);
+        MenuKit.Label(root, "MapTitle", "MISSION MAP", 36, new Vector2(0f, 1f), new Vector2(310f, -48f), new Vector2(250f, 56f), TextAnchor.MiddleLeft, bold: true);
         var back = MenuKit.Button(root, "Back", "BACK", new Vector2(0f, 1f), new Vector2(100f, -48f), new Vector2(150f, 56f), HudStyle.Steel, 24);
         MenuKit.Label(root, "MapHint", "Tap a marker to choose a mission", 22, new Vector2(0.5f, 0f), new Vector2(0f, 178f), new Vector2(600f, 32f), color: HudStyle.Ink);
 
