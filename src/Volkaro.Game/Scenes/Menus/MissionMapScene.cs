@@ -38,7 +38,7 @@ public static class MissionMapScene
         board.AddComponent<MeshRenderer>(r =>
         {
             r.mesh = Primitives.Plane(BoardX, BoardZ, 8, 8);
-            r.material = new Material(Color.white) { name = "MapBoard", texture = BoardTexture() };
+            r.material = new Material(Color.white) { name = "MapBoard", texture = Board };
         });
         board.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, -0.5f, 0f); b.size = new Vector3(BoardX, 1f, BoardZ); });
 
@@ -107,6 +107,11 @@ public static class MissionMapScene
         cam.transform.localEulerAngles = new Vector3(45f, 0f, 0f);
         return cam;
     }
+
+    static Texture2D? _board;
+
+    /// <summary>Drawn once and kept: a second visit to the map opens without drawing it again.</summary>
+    static Texture2D Board => _board ??= BoardTexture();
 
     /// <summary>The board: rolling land in greens and ochres, two lakes, a faint grid, and the route between the markers.</summary>
     static Texture2D BoardTexture()
