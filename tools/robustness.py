@@ -91,7 +91,10 @@ def load_prefs(path):
 
 # ---- cases: each returns None (passed) or why it failed ------------------------------------------
 
-def stop_early(large_prefs):
+KILLED_BEFORE_MAIN = [0]
+
+
+def stop_early(large_prefs, lo=0.15, hi=0.6):
     d = fresh("stop")
     if large_prefs:
         vals = {f"key{i:06d}": {"string": "x" * 20} for i in range(60000)}  # about 3 MB
@@ -99,7 +102,7 @@ def stop_early(large_prefs):
     dump = os.path.join(d, "dump.json")
     p = subprocess.Popen(["dotnet", DLL, "--headless", "--scene", "Scene1d 1", "--data-dir", d, "--dump-state", dump],
                          stdout=subprocess.DEVNULL, stderr=subprocess.PIPE, start_new_session=True)
-    time.sleep(rnd.uniform(0.15, 0.6))
+    time.sleep(rnd.uniform(lo, hi))
     p.send_signal(signal.SIGTERM)
     try:
         p.wait(timeout=10)
@@ -108,7 +111,8 @@ def stop_early(large_prefs):
         p.wait()
         return "still running 10 s after SIGTERM"
     if p.returncode == -signal.SIGTERM:
-        return None  # the signal came before the handlers: the one window left
+        KILLED_BEFORE_MAIN[0] += 1
+        return None  # the signal came before the program's first line: the one window left
     if not os.path.exists(dump):
         return f"exit {p.returncode} without a dump"
     return None
@@ -302,7 +306,7 @@ def temp_folder_private():
         p = subprocess.Popen(["dotnet", DLL, "--scene", "Sandbox", "--seconds", "4", "--data-dir", d], env=x.env(),
                              stdout=subprocess.DEVNULL, stderr=subprocess.DEVNULL)
         time.sleep(2.5)
-        new = [n for n in set(os.listdir(tempfile.gettempdir())) - before if n.startswith("volkaro-")]
+        new = [n for n in set(os.listdir(tempfile.gettempdir())) - before if n.startswith("volkaro-window-")]
         modes = {n: stat.S_IMODE(os.lstat(os.path.join(tempfile.gettempdir(), n)).st_mode) for n in new}
         p.wait(timeout=30)
     if not new: return "no window folder seen"
@@ -441,6 +445,7 @@ Q = args.quick
 CASES = [
     ("stop: SIGTERM 0.15-0.6 s after start", lambda: parallel(lambda: stop_early(False), 12 if Q else 60)),
     ("stop: SIGTERM while a 3 MB preference file loads", lambda: parallel(lambda: stop_early(True), 6 if Q else 20)),
+    ("stop: SIGTERM 0-0.25 s after start", lambda: parallel(lambda: stop_early(False, 0.0, 0.25), 20 if Q else 120)),
     *[(f"never-ending file: {k} as {t}", (lambda k=k, t=t: [special_in_place(k, t)]))
       for t in ("prefs", "input", "settings", "script") for k in ("fifo", "zero", "urandom")],
     ("bad prefs: .corrupt is a folder", lambda: [corrupt_cannot_move("folder")]),
@@ -483,4 +488,7 @@ if __name__ == "__main__":
             results = [f"harness error: {e!r}"]
         bad = [r for r in results if r]
         print(f"{name:58} {len(results):6} {len(bad):6}  {bad[0] if bad else ''}", flush=True)
+        if name.startswith("stop:") and KILLED_BEFORE_MAIN[0]:
+            print(f"  ({KILLED_BEFORE_MAIN[0]} of them came before the program's first line and ended it, as a signal does)", flush=True)
+            KILLED_BEFORE_MAIN[0] = 0
     shutil.rmtree(WORK, ignore_errors=True)

@@ -140,7 +140,7 @@ public static class Cli
         var bench = new Command("bench", "Run a scene and print frame-time percentiles and bytes allocated per frame.");
         foreach (var o in new Option[] { benchScene, benchSeconds, benchDt, warmup, window, benchVerbose, benchInput, enemies, turrets, rounds, fps, replays, benchDataDir })
             bench.Options.Add(o);
-        bench.SetAction(r => Bench.Run(new BenchRequest
+        bench.SetAction(r => EarlySignals.HandOver() is not null ? ExitCodes.Ok : Bench.Run(new BenchRequest
         {
             Scene = r.GetValue(benchScene)!,
             Seconds = r.GetValue(benchSeconds) ?? 10.0,

@@ -164,6 +164,11 @@ public static class Composition
             AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
             try { _sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnTerminate); }
             catch (PlatformNotSupportedException) { _sigterm = null; }
+            if (EarlySignals.HandOver(OnLateSignal) is { } asked)
+            {
+                _interrupts = 1;
+                _stopAsked = asked;
+            }
         }
 
         public void OpenLog(DataFolders folders, bool verbose)
@@ -212,6 +217,12 @@ public static class Composition
                 e.Cancel = true;
                 RequestStop("Ctrl+C");
             }
+        }
+
+        /// <summary>A signal caught before this run's handlers existed, delivered late: the same as one of ours.</summary>
+        void OnLateSignal(string why)
+        {
+            if (Interlocked.Increment(ref _interrupts) == 1) RequestStop(why);
         }
 
         void OnTerminate(PosixSignalContext context)
@@ -271,6 +282,7 @@ public static class Composition
             Console.CancelKeyPress -= OnCancelKey;
             AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
             _sigterm?.Dispose();
+            EarlySignals.HandOver(null);
             Close();
         }
 
