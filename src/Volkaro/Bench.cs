@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Volkaro.Game.Labs;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Hosting;
 using Volkaro.Platform.Logging;
@@ -60,6 +61,7 @@ public static class Bench
         var folders = DataFolders.Resolve(request.DataDir);
         var engine = new Engine(new EngineOptions
         {
+            Bindings = Controls.Bindings(),
             Scenes = registry,
             Prefs = new PreferenceStore(request.DataDir is null ? null : folders.PrefsFile, engineLog.Log, readOnly: true),
             Log = engineLog.Log,

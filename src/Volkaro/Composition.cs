@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Volkaro.Game.Ads;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Hosting;
 using Volkaro.Platform.Logging;
@@ -90,7 +91,7 @@ public static class Composition
         foreach (var p in request.Prefs) p.ApplyTo(prefs);
         if (request.Prefs.Count > 0) prefs.Flush();
 
-        var engine = new Engine(new EngineOptions { Scenes = registry, Prefs = prefs, Log = log, Seed = seed });
+        var engine = new Engine(new EngineOptions { Scenes = registry, Prefs = prefs, Log = log, Seed = seed, Bindings = Controls.Bindings() });
         session.Engine = engine;
         engine.Screen.Resize(request.Width, request.Height);
         engine.Screen.fullScreen = request.Fullscreen;

@@ -1,3 +1,4 @@
+using Volkaro.Game.State;
 using Volkaro.Platform.Desktop;
 using Volkaro.Platform.Hosting;
 
@@ -32,5 +33,6 @@ public static class WindowHosts
         AfterFrame = request.AfterFrame,
         VSync = request.Uncapped ? false : null,
         DisplayLost = request.DisplayLost,
+        RecalibrateButton = Controls.Recalibrate,
     });
 }

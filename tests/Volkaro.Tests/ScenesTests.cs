@@ -1,5 +1,6 @@
 using Volkaro.Game.Labs;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Tests;
@@ -9,7 +10,7 @@ public class ScenesTests
 {
     static Engine Start(string scene)
     {
-        var engine = new Engine(new EngineOptions { Scenes = SceneCatalog.Create(), RethrowExceptions = true });
+        var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = SceneCatalog.Create(), RethrowExceptions = true });
         PlatformSystems.AddHeadless(engine); // as the program composes it: the sandbox draws its texts in the GUI pass
         Assert.True(engine.Start(scene));
         return engine;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Flight;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Cameras;
@@ -30,7 +31,7 @@ public sealed class CamController : Behaviour
         // The tilt swings the camera in both control schemes.
         input = Input.isMobilePlatform
             ? AccelerometerCalibrator.CalibratedInput
-            : new Vector3(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"), 0f);
+            : new Vector3(Input.GetAxis(Controls.Horizontal), Input.GetAxis(Controls.Vertical), 0f);
         if (Input.isMobilePlatform) input.Y *= 1.6f;
         input.X = Mathx.Clamp(input.X, -1f, 1f);
         input.Y = Mathx.Clamp(input.Y, -1f, 1f);

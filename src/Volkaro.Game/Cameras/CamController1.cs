@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Cameras;
@@ -16,7 +17,7 @@ public sealed class CamController1 : Behaviour
         float dt = Time.deltaTime;
         input = Input.isMobilePlatform
             ? AccelerometerCalibrator.CalibratedInput
-            : new Vector3(Input.GetAxis("Horizontal"), Input.GetAxis("Vertical"), 0f);
+            : new Vector3(Input.GetAxis(Controls.Horizontal), Input.GetAxis(Controls.Vertical), 0f);
         rot.X = Mathx.LerpAngle(rot.X, 42f * input.Y, 1.75f * dt);
         rot.Y = Mathx.LerpAngle(rot.Y, 70f * input.X, 1.5f * dt);
         rot.Z = Mathx.LerpAngle(rot.Z, 50f * input.X, 1.5f * dt);

@@ -1,3 +1,4 @@
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Combat;
@@ -10,7 +11,7 @@ namespace Volkaro.Game.Combat;
 /// </summary>
 public class WeaponKeys : Behaviour
 {
-    public const string GunKey = "Fire1", MissileKey = "Fire2", GuidedKey = "Fire3";
+    public const string GunKey = Controls.Fire1, MissileKey = Controls.Fire2, GuidedKey = Controls.Fire3;
 
     /// <summary>Held with "Fire1".</summary>
     public Button? gun;

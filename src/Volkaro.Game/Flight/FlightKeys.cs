@@ -1,3 +1,4 @@
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Flight;
@@ -11,8 +12,8 @@ namespace Volkaro.Game.Flight;
 /// </summary>
 public sealed class FlightKeys : Behaviour
 {
-    public const string EngineButton = "Engine", BrakeButton = "Brake", BoostButton = "Boost", GearButton = "Gear",
-        CockpitButton = "Cockpit", ThrottleAxis = "Throttle";
+    public const string EngineButton = Controls.Engine, BrakeButton = Controls.Brake, BoostButton = Controls.Boost, GearButton = Controls.Gear,
+        CockpitButton = Controls.Cockpit, ThrottleAxis = Controls.Throttle;
 
     /// <summary>Throttle travel per second at full key or trigger.</summary>
     public float throttleRate = 0.6f;

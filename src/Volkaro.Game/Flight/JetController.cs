@@ -273,7 +273,7 @@ public sealed class JetController : Behaviour
 
     void Moved2(int fingerId, Vector2 position)
     {
-        if (!Input.GetButton("Fire1") || !(transform.position.Y > 40f)) return;
+        if (!Input.GetButton(Controls.Fire1) || !(transform.position.Y > 40f)) return;
         Current = position;
         // The thresholds test what had built up before this move.
         if (Current.X > Previous.X && Mag.X > 90f)
@@ -322,7 +322,7 @@ public sealed class JetController : Behaviour
         else if (control == 1)
         {
             var kit = TouchControls.Of(Engine);
-            input = kit is null ? Vector3.Zero : new Vector3(kit.Axis("JoyStick", "Horizontal"), kit.Axis("JoyStick", "Vertical"), 0f);
+            input = kit is null ? Vector3.Zero : new Vector3(kit.Axis("JoyStick", Controls.Horizontal), kit.Axis("JoyStick", Controls.Vertical), 0f);
         }
 
         // 6. The older stick adds to it.

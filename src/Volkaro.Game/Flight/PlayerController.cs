@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -21,11 +22,11 @@ public class PlayerController : Behaviour
         if (flight is null || flight.IsDestroyed || !Active) return;
         var input = Input;
         input.cursorLocked = true;
-        flight.AxisControl(new Vector2(input.GetAxis("Mouse X"), input.GetAxis("Mouse Y")));
+        flight.AxisControl(new Vector2(input.GetAxis(Controls.MouseX), input.GetAxis(Controls.MouseY)));
         if (input.GetKey(Key.A)) flight.TurnControl(-1f);
         if (input.GetKey(Key.D)) flight.TurnControl(1f);
         if (input.GetKey(Key.W)) flight.SpeedUp();
-        if (input.GetButton("Fire1")) flight.LaunchWeapon();
+        if (input.GetButton(Controls.Fire1)) flight.LaunchWeapon();
         if (input.GetKeyDown(Key.R)) flight.SwitchWeapon();
     }
 }

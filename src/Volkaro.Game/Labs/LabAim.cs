@@ -14,8 +14,8 @@ internal sealed class LabAim : Behaviour
     public override void Update()
     {
         float dt = Time.deltaTime;
-        _yaw += Input.GetAxis("Horizontal") * Rate * dt;
-        _pitch = Mathx.Clamp(_pitch - Input.GetAxis("Vertical") * Rate * dt, -30f, 30f);
+        _yaw += Input.GetAxis(Controls.Horizontal) * Rate * dt;
+        _pitch = Mathx.Clamp(_pitch - Input.GetAxis(Controls.Vertical) * Rate * dt, -30f, 30f);
         transform.eulerAngles = new Vector3(_pitch, _yaw, 0f);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Labs;
@@ -10,7 +11,7 @@ public sealed class SandboxMover : Behaviour
 
     public override void Update()
     {
-        float h = Input.GetAxis("Horizontal");
+        float h = Input.GetAxis(Controls.Horizontal);
         if (h != 0f) transform.Translate(new Vector3(h * Speed * Time.deltaTime, 0f, 0f), Space.World);
     }
 }

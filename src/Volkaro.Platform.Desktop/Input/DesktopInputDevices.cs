@@ -33,6 +33,8 @@ public sealed class DesktopInputDevices : EngineSystem
 
     /// <summary>Keys and right stick to device tilt.</summary>
     public TiltSource Tilt { get; } = new();
+    /// <summary>The game's button that makes the present tilt the new level; none: tilt is never recalibrated here.</summary>
+    public string? RecalibrateButton { get; set; }
     /// <summary>The gamepad being read, −1 when none is connected.</summary>
     public int ActivePad { get; private set; } = -1;
 
@@ -43,9 +45,9 @@ public sealed class DesktopInputDevices : EngineSystem
     /// Adds the devices to a windowed engine, with the player's settings from
     /// <paramref name="configDir"/>/input.json (problems are warned about; defaults stay).
     /// </summary>
-    public static DesktopInputDevices AttachTo(Engine engine, string configDir)
+    public static DesktopInputDevices AttachTo(Engine engine, string configDir, string? recalibrateButton = null)
     {
-        var devices = new DesktopInputDevices(new RaylibRawDevices());
+        var devices = new DesktopInputDevices(new RaylibRawDevices()) { RecalibrateButton = recalibrateButton };
         if (!string.IsNullOrEmpty(configDir))
             foreach (var w in InputSettings.Apply(Path.Combine(configDir, InputSettings.FileName), engine.Input.Bindings, devices.Tilt))
                 engine.Log.ZLogWarning($"{Volkaro.Platform.Logging.OutsideText.Clean(w, 600)}");
@@ -63,7 +65,7 @@ public sealed class DesktopInputDevices : EngineSystem
 
     public override void AfterInput()
     {
-        if (!Engine.Input.GetButtonDown("Recalibrate")) return;
+        if (RecalibrateButton is null || !Engine.Input.GetButtonDown(RecalibrateButton)) return;
         if (AccelerometerCalibrator.Current is { } c && c.Engine == Engine) AccelerometerCalibrator.Calibrate();
         Tilt.OnRecalibrate();
         Engine.Log.ZLogDebug($"Tilt recalibrated");

@@ -139,7 +139,7 @@ public sealed class DesktopHost : IHost
             return;
         }
         Audio.RaylibAudioDevice.AttachTo(engine);
-        Input.DesktopInputDevices.AttachTo(engine, _options.ConfigDir);
+        Input.DesktopInputDevices.AttachTo(engine, _options.ConfigDir, _options.RecalibrateButton);
         engine.AddSystem(new FrameBegin());
         _renderer = engine.GetSystem<Renderer3D>() ?? engine.AddSystem(new Renderer3D());
         engine.AddSystem(new FrameEnd(this));

@@ -23,6 +23,8 @@ public sealed class DesktopHostOptions
     public Func<bool>? AfterFrame { get; init; }
     /// <summary>Overrides the settings file's vsync.</summary>
     public bool? VSync { get; init; }
+    /// <summary>The game's button that recalibrates the tilt the keys and the right stick make.</summary>
+    public string? RecalibrateButton { get; init; }
     /// <summary>
     /// Called when the X server goes away under the window, just before the process ends: save
     /// what must not be lost and say so in one line. It runs inside Xlib's error callback.

@@ -12,6 +12,7 @@ public sealed class EngineOptions
     public PreferenceStore? Prefs { get; init; }
     public ILogger? Log { get; init; }
     public int Seed { get; init; }
+    /// <summary>The game's named axes and buttons; none when not given.</summary>
     public InputBindings? Bindings { get; init; }
     /// <summary>Tests want a behaviour's exception to fail them; the game logs it and goes on.</summary>
     public bool RethrowExceptions { get; init; }
@@ -51,7 +52,7 @@ public sealed class Engine : IDisposable
         Prefs = options.Prefs ?? new PreferenceStore(null, Log);
         Seed = options.Seed;
         Random = new GameRandom(options.Seed);
-        Input = new InputState(options.Bindings ?? InputBindings.Default());
+        Input = new InputState(options.Bindings ?? new InputBindings());
         RethrowExceptions = options.RethrowExceptions;
         Scheduler = new Scheduler(this);
         Coroutines = new Coroutines(this);

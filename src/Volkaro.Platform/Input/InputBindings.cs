@@ -62,39 +62,11 @@ public sealed class ButtonBinding
     }
 }
 
-/// <summary>The named axes and buttons; the desktop settings file can replace any of them.</summary>
+/// <summary>The named axes and buttons, as the game passes them in; the desktop settings file can replace any of them.</summary>
 public sealed class InputBindings
 {
     public List<AxisBinding> Axes { get; } = new();
     public List<ButtonBinding> Buttons { get; } = new();
-
-    public static InputBindings Default()
-    {
-        var b = new InputBindings();
-        b.Axes.Add(new AxisBinding { Name = "Horizontal", Positive = new[] { Key.D, Key.RightArrow }, Negative = new[] { Key.A, Key.LeftArrow }, Pad = PadAxis.LeftX });
-        b.Axes.Add(new AxisBinding { Name = "Vertical", Positive = new[] { Key.W, Key.UpArrow }, Negative = new[] { Key.S, Key.DownArrow }, Pad = PadAxis.LeftY });
-        b.Axes.Add(new AxisBinding { Name = "Mouse X", Mouse = AxisBinding.MouseSource.X });
-        b.Axes.Add(new AxisBinding { Name = "Mouse Y", Mouse = AxisBinding.MouseSource.Y });
-        b.Axes.Add(new AxisBinding { Name = "Mouse ScrollWheel", Mouse = AxisBinding.MouseSource.Wheel });
-        // The throttle moves at this rate while held (keys ease in; the triggers are analog).
-        b.Axes.Add(new AxisBinding { Name = "Throttle", Positive = new[] { Key.PageUp, Key.Equals, Key.KeypadPlus }, Negative = new[] { Key.PageDown, Key.Minus, Key.KeypadMinus }, Pad = PadAxis.RightTrigger, PadNegative = PadAxis.LeftTrigger, DeadZone = 0.05f });
-        // The mouse is a touch on the desktop, so its left button fires nothing by itself.
-        b.Buttons.Add(new ButtonBinding { Name = "Fire1", Keys = new[] { Key.LeftControl, Key.Space }, PadButtons = new[] { PadButton.RightBumper } });
-        b.Buttons.Add(new ButtonBinding { Name = "Fire2", Keys = new[] { Key.LeftAlt, Key.F }, MouseButtons = new[] { 1 }, PadButtons = new[] { PadButton.LeftBumper } });
-        b.Buttons.Add(new ButtonBinding { Name = "Jump", Keys = new[] { Key.Space }, PadButtons = new[] { PadButton.South } });
-        b.Buttons.Add(new ButtonBinding { Name = "Cancel", Keys = new[] { Key.Escape }, PadButtons = new[] { PadButton.Back } });
-        b.Buttons.Add(new ButtonBinding { Name = "Fire3", Keys = new[] { Key.V }, PadButtons = new[] { PadButton.North } });
-        // Flight controls the game reads by name, so the settings file can move them.
-        b.Buttons.Add(new ButtonBinding { Name = "Engine", Keys = new[] { Key.E }, PadButtons = new[] { PadButton.West } });
-        b.Buttons.Add(new ButtonBinding { Name = "Brake", Keys = new[] { Key.B }, PadButtons = new[] { PadButton.East } });
-        b.Buttons.Add(new ButtonBinding { Name = "Boost", Keys = new[] { Key.LeftShift }, PadButtons = new[] { PadButton.South } });
-        b.Buttons.Add(new ButtonBinding { Name = "Gear", Keys = new[] { Key.U }, PadButtons = new[] { PadButton.DpadDown } });
-        b.Buttons.Add(new ButtonBinding { Name = "Cockpit", Keys = new[] { Key.C }, PadButtons = new[] { PadButton.DpadUp } });
-        b.Buttons.Add(new ButtonBinding { Name = "Pause", Keys = new[] { Key.Escape }, PadButtons = new[] { PadButton.Start } });
-        // Makes the present tilt the new level (the accelerometer calibrator listens for it).
-        b.Buttons.Add(new ButtonBinding { Name = "Recalibrate", Keys = new[] { Key.R }, PadButtons = new[] { PadButton.RightStick } });
-        return b;
-    }
 
     public AxisBinding? Axis(string name) => Axes.Find(a => a.Name == name);
     public ButtonBinding? Button(string name) => Buttons.Find(a => a.Name == name);

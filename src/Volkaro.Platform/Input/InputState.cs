@@ -39,7 +39,7 @@ public sealed class InputState
 
     struct RawTouch { public Vector2 Position; public bool Down, Cancelled; public Vector2 LastLatched; public bool Latched; }
 
-    public InputState() : this(InputBindings.Default()) { }
+    public InputState() : this(new InputBindings()) { }
 
     public InputState(InputBindings bindings)
     {

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Volkaro.Game.Ads;
+using Volkaro.Game.State;
 using Volkaro.Game.Tests.Combat;
 using Volkaro.Platform;
 
@@ -24,7 +25,7 @@ internal sealed class AdsRig : IDisposable
         scenes.Add(2, "Own", w => w.CreateObject("Other ads").AddComponent<AdsScript>());
         scenes.Add(3, "Built", w => AdsScript.EnsureIn(w));
         scenes.Add(4, "Banner screen", w => w.CreateObject("Screen").AddComponent<Awee>());
-        Engine = new Engine(new EngineOptions { Scenes = scenes, Seed = seed, Log = Log, RethrowExceptions = true });
+        Engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = scenes, Seed = seed, Log = Log, RethrowExceptions = true });
         PlatformSystems.AddHeadless(Engine);
         Engine.UseSettings(QuickAds.Settings(settings));
         Assert.True(Engine.Start(firstScene));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Art;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Tests.Art;
@@ -240,7 +241,7 @@ public class CraftModelTests
             var stand = w.CreateObject("Stand", new Vector3(10, 0, 0));
             craft = CraftModels.Build(w, 3, stand.transform);
         });
-        using var engine = new Engine(new EngineOptions { Scenes = scenes, Seed = 1, RethrowExceptions = true });
+        using var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = scenes, Seed = 1, RethrowExceptions = true });
         PlatformSystems.AddHeadless(engine);
         Assert.True(engine.Start("Hangar"));
         for (int i = 0; i < 30; i++) engine.Frame(1f / 30f);

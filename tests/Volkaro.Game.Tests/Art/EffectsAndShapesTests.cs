@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Art;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Tests.Art;
@@ -37,7 +38,7 @@ public class EffectsAndShapesTests
 
         var scenes = new SceneRegistry();
         scenes.Add(0, "Range", _ => { });
-        using var engine = new Engine(new EngineOptions { Scenes = scenes, Seed = 2, RethrowExceptions = true });
+        using var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = scenes, Seed = 2, RethrowExceptions = true });
         PlatformSystems.AddHeadless(engine);
         Assert.True(engine.Start("Range"));
         var copy = engine.World.Instantiate(template, new Vector3(0, 50, 0), Quaternion.Identity);

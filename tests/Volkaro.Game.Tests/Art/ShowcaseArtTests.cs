@@ -1,6 +1,7 @@
 using Volkaro.Game.Art;
 using Volkaro.Game.Labs;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Tests.Art;
@@ -9,7 +10,7 @@ public class ShowcaseArtTests
 {
     static Engine Showcase()
     {
-        var engine = new Engine(new EngineOptions { Scenes = SceneCatalog.Create(), Seed = 4, RethrowExceptions = true });
+        var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = SceneCatalog.Create(), Seed = 4, RethrowExceptions = true });
         PlatformSystems.AddHeadless(engine);
         Assert.True(engine.Start("Showcase"));
         return engine;

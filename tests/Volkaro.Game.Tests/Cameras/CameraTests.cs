@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volkaro.Game.Cameras;
 using Volkaro.Game.Flight;
+using Volkaro.Game.State;
 using Volkaro.Game.Tests.Flight;
 using Volkaro.Platform;
 
@@ -23,7 +24,7 @@ sealed class CameraRig : IDisposable
             Camera = w.CreateObject("Camera");
             build(this, w);
         });
-        Engine = new Engine(new EngineOptions { Scenes = scenes, Seed = 1, RethrowExceptions = true });
+        Engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = scenes, Seed = 1, RethrowExceptions = true });
         Engine.Input.platform = platform;
         PlatformSystems.AddHeadless(Engine);
         Assert.True(Engine.Start("Rig"));

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Volkaro.Game.Missions;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -20,7 +21,7 @@ internal sealed class CombatEngine : IDisposable
         scenes.Add(0, "Range", build ?? (_ => { }));
         scenes.Add(1, "Other", _ => { });
         scenes.Add(2, "Mainmenu", _ => { });
-        Engine = new Engine(new EngineOptions { Scenes = scenes, Seed = seed, RethrowExceptions = true, Log = Log });
+        Engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = scenes, Seed = seed, RethrowExceptions = true, Log = Log });
         PlatformSystems.AddHeadless(Engine);
         Engine.Screen.Resize(width, height);
         Assert.True(Engine.Start("Range"));

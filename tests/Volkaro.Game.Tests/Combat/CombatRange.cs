@@ -2,6 +2,7 @@ using System.Numerics;
 using Microsoft.Extensions.Logging;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Missions;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -41,6 +42,7 @@ internal sealed class CombatRange : IDisposable
         scenes.Add(0, scene, build ?? (_ => { }));
         Engine = new Engine(new EngineOptions
         {
+            Bindings = Controls.Bindings(),
             Scenes = scenes, Seed = seed, RethrowExceptions = true,
             Log = quiet ? Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance : Log,
         });

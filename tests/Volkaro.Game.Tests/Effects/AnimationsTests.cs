@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Effects;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Tests.Effects;
@@ -14,7 +15,7 @@ internal sealed class EffectsEngine : IDisposable
     {
         var scenes = new SceneRegistry();
         scenes.Add(0, "Effects", build);
-        Engine = new Engine(new EngineOptions { Scenes = scenes, Seed = 1, RethrowExceptions = true });
+        Engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = scenes, Seed = 1, RethrowExceptions = true });
         PlatformSystems.AddHeadless(Engine);
         Assert.True(Engine.Start("Effects"));
     }

@@ -1,5 +1,6 @@
 using Volkaro.Game.Combat;
 using Volkaro.Game.Flight;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -21,7 +22,7 @@ public class FlightOnDeadTests
     {
         var scenes = new SceneRegistry();
         scenes.Add(0, "Range", _ => { });
-        var engine = new Engine(new EngineOptions { Scenes = scenes, Seed = 3, RethrowExceptions = true });
+        var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = scenes, Seed = 3, RethrowExceptions = true });
         PlatformSystems.AddHeadless(engine);
         Assert.True(engine.Start("Range"));
         return engine;

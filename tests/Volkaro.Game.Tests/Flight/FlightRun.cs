@@ -44,6 +44,7 @@ sealed class FlightRun : IDisposable
         prefs?.Invoke(store);
         Engine = new Engine(new EngineOptions
         {
+            Bindings = Controls.Bindings(),
             Scenes = SceneCatalog.Create(), Prefs = store, Seed = 5, RethrowExceptions = true,
             Log = log ? Log : new ErrorsOnly(Log),
         });

@@ -2,6 +2,7 @@ using System.Numerics;
 using Volkaro.Game.Ads;
 using Volkaro.Game.Menus;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.State;
 using Volkaro.Game.Tests.Combat;
 using Volkaro.Platform;
 using Volkaro.Platform.Storage;
@@ -22,7 +23,7 @@ internal sealed class MenuRun : IDisposable
     {
         var store = new PreferenceStore(prefsFile, Log);
         prefs?.Invoke(store);
-        Engine = new Engine(new EngineOptions { Scenes = SceneCatalog.Create(), Prefs = store, Log = Log, Seed = 3, RethrowExceptions = true });
+        Engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = SceneCatalog.Create(), Prefs = store, Log = Log, Seed = 3, RethrowExceptions = true });
         PlatformSystems.AddHeadless(Engine);
         Assert.True(Engine.Start(scene), $"scene {scene} did not start");
     }

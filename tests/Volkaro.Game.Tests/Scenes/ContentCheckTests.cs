@@ -19,7 +19,7 @@ public class ContentCheckTests
 
     static Engine Headless(SceneRegistry scenes)
     {
-        var engine = new Engine(new EngineOptions { Scenes = scenes, Seed = 7, RethrowExceptions = true });
+        var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = scenes, Seed = 7, RethrowExceptions = true });
         PlatformSystems.AddHeadless(engine);
         return engine;
     }

@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Tests.Scenes;
@@ -32,7 +33,7 @@ public class EverySceneTests
     public void Scene_builds_and_plays_without_errors(int buildIndex, string name)
     {
         var log = new ErrorLog();
-        using var engine = new Engine(new EngineOptions { Scenes = SceneCatalog.Create(), Log = log, Seed = 7, RethrowExceptions = true });
+        using var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = SceneCatalog.Create(), Log = log, Seed = 7, RethrowExceptions = true });
         PlatformSystems.AddHeadless(engine);
         Assert.True(engine.Start(buildIndex.ToString()), $"scene {name} did not start");
         Assert.Equal(name, engine.Scenes.activeSceneName);

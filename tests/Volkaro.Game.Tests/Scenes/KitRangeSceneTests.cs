@@ -1,5 +1,6 @@
 using Volkaro.Game.Combat;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
 
@@ -10,7 +11,7 @@ public class KitRangeSceneTests
     static Engine Run(float seconds, int seed = 0)
     {
         WeaponLauncher.ResetFireFlags();
-        var engine = new Engine(new EngineOptions { Scenes = SceneCatalog.Create(), Seed = seed, RethrowExceptions = true });
+        var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = SceneCatalog.Create(), Seed = seed, RethrowExceptions = true });
         PlatformSystems.AddHeadless(engine);
         Assert.True(engine.Start("KitRange"));
         for (int i = 0, n = (int)MathF.Round(seconds * 30f); i < n; i++) engine.Frame(1.0 / 30.0);

@@ -1,5 +1,6 @@
 using Volkaro.Game.Labs;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Xunit.Abstractions;
 
@@ -10,7 +11,7 @@ public class PhysicsBenchTests(ITestOutputHelper output)
     [Fact]
     public void The_physics_bench_touches_things_and_allocates_nothing_per_step_once_warm()
     {
-        using var engine = new Volkaro.Platform.Engine(new EngineOptions { Scenes = SceneCatalog.Create(), Seed = 1, RethrowExceptions = true });
+        using var engine = new Volkaro.Platform.Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = SceneCatalog.Create(), Seed = 1, RethrowExceptions = true });
         PlatformSystems.AddHeadless(engine);
         Assert.True(engine.Start("PhysicsBench"));
         Assert.Equal(103, engine.World.BuildIndex);

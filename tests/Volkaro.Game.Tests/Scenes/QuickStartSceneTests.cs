@@ -14,7 +14,7 @@ public class QuickStartSceneTests
     {
         MissionFlags.Reset();
         WeaponLauncher.ResetFireFlags();
-        var engine = new Engine(new EngineOptions { Scenes = SceneCatalog.Create(), Seed = seed, RethrowExceptions = true });
+        var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = SceneCatalog.Create(), Seed = seed, RethrowExceptions = true });
         PlatformSystems.AddHeadless(engine);
         engine.Screen.Resize(1280, 720);
         Assert.True(engine.Start(QuickStartScene.Name));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volkaro.Game.Labs;
 using Volkaro.Game.Scenes;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Tests.Scenes;
@@ -9,7 +10,7 @@ public class ShowcaseSceneTests
 {
     static Engine Showcase(int width = 1280, int height = 720)
     {
-        var engine = new Engine(new EngineOptions { Scenes = SceneCatalog.Create(), Seed = 4, RethrowExceptions = true });
+        var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = SceneCatalog.Create(), Seed = 4, RethrowExceptions = true });
         PlatformSystems.AddHeadless(engine);
         engine.Screen.Resize(width, height);
         Assert.True(engine.Start("Showcase"));
@@ -89,7 +90,7 @@ public class ShowcaseSceneTests
             var reg = new SceneRegistry();
             ShowcaseOrbit? orbit = null;
             reg.Add(0, "Orbit", w => orbit = w.CreateObject("Cam").AddComponent(setup));
-            Engine = new Engine(new EngineOptions { Scenes = reg, RethrowExceptions = true });
+            Engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = reg, RethrowExceptions = true });
             PlatformSystems.AddHeadless(Engine);
             Assert.True(Engine.Start("Orbit"));
             Orbit = orbit!;

@@ -21,7 +21,7 @@ public class WeaponLabSceneTests
         {
             WeaponLauncher.ResetFireFlags();
             MissionFlags.Reset();
-            Engine = new Engine(new EngineOptions { Scenes = SceneCatalog.Create(), Seed = 0, RethrowExceptions = true });
+            Engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = SceneCatalog.Create(), Seed = 0, RethrowExceptions = true });
             PlatformSystems.AddHeadless(Engine);
             Engine.Prefs.SetInt(Keys.Missiles, storedMissiles);
             Assert.True(Engine.Start(WeaponLabScene.BuildIndex.ToString()));

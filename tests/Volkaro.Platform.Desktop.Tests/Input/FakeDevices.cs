@@ -53,9 +53,9 @@ internal sealed class InputRig : IDisposable
     {
         var reg = new SceneRegistry();
         reg.Add(0, "Input", _ => { });
-        Engine = new Volkaro.Platform.Engine(new EngineOptions { Scenes = reg, RethrowExceptions = true });
+        Engine = new Volkaro.Platform.Engine(new EngineOptions { Bindings = Volkaro.Game.State.Controls.Bindings(), Scenes = reg, RethrowExceptions = true });
         PlatformSystems.AddHeadless(Engine);
-        Devices = Engine.AddSystem(new DesktopInputDevices(Raw));
+        Devices = Engine.AddSystem(new DesktopInputDevices(Raw) { RecalibrateButton = Volkaro.Game.State.Controls.Recalibrate });
         Assert.True(Engine.Start("Input"));
     }
 

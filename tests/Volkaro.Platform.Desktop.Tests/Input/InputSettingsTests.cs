@@ -35,12 +35,12 @@ public sealed class InputSettingsTests
     [MemberData(nameof(Cases))]
     public void Settings_replace_what_they_name_and_nothing_else(string label, string json, Func<InputBindings, TiltSource, string> read, string expected)
     {
-        var bindings = InputBindings.Default();
+        var bindings = Volkaro.Game.State.Controls.Bindings();
         var tilt = new TiltSource();
         var warnings = InputSettings.ApplyText(json, bindings, tilt);
         Assert.True(warnings.Count == 0, $"{label}: {string.Join(" / ", warnings)}");
         Assert.Equal(expected, read(bindings, tilt));
-        Assert.Equal(Keys(InputBindings.Default().Button("Jump")!.Keys), Keys(bindings.Button("Jump")!.Keys)); // untouched
+        Assert.Equal(Keys(Volkaro.Game.State.Controls.Bindings().Button("Jump")!.Keys), Keys(bindings.Button("Jump")!.Keys)); // untouched
     }
 
     public static TheoryData<string, string, string, Func<InputBindings, TiltSource, string>, string> Problems => new()
@@ -99,7 +99,7 @@ public sealed class InputSettingsTests
     [MemberData(nameof(Problems))]
     public void Problems_are_one_line_warnings_and_defaults_stay(string label, string json, string warning, Func<InputBindings, TiltSource, string> read, string expected)
     {
-        var bindings = InputBindings.Default();
+        var bindings = Volkaro.Game.State.Controls.Bindings();
         var tilt = new TiltSource();
         var warnings = InputSettings.ApplyText(json, bindings, tilt);
         var w = Assert.Single(warnings);
@@ -135,5 +135,5 @@ public sealed class InputSettingsTests
 
     [Fact]
     public void No_file_is_no_problem()
-        => Assert.Empty(InputSettings.Apply(Path.Combine(Path.GetTempPath(), "volkaro-none", "input.json"), InputBindings.Default(), new TiltSource()));
+        => Assert.Empty(InputSettings.Apply(Path.Combine(Path.GetTempPath(), "volkaro-none", "input.json"), Volkaro.Game.State.Controls.Bindings(), new TiltSource()));
 }

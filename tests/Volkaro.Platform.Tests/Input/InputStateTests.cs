@@ -31,12 +31,12 @@ public sealed class InputStateTests
 
     [Theory, MemberData(nameof(KeyCases))]
     public void Keys_are_held_down_and_up_in_the_frames_they_change(string why, Action<InputState>?[] feeds, string[] expected)
-        => Assert.True(expected.SequenceEqual(Frames(new InputState(), KeyView, feeds)), why + ": " + string.Join(" ", Frames(new InputState(), KeyView, feeds)));
+        => Assert.True(expected.SequenceEqual(Frames(new InputState(Volkaro.Game.State.Controls.Bindings()), KeyView, feeds)), why + ": " + string.Join(" ", Frames(new InputState(Volkaro.Game.State.Controls.Bindings()), KeyView, feeds)));
 
     [Fact]
     public void A_finger_goes_through_its_phases_with_its_movement_since_the_last_frame()
     {
-        var s = new InputState();
+        var s = new InputState(Volkaro.Game.State.Controls.Bindings());
         var seen = Frames(s, i => i.touchCount == 0 ? "none" : $"{i.GetTouch(0).phase} {i.GetTouch(0).position} {i.GetTouch(0).deltaPosition}",
             i => i.SetTouch(4, new Vector2(10, 20)),
             i => i.SetTouch(4, new Vector2(15, 18)),
@@ -56,7 +56,7 @@ public sealed class InputStateTests
     [Fact]
     public void Fingers_are_listed_by_id_and_a_cancelled_one_says_so()
     {
-        var s = new InputState();
+        var s = new InputState(Volkaro.Game.State.Controls.Bindings());
         s.SetTouch(7, new Vector2(1, 1));
         s.SetTouch(2, new Vector2(2, 2));
         s.Latch(0.1f);
@@ -76,7 +76,7 @@ public sealed class InputStateTests
     [Fact]
     public void The_first_mouse_report_places_the_pointer_without_moving_it()
     {
-        var s = new InputState();
+        var s = new InputState(Volkaro.Game.State.Controls.Bindings());
         s.SetMousePosition(new Vector2(640, 360)); // the window opens with the pointer in the middle
         s.Latch(0.1f);
         Assert.Equal(new Vector2(640, 360), s.mousePosition);
@@ -94,7 +94,7 @@ public sealed class InputStateTests
     [Fact]
     public void Escape_and_the_pad_back_button_are_the_back_key_for_one_frame()
     {
-        var s = new InputState();
+        var s = new InputState(Volkaro.Game.State.Controls.Bindings());
         Assert.Equal(new[] { true, false, false, true }, Frames(s, i => i.backKeyDown,
             i => i.SetKey(Key.Escape, true),
             null,
@@ -105,7 +105,7 @@ public sealed class InputStateTests
     [Fact]
     public void Acceleration_reads_flat_until_fed_and_the_phone_profile_is_a_setting()
     {
-        var s = new InputState();
+        var s = new InputState(Volkaro.Game.State.Controls.Bindings());
         Assert.Equal(new Vector3(0, 0, -1), s.acceleration);
         Assert.Equal(RuntimePlatform.Desktop, s.platform);
         Assert.False(s.isMobilePlatform);
@@ -124,7 +124,7 @@ public sealed class InputStateTests
     [InlineData("Vertical", Key.DownArrow, -0.3f, -1f)]
     public void Named_axes_ease_in_from_keys_while_the_raw_value_is_at_once(string axis, Key key, float afterOneFrame, float raw)
     {
-        var s = new InputState();
+        var s = new InputState(Volkaro.Game.State.Controls.Bindings());
         s.SetKey(key, true);
         s.Latch(0.1f);
         Assert.Equal(afterOneFrame, s.GetAxis(axis), 4);
@@ -136,7 +136,7 @@ public sealed class InputStateTests
     [Fact]
     public void Named_buttons_and_unknown_names()
     {
-        var s = new InputState();
+        var s = new InputState(Volkaro.Game.State.Controls.Bindings());
         Assert.Equal(new[] { "HD", "H-", "--" }, Frames(s, i => $"{(i.GetButton("Fire1") ? "H" : "-")}{(i.GetButtonDown("Fire1") ? "D" : "-")}",
             i => i.PressButton("Fire1", true),
             null,

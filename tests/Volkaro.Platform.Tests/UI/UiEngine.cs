@@ -13,7 +13,7 @@ internal sealed class UiEngine : IDisposable
     {
         var scenes = new SceneRegistry();
         scenes.Add(0, "Ui", build ?? (_ => { }));
-        Engine = new Volkaro.Platform.Engine(new EngineOptions { Scenes = scenes, Seed = 1, RethrowExceptions = true });
+        Engine = new Volkaro.Platform.Engine(new EngineOptions { Bindings = Volkaro.Game.State.Controls.Bindings(), Scenes = scenes, Seed = 1, RethrowExceptions = true });
         PlatformSystems.AddHeadless(Engine);
         Engine.Screen.Resize(width, height);
         Assert.True(Engine.Start("Ui"));

@@ -1,3 +1,4 @@
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Hosting;
 
@@ -21,7 +22,7 @@ public class HeadlessHostTests
         FrameCounter counter = null!;
         var registry = new SceneRegistry();
         registry.Add(0, "Count", w => counter = w.CreateObject("C").AddComponent<FrameCounter>(c => c.QuitAt = quitAt));
-        var engine = new Engine(new EngineOptions { Scenes = registry, RethrowExceptions = true });
+        var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = registry, RethrowExceptions = true });
         Assert.True(engine.Start("Count"));
         return (engine, counter);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Hosting;
 using Volkaro.Platform.Storage;
@@ -23,7 +24,7 @@ public class StateDumpTests
     {
         var registry = new SceneRegistry();
         registry.Add(7, "Dumped", build);
-        using var engine = new Engine(new EngineOptions { Scenes = registry, RethrowExceptions = true });
+        using var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = registry, RethrowExceptions = true });
         before?.Invoke(engine);
         Assert.True(engine.Start("7"));
         for (int i = 0; i < frames; i++) engine.Frame(0.1);
@@ -133,7 +134,7 @@ public class StateDumpTests
         using var tmp = new TempFolder();
         var registry = new SceneRegistry();
         registry.Add(0, "S", w => w.CreateObject("A"));
-        using var engine = new Engine(new EngineOptions { Scenes = registry, Prefs = new PreferenceStore(null, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) });
+        using var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = registry, Prefs = new PreferenceStore(null, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance) });
         engine.Start("S");
         engine.Frame(0.1);
         string path = tmp.File("a/b/dump.json");

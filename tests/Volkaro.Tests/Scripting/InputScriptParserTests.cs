@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Scripting;
 
@@ -153,7 +154,7 @@ public class InputScriptParserTests
     public void Names_the_bindings_do_not_know_fail_the_check(string text, string reason)
     {
         var script = InputScript.Parse(text, "s.txt");
-        var e = Assert.Throws<InputScriptException>(() => script.CheckNames(InputBindings.Default()));
+        var e = Assert.Throws<InputScriptException>(() => script.CheckNames(Controls.Bindings()));
         Assert.Equal(text.Count(ch => ch == '\n') + 1, e.Line);
         Assert.Contains(reason, e.Reason);
     }
@@ -162,7 +163,7 @@ public class InputScriptParserTests
     public void Known_names_pass_the_check()
     {
         var script = InputScript.Parse("axis Horizontal 1\naxis Mouse X off\nbutton down Fire1\nbutton tap Cancel", "s.txt");
-        script.CheckNames(InputBindings.Default());
+        script.CheckNames(Controls.Bindings());
         Assert.Equal(4, script.Commands.Count);
     }
 

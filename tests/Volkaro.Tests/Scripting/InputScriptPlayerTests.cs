@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Scripting;
 
@@ -46,7 +47,7 @@ public class InputScriptPlayerTests
                 hidden.AddComponent<Clicky>();
                 hidden.SetActive(false);
             });
-            Engine = new Engine(new EngineOptions { Scenes = registry, Log = Log, RethrowExceptions = true });
+            Engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = registry, Log = Log, RethrowExceptions = true });
             Assert.True(Engine.Start("Rig"));
             for (int i = 0; i < framesBeforePlayer; i++) Engine.Frame(Dt);
             Player = Engine.AddSystem(new InputScriptPlayer(InputScript.Parse(script, "t.txt")));

@@ -1,3 +1,4 @@
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Scripting;
 
@@ -32,7 +33,7 @@ public class ScriptCallTests
             targets[2] = off.AddComponent<CallTarget>();
             off.SetActive(false);
         });
-        var engine = new Engine(new EngineOptions { Scenes = registry, Log = new CapturingLogger() });
+        var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = registry, Log = new CapturingLogger() });
         Assert.True(engine.Start("Calls"));
         var parsed = InputScript.Parse(script, "calls.txt");
         parsed.CheckNames(engine.Input.Bindings);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Scripting;
 
@@ -35,7 +36,7 @@ public class StickScriptTests
             w.CreateObject("JoyStick").AddComponent<TouchJoystick>();
             reader = w.CreateObject("Reader").AddComponent<StickReader>();
         });
-        using var engine = new Engine(new EngineOptions { Scenes = registry, RethrowExceptions = true });
+        using var engine = new Engine(new EngineOptions { Bindings = Controls.Bindings(), Scenes = registry, RethrowExceptions = true });
         PlatformSystems.AddHeadless(engine);
         engine.Screen.Resize(1280, 720);
         var parsed = InputScript.Parse(script, "stick.txt");

@@ -2,12 +2,12 @@ using Volkaro.Platform;
 
 namespace Volkaro.Platform.Tests.Input;
 
-// The desktop's defaults, as any feeder (devices, input scripts) sees them.
-public sealed class DefaultBindingsTests
+// The game's controls on the desktop, as any feeder (devices, input scripts) sees them.
+public sealed class ControlsTests
 {
     static InputState Latched(Action<InputState> feed, int frames = 1)
     {
-        var s = new InputState();
+        var s = new InputState(Volkaro.Game.State.Controls.Bindings());
         for (int i = 0; i < frames; i++)
         {
             feed(s);
