@@ -67,7 +67,7 @@ public sealed class OddSettingsFileTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         Place(InputSettings.FileName, kind);
-        var bindings = InputBindings.Default();
+        var bindings = Volkaro.Game.State.Controls.Bindings();
         var warnings = await Task.Run(() => InputSettings.Apply(Path.Combine(_dir, InputSettings.FileName), bindings, new TiltSource())).WaitAsync(TimeSpan.FromSeconds(20));
         Assert.Contains("using the default controls", Assert.Single(warnings));
     }
@@ -88,7 +88,7 @@ public sealed class OddSettingsFileTests : IDisposable
     public void A_hostile_axis_name_is_escaped_and_cut_in_its_warning()
     {
         string name = "\u001b[2J\u001b[H" + new string('A', 100_000);
-        var warnings = InputSettings.ApplyText("{\"axes\":{\"" + name.Replace("\u001b", "\\u001b") + "\":{\"positive\":[\"W\"]}}}", InputBindings.Default(), new TiltSource());
+        var warnings = InputSettings.ApplyText("{\"axes\":{\"" + name.Replace("\u001b", "\\u001b") + "\":{\"positive\":[\"W\"]}}}", Volkaro.Game.State.Controls.Bindings(), new TiltSource());
         string line = Assert.Single(warnings);
         Assert.DoesNotContain('\u001b', line);
         Assert.Contains("\\x1B[2J", line);
