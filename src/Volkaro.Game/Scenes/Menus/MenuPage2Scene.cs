@@ -35,12 +35,14 @@ public static class MenuPage2Scene
         var cash = MenuKit.CashBadge(root, "CashText", new Vector2(-210f, -48f));
         Bind(MenuKit.Button(root, "MoreCash", "+", new Vector2(1f, 1f), new Vector2(-44f, -48f), new Vector2(52f, 52f), HudStyle.Go, 34), page, nameof(MainMenuNextScript.MoreCashNextButton));
 
-        var hangar = MenuKit.Button(root, "SelectCar", "HANGAR", Left, new Vector2(230f, 90f), new Vector2(340f, 96f), HudStyle.Go, 40);
+        var hangar = MenuKit.Button(root, "SelectCar", "HANGAR", Left, new Vector2(230f, 130f), new Vector2(340f, 96f), HudStyle.Go, 40);
         Bind(hangar, page, nameof(MainMenuNextScript.SelectCarButton));
-        MenuKit.Label(root, "SelectCarHint", "Choose a craft, then a mission", 22, Left, new Vector2(230f, 28f), new Vector2(360f, 30f), color: MenuKit.Dim);
-        Bind(MenuKit.Button(root, "QuickStart", "QUICK START", Left, new Vector2(230f, -40f), new Vector2(300f, 66f), HudStyle.Amber * new Color(1f, 1f, 1f, 0.95f)), page, nameof(MainMenuNextScript.QuickStartButton));
+        var hint = MenuKit.Panel(root, "SelectCarHintBack", Left, new Vector2(230f, 62f), new Vector2(340f, 36f));
+        hint.raycastTarget = false;
+        MenuKit.Label(hint.transform, "SelectCarHint", "Choose a craft, then a mission", 20, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330f, 30f));
+        Bind(MenuKit.Button(root, "QuickStart", "QUICK START", Left, new Vector2(230f, -6f), new Vector2(300f, 66f), HudStyle.Amber * new Color(1f, 1f, 1f, 0.95f)), page, nameof(MainMenuNextScript.QuickStartButton));
         if (root.Find("QuickStart/Text")?.gameObject.GetComponent<Text>() is { } ink) ink.color = new Color(0.08f, 0.08f, 0.1f);
-        Bind(MenuKit.Button(root, "AboutUs", "ABOUT", Left, new Vector2(230f, -120f), new Vector2(300f, 66f)), page, nameof(MainMenuNextScript.AboutUsButton));
+        Bind(MenuKit.Button(root, "AboutUs", "ABOUT", Left, new Vector2(230f, -84f), new Vector2(300f, 66f)), page, nameof(MainMenuNextScript.AboutUsButton));
 
         // The maker's other games, at the bottom right (the bottom left holds a banner on this page).
         MenuKit.Label(root, "OtherGames", "MORE FROM US", 22, new Vector2(1f, 0f), new Vector2(-300f, 120f), new Vector2(500f, 30f), color: MenuKit.Dim, bold: true);
