@@ -63,6 +63,21 @@ public class GroundContactTests
                     (k & 1) == 0 ? -b.size.X : b.size.X, (k & 2) == 0 ? -b.size.Y : b.size.Y, (k & 4) == 0 ? -b.size.Z : b.size.Z));
     }
 
+    /// <summary>The lowest vertex the craft draws, leaving out its (folded) gear, glass and flames.</summary>
+    static float LowestDrawn(JetController jet)
+    {
+        var renderers = new List<MeshRenderer>();
+        jet.gameObject.GetComponentsInChildren(renderers);
+        float lowest = float.MaxValue;
+        foreach (var r in renderers)
+        {
+            if (r.mesh is not { } mesh || r.transform.IsChildOf(jet.LandGear.transform) || r.material is { transparent: true }) continue;
+            var m = r.transform.localToWorldMatrix;
+            foreach (var v in mesh.positions) lowest = MathF.Min(lowest, Vector3.Transform(v, m).Y);
+        }
+        return lowest;
+    }
+
     /// <summary>How deep a resting point may sit in its surface: a few hundredths, for the contact to count.</summary>
     const float Allowed = 0.05f;
 
@@ -144,10 +159,12 @@ public class GroundContactTests
         if (input == Move.StickForwardOnTheTakeOffRoll) Assert.True(jet.sp > 400f, $"only {jet.sp:F0} knots");
         else
         {
-            // On its belly it scrapes to a stop, level, on the runway.
+            // On its belly it scrapes to a stop, level, on the runway, with all it draws above the surface.
             Assert.Equal(0f, jet.sp);
             Assert.InRange(Mathx.DeltaAngle(0f, jet.rot.X), -1f, 0f);
             Assert.InRange(run.Craft.position.Z, -600f, 600f);
+            Assert.True(LowestDrawn(jet) >= Runway(run).top - Allowed, $"drawn down to {LowestDrawn(jet):F2}, the runway is at {Runway(run).top:F2}");
+            Assert.Equal("0\tft", run.Text("heightText"));
         }
     }
 }

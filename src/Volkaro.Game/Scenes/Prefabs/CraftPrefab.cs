@@ -70,7 +70,7 @@ public static class CraftPrefab
         CraftAnimations.AddWheelFold(ftire.gameObject, "FrontWheel");
         CraftAnimations.AddWheelFold(ltire.gameObject, "LeftWheel");
         foreach (var leg in new[] { ftire, rtire, ltire }) AddWheelCollider(leg);
-        AddBodyColliders(root, model, landGear);
+        AddBodyColliders(root, model, landGear, axis);
 
         var exhaust = ModelKit.Required(parts, "EngineThrust").gameObject.GetComponent<ParticleEmitter>()!;
         var exhaust2 = ModelKit.FindDeep(parts, "EngineThrust2")?.gameObject.GetComponent<ParticleEmitter>();
@@ -176,19 +176,21 @@ public static class CraftPrefab
     /// Two boxes tagged "Player": the fuselage from nose to tail and the wings across. Both stay clear of the
     /// ground while the craft stands on its wheels. Returns the height of their underside above the craft's origin.
     /// </summary>
-    static float AddBodyColliders(GameObject root, GameObject model, Transform landGear)
+    static float AddBodyColliders(GameObject root, GameObject model, Transform landGear, float axis)
     {
         var (lo, hi) = ModelBounds(model, landGear);
-        float axis = (lo.Y + hi.Y) * 0.5f;
+        // About the body's own centre line, down to the lowest part of the airframe: a belly on the ground rests
+        // on what is drawn lowest (the fins above would lift the middle of the bounds off the body).
         float length = hi.Z - lo.Z, mid = (lo.Z + hi.Z) * 0.5f;
+        float bottom = MathF.Min(lo.Y, axis - 0.2f);
         var body = root.CreateChild("Fuselage");
         body.tag = PlayerTag;
-        float bodyHeight = MathF.Min(hi.Y - lo.Y, 1.6f);
+        float bodyHeight = 2f * (axis - bottom);
         body.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, axis, mid); b.size = new Vector3(1.6f, bodyHeight, length); });
         var wings = root.CreateChild("Wings");
         wings.tag = PlayerTag;
-        wings.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, axis, mid - length * 0.15f); b.size = new Vector3(hi.X - lo.X, 0.4f, length * 0.45f); });
-        return MathF.Min(axis - bodyHeight * 0.5f, axis - 0.2f);
+        wings.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, axis, mid - length * 0.15f); b.size = new Vector3(hi.X - lo.X, 0.6f, length * 0.45f); });
+        return bottom;
     }
 
     /// <summary>Bounds of the model's meshes in the model's frame, leaving out one subtree (the gear).</summary>
