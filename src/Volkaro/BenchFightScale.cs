@@ -12,7 +12,8 @@ namespace Volkaro;
 /// <summary>
 /// Makes the bench's fight as big as asked: enemy jets and turrets added to (or taken from) the scene's, and
 /// extra guns beside the player's that keep the rounds in flight at the asked number. Jets it adds cannot die,
-/// as the bench's own cannot.
+/// as the bench's own cannot, and the mission's clock is held so that the fight never ends in a failed mission
+/// (whose stopped time would leave nothing to measure).
 /// </summary>
 internal sealed class BenchFightScale : Behaviour
 {
@@ -33,8 +34,12 @@ internal sealed class BenchFightScale : Behaviour
     WeaponLauncher[] _guns = Array.Empty<WeaponLauncher>();
     int _nextGun;
 
+    const float HeldAt = 60f;
+    Volkaro.Game.Missions.Timer? _timer;
+
     public override void Start()
     {
+        _timer = FindObjectOfType<Volkaro.Game.Missions.Timer>();
         if (Enemies >= 0) ScaleJets();
         if (Turrets >= 0) ScaleTurrets();
         if (Rounds > 0) MountGuns();
@@ -97,6 +102,8 @@ internal sealed class BenchFightScale : Behaviour
 
     public override void Update()
     {
+        // The fight goes on as long as the bench runs: the mission's clock is held a minute in.
+        if (_timer is { } clock) clock.t = Time.time - HeldAt;
         RoundsInFlight = CountRounds();
         if (_guns.Length == 0) return;
         // Top up to the asked number, each gun at most once a frame.
