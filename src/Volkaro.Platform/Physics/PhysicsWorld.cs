@@ -43,6 +43,11 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     readonly SphereShape _querySphere = new(1f);
     int _dynamicCount, _syncedFrame = -1, _shapesAddedSinceOptimize;
     bool _registrationsChanged;
+    // Full contact scans still due since something was added, removed, moved or reshaped: two, since the
+    // broad phase catches up with a teleported body one step late. While none is due and nothing is
+    // simulated, the pairs touching at the last scan are the pairs touching now.
+    int _scansDue = ScansAfterChange;
+    const int ScansAfterChange = 2;
     const int OptimizeAfterShapes = 512;
     int _nextId = 1, _rigidbodyEpoch, _step, _queryStamp;
     bool _inContacts;
@@ -91,6 +96,8 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     public int ProxyCount => _jw.DynamicTree.Proxies.Count;
     public int ColliderCount => _colliders.LiveCount;
     public int TouchingPairCount { get; private set; }
+    /// <summary>Steps that scanned the broad phase for contacts (steps in which nothing moved do not).</summary>
+    public int ContactScans { get; private set; }
 
     /// <summary>Refresh before every query, not once a frame: exact but slower with many rays.</summary>
     public bool autoSyncTransforms { get; set; }
@@ -111,6 +118,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         c.Id = _nextId++;
         _colliders.Add(c);
         _registrationsChanged = true;
+        _scansDue = ScansAfterChange;
     }
 
     internal void Unregister(PhysicsCollider c)
@@ -119,6 +127,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         c.Registered = false;
         _colliders.Remove(c);
         _registrationsChanged = true;
+        _scansDue = ScansAfterChange;
         Detach(c);
     }
 
@@ -129,6 +138,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         rb.Sim = this;
         _rigidbodies.Add(rb);
         _registrationsChanged = true;
+        _scansDue = ScansAfterChange;
     }
 
     internal void Unregister(Rigidbody rb)
@@ -137,6 +147,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         rb.Registered = false;
         _rigidbodies.Remove(rb);
         _registrationsChanged = true;
+        _scansDue = ScansAfterChange;
         if (rb.Body is not null) DestroyBody(rb.Body);
     }
 
@@ -152,17 +163,31 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         _dynamicCount = CountDynamic();
         Sync(inStep: true);
         long t1 = Stopwatch.GetTimestamp();
-        PrepareDynamics();
-        if (_dynamicCount > 0 && _grids.Count > 0) LendTerrainToDynamics();
-        if (_dynamicCount > 0) _jw.Step(_dt, false);
-        else _jw.DynamicTree.Update(false, _dt);   // nothing to simulate: only the broad phase
-        AfterSimulation();
-        for (int g = 0; g < _grids.Count; g++) if (_grids[g].LentCount > 0) _grids[g].Reclaim(_step);
-        long t2 = Stopwatch.GetTimestamp();
-        FindContacts();
-        long t3 = Stopwatch.GetTimestamp();
-        SweepFastMovers();
-        long t4 = Stopwatch.GetTimestamp();
+        long t2, t3, t4;
+        if (_dynamicCount == 0 && _scansDue == 0)
+        {
+            // Nothing moved since the last scan: the same pairs touch at the same points.
+            t2 = t3 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < _activePairs.Count; i++)
+                if (_activePairs[i] is { WasTouching: true } p) p.Stamp = _step;
+            t4 = Stopwatch.GetTimestamp();
+        }
+        else
+        {
+            PrepareDynamics();
+            if (_dynamicCount > 0 && _grids.Count > 0) LendTerrainToDynamics();
+            if (_dynamicCount > 0) _jw.Step(_dt, false);
+            else _jw.DynamicTree.Update(false, _dt);   // nothing to simulate: only the broad phase
+            AfterSimulation();
+            for (int g = 0; g < _grids.Count; g++) if (_grids[g].LentCount > 0) _grids[g].Reclaim(_step);
+            t2 = Stopwatch.GetTimestamp();
+            ContactScans++;
+            FindContacts();
+            t3 = Stopwatch.GetTimestamp();
+            SweepFastMovers();
+            t4 = Stopwatch.GetTimestamp();
+            if (_scansDue > 0) _scansDue--;
+        }
         StepStats.RecordPhases(t1 - t0, t2 - t1, t3 - t2, t4 - t3);
         for (int i = 0; i < _bodies.Count; i++)
         {
@@ -289,6 +314,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
 
     void AddBody(PhysicsBody b)
     {
+        _scansDue = ScansAfterChange;
         b.Index = _bodies.Count;
         _bodies.Add(b);
     }
@@ -297,6 +323,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     {
         var b = c.Body;
         if (b is null) return;
+        _scansDue = ScansAfterChange;
         c.Body = null;
         b.Colliders.Remove(c);
         RetireGrid(c);
@@ -312,6 +339,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     void DestroyBody(PhysicsBody b)
     {
         if (!b.Live) return;
+        _scansDue = ScansAfterChange;
         b.Live = false;
         if (b.Rigidbody is { } rb)
         {
@@ -357,6 +385,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
 
     void RebuildShapes(PhysicsBody b)
     {
+        _scansDue = ScansAfterChange;
         b.ShapesStale = false;
         for (int i = 0; i < b.Colliders.Count; i++) RetireGrid(b.Colliders[i]);
         var j = b.J;
@@ -514,6 +543,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         bool ownerMoved = owner.Version != b.SeenVersion;
         if (ownerMoved)
         {
+            _scansDue = ScansAfterChange;
             b.OwnerPos = owner.position;
             b.OwnerRot = owner.rotation;
             b.SeenVersion = owner.Version;
@@ -532,6 +562,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             c.SeenVersion = c.transform.Version;
             if (JitterMath.NearlyEqual(placement, c.Placement)) continue;
             c.Placement = placement;
+            _scansDue = ScansAfterChange;
             var shifted = b.CenterOfMass == Vector3.Zero ? placement : placement * Matrix4x4.CreateTranslation(-b.CenterOfMass);
             if (!c.TryMoveShapes(shifted)) { b.ShapesStale = true; }
             shapesMoved = true;
@@ -560,6 +591,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             if (inStep)
             {
                 b.MovedThisStep = b.OwnerPos != b.PrevStepOwnerPos;
+                if (b.MovedThisStep) _scansDue = ScansAfterChange;
                 b.EstimatedVelocity = (b.OwnerPos - b.PrevStepOwnerPos) / _dt;
                 b.MoveVelocity = MoveVelocityOf(b);
             }
@@ -576,6 +608,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
                 var target = b.OwnerPos + Vector3.Transform(b.CenterOfMass, b.OwnerRot);
                 Vector3 from = b.LastStepBodyPos;
                 b.MovedThisStep = target != from || ownerMoved || rb.HasMoveRotation;
+                if (b.MovedThisStep) _scansDue = ScansAfterChange;
                 b.EstimatedVelocity = (target - from) / _dt;
                 b.MoveVelocity = MoveVelocityOf(b);
                 if (_dynamicCount > 0)
@@ -782,6 +815,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             b.OwnerRot = b.J.Orientation;
             b.OwnerPos = b.OwnerPosition();
             b.MovedThisStep = true;
+            if (b.MovedThisStep) _scansDue = ScansAfterChange;
             t.SetPositionAndRotation(b.OwnerPos, b.OwnerRot);
             ReadBack(b);
         }
@@ -977,6 +1011,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     {
         if (a == b) return;
         if (ignore) _ignored.Add(KeyOf(a, b)); else _ignored.Remove(KeyOf(a, b));
+        _scansDue = ScansAfterChange;
     }
 
     internal bool GetIgnored(PhysicsCollider a, PhysicsCollider b) => a != b && _ignored.Contains(KeyOf(a, b));

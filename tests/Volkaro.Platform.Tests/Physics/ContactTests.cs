@@ -52,6 +52,33 @@ public class ContactTests
         Assert.Equal(1, craftLog.Count("Enter"));
     }
 
+    [Theory]
+    [InlineData(CraftKind.TransformOnly)]
+    [InlineData(CraftKind.KinematicRigidbody)]
+    [InlineData(CraftKind.KinematicMovePosition)]
+    public void While_nothing_moves_the_contacts_stay_without_a_scan_and_the_first_move_is_seen(CraftKind kind)
+    {
+        var (t, craft, craftLog, _) = Landing(kind);
+        using var fixture = t;
+        t.Step(3);
+        Place(craft, kind, new Vector3(0, 0.49f, 0));
+        t.Step(3);
+        int scans = t.Sim.ContactScans;
+        t.Step(10);
+        Assert.Equal(scans, t.Sim.ContactScans);
+        Assert.Equal(12, craftLog.Count("Stay"));
+        Assert.Equal(1, t.Sim.TouchingPairCount);
+
+        Place(craft, kind, new Vector3(0, 2, 0));
+        t.Step(3);
+        Assert.True(t.Sim.ContactScans > scans);
+        Assert.Equal(1, craftLog.Count("Exit"));
+        Assert.Equal(0, t.Sim.TouchingPairCount);
+        int idle = t.Sim.ContactScans;
+        t.Step(5);
+        Assert.Equal(idle, t.Sim.ContactScans);
+    }
+
     public static TheoryData<string, bool, bool> Spawns => new()
     {
         // what the craft carries, moved after spawning, hears of the runway on the first step
