@@ -3,7 +3,7 @@
 the window's temp folder, the log folder and outside text. Prints one row per case: trials and
 failures, and the first failure's reason.
 
-    python3 tools/robustness.py [--dll src/Volkaro/bin/Release/net10.0/volkaro.dll] [--quick] [CASE ...]
+    python3 tools/robustness.py [--dll src/Volkaro/bin/Release/net10.0/volkaro.dll] [--quick] [--kills N] [--mutations N] [CASE ...]
 
 Window cases start their own Xvfb. Long cases (the hour's flight) run only when named or without
 --quick. Run from anywhere; everything goes under a fresh temp folder.
@@ -15,6 +15,9 @@ ap = argparse.ArgumentParser()
 ap.add_argument("--dll", default=os.path.join(ROOT, "src/Volkaro/bin/Release/net10.0/volkaro.dll"))
 ap.add_argument("--quick", action="store_true", help="fewer trials, no hour's flight")
 ap.add_argument("--seed", type=int, default=1212)
+ap.add_argument("--kills", type=int, default=300, help="kill -9 trials")
+ap.add_argument("--mutations", type=int, default=600, help="mutated preference files")
+ap.add_argument("--workers", type=int, default=6)
 ap.add_argument("cases", nargs="*")
 args = ap.parse_args()
 DLL = os.path.abspath(args.dll)
@@ -435,7 +438,8 @@ def mutated_prefs(i):
     return None
 
 
-def parallel(fn, n, workers=6):
+def parallel(fn, n, workers=None):
+    workers = workers or args.workers
     from concurrent.futures import ThreadPoolExecutor
     with ThreadPoolExecutor(workers) as ex:
         return list(ex.map(lambda i: fn(), range(n)))
@@ -471,8 +475,8 @@ CASES = [
     ("echo: escape sequence in an input.json axis", lambda: [echo_settings(f"{ESC}[2J{ESC}[H")]),
     ("echo: 1 MB input.json axis", lambda: [echo_settings("A" * 1_000_000)]),
     ("echo: escape sequence in --scene", lambda: [echo_argument(f"{ESC}[2J")]),
-    ("kill -9 during saves", lambda: parallel(kill9_prefs, 60 if Q else 300)),
-    ("mutated preference files", lambda: parallel(lambda: mutated_prefs(0), 100 if Q else 600)),
+    ("kill -9 during saves", lambda: parallel(kill9_prefs, 60 if Q else args.kills)),
+    ("mutated preference files", lambda: parallel(lambda: mutated_prefs(0), 100 if Q else args.mutations)),
     ("log: an hour's flight", lambda: [hour_of_flight()]),
 ]
 
