@@ -48,6 +48,13 @@ public class HudLayoutTests
         using var run = Flying(width, height);
         AllApart(run, "SpeedTextPanel", "heightTextPanel", "Clock", "TiltControlButton", "CockpitViewButton", "AmmoPanel", "landingText");
         AllApart(run, "JoyStickControlButton", "Clock", "CockpitViewButton", "landingText");
+        AllApart(run, "AmmoPanel", "HealthPanel", "Objective", "landingText");
+
+        // The mission shows a banner top left all through the flight: the readouts stay readable beside it.
+        var screen = run.Engine.Screen;
+        var strip = AdScreen.BannerRect(AdPosition.TopLeft, AdSize.Banner, screen.width, screen.height);
+        var banner = ("top-left banner", new Rect(strip.x, screen.height - strip.y - strip.height, strip.width, strip.height));
+        foreach (var name in new[] { "SpeedTextPanel", "heightTextPanel", "Clock", "AmmoPanel" }) Apart(run, banner, (name, On(run, name)));
     }
 
     [Theory]

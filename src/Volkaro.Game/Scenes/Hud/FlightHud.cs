@@ -39,7 +39,11 @@ public sealed class FlightHud
     /// <summary>Where the on-screen stick's middle is on the reference screen, and its radius.</summary>
     // The top row fits screens down to 4:3 (about 1050 reference pixels wide): speed and height, then the clock in
     // the middle, the scheme and view switches on the right.
-    static readonly Vector2 ReadoutSize = new(180f, 58f);
+    static readonly Vector2 ReadoutSize = new(140f, 46f);
+    /// <summary>Top of the speed and height readouts, below the banner strip (50 high on the reference screen).</summary>
+    public const float ReadoutTop = -58f;
+    /// <summary>Top of what stands under the readouts on the left: the ammunition panel.</summary>
+    public const float UnderReadouts = ReadoutTop - 54f;
     public static readonly Vector2 StickCentre = new(170f, 170f);
     public const float StickRadius = 110f;
     // The hints beside the stick: narrow enough to keep clear of the missile button on a 4:3 screen.
@@ -58,8 +62,10 @@ public sealed class FlightHud
         var topBar = Ui.CreateRect(root, "topBar");
         topBar.anchorMin = new Vector2(0f, 1f); topBar.anchorMax = new Vector2(1f, 1f);
         topBar.pivot = new Vector2(0.5f, 1f); topBar.anchoredPosition = Vector2.Zero; topBar.sizeDelta = new Vector2(0f, 90f);
-        var speed = PanelReadout(topBar.transform, "SpeedText", new Vector2(24f, -16f), ReadoutSize, "0\tKN");
-        var height = PanelReadout(topBar.transform, "heightText", new Vector2(216f, -16f), ReadoutSize, "0\tft");
+        // The readouts sit under the strip the mission's top-left banner takes.
+        var speed = PanelReadout(topBar.transform, "SpeedText", new Vector2(24f, ReadoutTop), ReadoutSize, "0\tKN");
+        var height = PanelReadout(topBar.transform, "heightText", new Vector2(24f + ReadoutSize.X + 8f, ReadoutTop), ReadoutSize, "0\tft");
+        speed.fontSize = height.fontSize = ReadoutFont - 6;
         var view = Pill(topBar.transform, "CockpitViewButton", "VIEW", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -16f), new Vector2(130f, 58f), Steel);
         var tilt = Pill(topBar.transform, "TiltControlButton", "TILT", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-170f, -16f), new Vector2(130f, 58f), Steel);
         var stickScheme = Pill(topBar.transform, "JoyStickControlButton", "STICK", new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-170f, -16f), new Vector2(130f, 58f), Steel);
@@ -67,7 +73,7 @@ public sealed class FlightHud
         var landing = Ui.CreateImage(root, "landingText", Panel, FlightHudArt.Panel);
         landing.raycastTarget = false;
         // Two lines under the clock, narrow enough to stay clear of the ammunition panel on a 4:3 screen.
-        landing.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -92f), new Vector2(360f, 62f));
+        landing.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -108f), new Vector2(360f, 62f));
         var landingLine = Ui.CreateText(landing.transform, "Text", "To land: gear down, under 300 KN, onto the runway, hold BRAKE", HintFont, TextAnchor.MiddleCenter, Amber);
         landingLine.rectTransform.Stretch(8f);
 

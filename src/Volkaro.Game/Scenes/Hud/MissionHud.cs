@@ -32,11 +32,11 @@ public sealed class MissionHud
         // The objective under the view and scheme switches; health under the ammunition panel.
         var objective = Ui.CreateText(top, "Objective", "", CaptionFont, TextAnchor.MiddleRight, Amber);
         objective.bold = true;
-        objective.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -80f), new Vector2(420f, 28f));
+        objective.rectTransform.Place(new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-24f, -78f), new Vector2(320f, 26f));
 
         var healthBack = Ui.CreateImage(top, "HealthPanel", Panel, HudArt.Panel);
         healthBack.raycastTarget = false;
-        healthBack.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, -184f), new Vector2(300f, 28f));
+        healthBack.rectTransform.Place(new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(24f, FlightHud.UnderReadouts - 98f), new Vector2(300f, 28f));
         var bar = Ui.CreateImage(healthBack.transform, "PlayerHealth", Green);
         bar.raycastTarget = false;
         bar.type = ImageType.Filled;

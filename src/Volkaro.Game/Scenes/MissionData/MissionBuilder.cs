@@ -129,7 +129,7 @@ public static class MissionBuilder
 
     static Fight AddFight(World w, MissionRecord m, FlightHud flightHud, IReadOnlyList<GameObject> crafts)
     {
-        var hud = CombatHud.Build(w, flightHud.Canvas, flightHud.topBar.transform, new Vector2(24f, -86f));
+        var hud = CombatHud.Build(w, flightHud.Canvas, flightHud.topBar.transform, new Vector2(24f, FlightHud.UnderReadouts));
         foreach (var craft in crafts)
         {
             PlayerWeapons.Add(craft, m.Weapons, hud.Hit, hud.Miss);
