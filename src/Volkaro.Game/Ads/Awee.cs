@@ -1,3 +1,4 @@
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Ads;
@@ -5,7 +6,7 @@ namespace Volkaro.Game.Ads;
 /// <summary>A screen that shows the top banner and leaves for the hangar with the back key.</summary>
 public sealed class Awee : Behaviour
 {
-    const int HangarBuildIndex = 3;
+    const int HangarBuildIndex = BuildIndices.Hangar;
 
     public override void Start() => AdsScript.Of(Engine).ShowBanner(AdPosition.Top);
 

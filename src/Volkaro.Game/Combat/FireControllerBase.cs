@@ -17,7 +17,7 @@ public abstract class FireControllerBase : Behaviour
     public const string PlayerTag = Tags.Player;
     public const string EnemyTag = Tags.EnemyJet;
     /// <summary>The one scene in which firing goes on after the last enemy jet is gone.</summary>
-    public const string KeepsFiringScene = "Scene6";
+    public const string KeepsFiringScene = SceneNames.Scene6;
     public const string BlinkParameter = "blink";
 
     /// <summary>The gun launcher (for <see cref="FireController"/>: the selected weapon's launcher).</summary>

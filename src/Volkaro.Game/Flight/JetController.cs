@@ -24,7 +24,7 @@ public sealed class JetController : Behaviour
     sealed class ClassWide { public bool Landed; public int counter; }
     static ClassWide Shared => EngineLocal<ClassWide>.Value;
 
-    public const string FlightScene = "Scene1d 1";
+    public const string FlightScene = SceneNames.Scene1d1;
 
     // Fields in the order the scenes know them.
     public bool _tiltControl;

@@ -77,9 +77,9 @@ public static class PhysicsBenchScene
         var craft = w.CreateObject("Craft" + i);
         craft.tag = Tags.Player;
         craft.AddComponent<Rigidbody>(r => r.isKinematic = true);
-        Part(w, craft, "Body", "Player", new Vector3(0f, 1.6f, 0f), new Vector3(1.6f, 1.4f, 9f));
-        Part(w, craft, "Wing", "Player", new Vector3(0f, 1.7f, 0.5f), new Vector3(10f, 0.25f, 2.2f));
-        Part(w, craft, "Tail", "Player", new Vector3(0f, 2.6f, -4f), new Vector3(3.5f, 1.5f, 1f));
+        Part(w, craft, "Body", Tags.Player, new Vector3(0f, 1.6f, 0f), new Vector3(1.6f, 1.4f, 9f));
+        Part(w, craft, "Wing", Tags.Player, new Vector3(0f, 1.7f, 0.5f), new Vector3(10f, 0.25f, 2.2f));
+        Part(w, craft, "Tail", Tags.Player, new Vector3(0f, 2.6f, -4f), new Vector3(3.5f, 1.5f, 1f));
         Wheel(w, craft, new Vector3(0f, 0.45f, 3.2f));
         Wheel(w, craft, new Vector3(-1.4f, 0.45f, -0.6f));
         Wheel(w, craft, new Vector3(1.4f, 0.45f, -0.6f));

@@ -231,7 +231,7 @@ public sealed class HangarSelectionScript : Behaviour
     {
         foreach (var o in Showroom) o?.SetActive(false);
         for (int i = 1; i <= 4; i++) Model(i)?.SetActive(false);
-        Scenes.LoadScene(2);
+        Scenes.LoadScene(BuildIndices.MenuPage2);
         MenuAds.HideBanner(this, AdPosition.Top);
         MenuAds.HideBanner(this, AdPosition.BottomLeft);
     }

@@ -124,7 +124,7 @@ public sealed class MainMenuController : Behaviour
         MenuAds.HideBanner(this, AdPosition.Top);
         MenuAds.ShowInterstitial(this);
         Click();
-        Scenes.LoadScene(2);
+        Scenes.LoadScene(BuildIndices.MenuPage2);
     }
 
     public void SettingsButton()

@@ -49,7 +49,7 @@ public sealed class MainMenuNextScript : Behaviour
         MenuAds.HideBanner(this, AdPosition.Bottom);
         MenuAds.HideBanner(this, AdPosition.Top);
         MenuAds.HideBanner(this, AdPosition.BottomLeft);
-        Scenes.LoadScene(1);
+        Scenes.LoadScene(BuildIndices.MainMenu);
     }
 
     public void SelectCarButton()
@@ -58,7 +58,7 @@ public sealed class MainMenuNextScript : Behaviour
         MenuAds.ShowInterstitial(this);
         MenuAds.HideBanner(this, AdPosition.Top);
         MenuAds.HideBanner(this, AdPosition.BottomLeft);
-        Scenes.LoadScene(3);
+        Scenes.LoadScene(BuildIndices.Hangar);
     }
 
     public void QuickStartButton()
@@ -66,7 +66,7 @@ public sealed class MainMenuNextScript : Behaviour
         Click();
         MenuAds.ShowInterstitial(this);
         MenuAds.HideBanner(this, AdPosition.BottomLeft);
-        Scenes.LoadScene(4);
+        Scenes.LoadScene(BuildIndices.QuickStart);
     }
 
     public void AboutUsButton()

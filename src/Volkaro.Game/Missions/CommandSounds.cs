@@ -38,13 +38,13 @@ public class CommandSounds : Behaviour, IKillCues, IHasText
     /// <summary>Mission cash paid by <see cref="MissionComplete"/> in each mission scene; 0 elsewhere.</summary>
     public static int RewardFor(string scene) => scene switch
     {
-        "Scene1d 1" => 5000,
-        "Scene1d" => 1500,
-        "Scene2d" => 3500,
-        "Scene3d" => 5000,
-        "Scene4d" => 7500,
-        "Scene5d" => 10000,
-        "Scene6d" => 15000,
+        SceneNames.Scene1d1 => 5000,
+        SceneNames.Scene1d => 1500,
+        SceneNames.Scene2d => 3500,
+        SceneNames.Scene3d => 5000,
+        SceneNames.Scene4d => 7500,
+        SceneNames.Scene5d => 10000,
+        SceneNames.Scene6d => 15000,
         _ => 0,
     };
 

@@ -13,7 +13,7 @@ namespace Volkaro.Game.Missions;
 /// </summary>
 public sealed class Mission2 : Behaviour
 {
-    public const string MapScene = "Mission Map";
+    public const string MapScene = SceneNames.MissionMap;
     public const float LoadDelay = 2.5f;
 
     public bool chk;

@@ -17,7 +17,7 @@ public sealed class MissionNew : Behaviour, IScriptClickable
 {
     /// <summary>Mission k's scene (index k − 1).</summary>
     public static readonly string[] MissionScenes = { "Scene1d 1", "Scene1d", "Scene2d", "Scene3d", "Scene4d", "Scene5d" };
-    public const string LoadingScene = "Loading";
+    public const string LoadingScene = SceneNames.Loading;
     public const string HangarScene = "Hangar";
     public const float LaunchDelay = 2f;
 

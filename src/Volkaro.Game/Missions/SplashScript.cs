@@ -1,4 +1,5 @@
 using Volkaro.Game.Menus;
+using Volkaro.Game.State;
 using Volkaro.Platform;
 
 namespace Volkaro.Game.Missions;
@@ -6,7 +7,7 @@ namespace Volkaro.Game.Missions;
 /// <summary>The splash: the top banner at 2 s, the interstitial at 4 s, and the main menu once the timer runs out.</summary>
 public sealed class SplashScript : Behaviour
 {
-    public const int MainMenuIndex = 1;
+    public const int MainMenuIndex = BuildIndices.MainMenu;
 
     public float Timer = 5f;
     /// <summary>Fills as the timer runs down.</summary>

@@ -23,8 +23,8 @@ public sealed class TypeWriter : Behaviour
     /// <summary>The briefing for a mission scene, or null for a scene without one (the screen keeps its own text).</summary>
     public static string? BriefingFor(string level) => level switch
     {
-        "Scene1d 1" or "Scene1d" or "Scene2d" or "Scene3d" or "Scene5d" or "Scene6d" => DestroyBriefing,
-        "Scene4d" => LandingBriefing,
+        SceneNames.Scene1d1 or SceneNames.Scene1d or SceneNames.Scene2d or SceneNames.Scene3d or SceneNames.Scene5d or SceneNames.Scene6d => DestroyBriefing,
+        SceneNames.Scene4d => LandingBriefing,
         _ => null,
     };
 

@@ -28,6 +28,12 @@ public static class HudStyle
     public static readonly Color Steel = new(0.2f, 0.27f, 0.36f, 0.9f);
     public static readonly Color Red = new(0.78f, 0.18f, 0.16f, 0.95f);
     public static readonly Color Green = new(0.2f, 0.7f, 0.4f, 0.95f);
+    /// <summary>Behind a menu's panels and cards.</summary>
+    public static readonly Color Shade = new(0.03f, 0.05f, 0.08f, 0.8f);
+    /// <summary>A menu's secondary buttons.</summary>
+    public static readonly Color Blue = new(0.16f, 0.42f, 0.72f, 0.95f);
+    /// <summary>Quiet text on a menu's dark panels: a little lighter than <see cref="Dim"/>.</summary>
+    public static readonly Color Pale = new(0.7f, 0.78f, 0.86f);
 
     // Type sizes
     public const int CaptionFont = 18;

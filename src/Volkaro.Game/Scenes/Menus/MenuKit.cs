@@ -12,9 +12,9 @@ namespace Volkaro.Game.Scenes;
 /// </summary>
 public static class MenuKit
 {
-    public static readonly Color Shade = new(0.03f, 0.05f, 0.08f, 0.8f);
-    public static readonly Color Blue = new(0.16f, 0.42f, 0.72f, 0.95f);
-    public static readonly Color Dim = new(0.7f, 0.78f, 0.86f);
+    public static readonly Color Shade = HudStyle.Shade;
+    public static readonly Color Blue = HudStyle.Blue;
+    public static readonly Color Dim = HudStyle.Pale;
 
     public static Canvas Canvas(World w, string name = "Canvas", int sortingOrder = 0)
     {
@@ -60,11 +60,8 @@ public static class MenuKit
     public static Button Button(Transform parent, string name, string label, Vector2 anchor, Vector2 at, Vector2 size,
         Color? color = null, int fontSize = 26)
     {
-        var b = Ui.CreateButton(parent, name, label, fontSize, color ?? HudStyle.Steel);
-        var image = b.GetComponent<Image>()!;
-        image.sprite = FlightHudArt.Pill;
-        image.rectTransform.Place(anchor, new Vector2(0.5f, 0.5f), at, size);
-        if (b.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } t) { t.bold = true; t.wrap = false; }
+        var b = HudStyle.Pill(parent, name, label, anchor, new Vector2(0.5f, 0.5f), at, size, color ?? HudStyle.Steel, fontSize);
+        if (b.transform.Find("Text")?.gameObject.GetComponent<Text>() is { } t) t.wrap = false;
         return b;
     }
 
