@@ -141,18 +141,10 @@ public sealed class EngineLog : IDisposable
     }
 
     /// <summary>Lets the UTF-8 console sink write into a TextWriter (tests, an in-game console).</summary>
-    sealed class TextWriterStream(TextWriter target) : Stream
+    sealed class TextWriterStream(TextWriter target) : WriteOnlyStream
     {
         readonly Decoder _decoder = new UTF8Encoding(false).GetDecoder();
         char[] _chars = new char[1024];
-
-        public override bool CanRead => false;
-        public override bool CanSeek => false;
-        public override bool CanWrite => true;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-
-        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
 
         public override void Write(ReadOnlySpan<byte> buffer)
         {
@@ -164,32 +156,10 @@ public sealed class EngineLog : IDisposable
                 target.Write(_chars, 0, count);
         }
 
-        public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
-        {
-            Write(buffer.Span);
-            return ValueTask.CompletedTask;
-        }
-
-        public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
-        {
-            Write(buffer.AsSpan(offset, count));
-            return Task.CompletedTask;
-        }
-
         public override void Flush()
         {
             lock (target)
                 target.Flush();
         }
-
-        public override Task FlushAsync(CancellationToken cancellationToken)
-        {
-            Flush();
-            return Task.CompletedTask;
-        }
-
-        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 }

@@ -11,7 +11,7 @@ namespace Volkaro.Platform.Logging;
 /// made; a write that fails later (a full disk) turns the file log off quietly rather than stop
 /// the game. Written by the logger's one background writer.
 /// </summary>
-public sealed partial class RollingLogStream : Stream
+public sealed partial class RollingLogStream : WriteOnlyStream
 {
     public const string Prefix = "volkaro-";
     /// <summary>How many names of one day are tried before giving up (they may be taken by folders).</summary>
@@ -151,30 +151,10 @@ public sealed partial class RollingLogStream : Stream
         }
     }
 
-    public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
-
-    public override ValueTask WriteAsync(ReadOnlyMemory<byte> buffer, CancellationToken cancellationToken = default)
-    {
-        Write(buffer.Span);
-        return ValueTask.CompletedTask;
-    }
-
-    public override Task WriteAsync(byte[] buffer, int offset, int count, CancellationToken cancellationToken)
-    {
-        Write(buffer.AsSpan(offset, count));
-        return Task.CompletedTask;
-    }
-
     public override void Flush()
     {
         try { _file?.Flush(); }
         catch (IOException) { }
-    }
-
-    public override Task FlushAsync(CancellationToken cancellationToken)
-    {
-        Flush();
-        return Task.CompletedTask;
     }
 
     protected override void Dispose(bool disposing)
@@ -186,13 +166,4 @@ public sealed partial class RollingLogStream : Stream
         }
         base.Dispose(disposing);
     }
-
-    public override bool CanRead => false;
-    public override bool CanSeek => false;
-    public override bool CanWrite => true;
-    public override long Length => throw new NotSupportedException();
-    public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-    public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-    public override void SetLength(long value) => throw new NotSupportedException();
 }

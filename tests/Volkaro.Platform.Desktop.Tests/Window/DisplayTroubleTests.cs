@@ -9,11 +9,7 @@ namespace Volkaro.Platform.Desktop.Tests.Window;
 [Collection("Window")]
 public sealed class DisplayTroubleTests
 {
-    static Dictionary<string, string?> QuietHome(string dir)
-    {
-        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        return new Dictionary<string, string?> { ["HOME"] = dir, ["XDG_DATA_HOME"] = null, ["XDG_STATE_HOME"] = null, ["XDG_CONFIG_HOME"] = null };
-    }
+    static Dictionary<string, string?> QuietHome(string dir) => WindowSupport.QuietHome(dir);
 
     [NamedDisplayTheory]
     [InlineData("--scene", "Sandbox", "--seconds", "1")]

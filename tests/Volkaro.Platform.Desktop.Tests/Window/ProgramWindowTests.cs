@@ -3,12 +3,7 @@ namespace Volkaro.Platform.Desktop.Tests.Window;
 [Collection("Window")]
 public sealed class ProgramWindowTests
 {
-    static Dictionary<string, string?> QuietHome(string dir)
-    {
-        // A null sound card keeps the run quiet on machines without one.
-        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
-        return new Dictionary<string, string?> { ["HOME"] = dir, ["XDG_DATA_HOME"] = null, ["XDG_STATE_HOME"] = null, ["XDG_CONFIG_HOME"] = null };
-    }
+    static Dictionary<string, string?> QuietHome(string dir) => WindowSupport.QuietHome(dir);
 
     [WindowFact]
     public void A_showcase_run_writes_a_full_window_screenshot_with_a_real_picture()

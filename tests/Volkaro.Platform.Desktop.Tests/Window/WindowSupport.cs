@@ -69,6 +69,14 @@ internal static class WindowSupport
         };
     }
 
+    /// <summary>A program's environment with <paramref name="dir"/> as its home, the XDG folders unset and a null sound card.</summary>
+    public static Dictionary<string, string?> QuietHome(string dir)
+    {
+        // A null sound card keeps the run quiet on machines without one.
+        File.WriteAllText(Path.Combine(dir, ".asoundrc"), "pcm.!default { type null }\nctl.!default { type hw card 0 }\n");
+        return new Dictionary<string, string?> { ["HOME"] = dir, ["XDG_DATA_HOME"] = null, ["XDG_STATE_HOME"] = null, ["XDG_CONFIG_HOME"] = null };
+    }
+
     /// <summary>A fresh folder, removed with the others when the test run ends.</summary>
     public static string TempDir()
     {
