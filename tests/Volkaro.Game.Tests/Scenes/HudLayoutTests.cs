@@ -120,4 +120,29 @@ public class HudLayoutTests
         Assert.Equal(last.width, rect.width, 1f);
         Assert.Equal(720f - last.y - last.height, rect.y, 1f);
     }
+
+    [Theory]
+    [MemberData(nameof(Screens))]
+    public void The_end_of_mission_buttons_keep_clear_of_the_banners_the_dialogs_show(int width, int height)
+    {
+        using var run = Flying(width, height);
+        var screen = run.Engine.Screen;
+        (string, Rect) Banner(AdPosition at, AdSize size)
+        {
+            var r = AdScreen.BannerRect(at, size, screen.width, screen.height);
+            return ($"{at} banner", new Rect(r.x, screen.height - r.y - r.height, r.width, r.height));
+        }
+        var banners = new[] { Banner(AdPosition.BottomLeft, AdSize.MediumRectangle), Banner(AdPosition.BottomRight, AdSize.Banner), Banner(AdPosition.TopLeft, AdSize.Banner) };
+        foreach (var panel in new[] { "MC", "MF", "PauseMenu" })
+        {
+            run.Obj(panel).SetActive(true);
+            run.Step();
+            foreach (Transform child in run.Obj(panel).transform.children)
+            {
+                if (child.gameObject.GetComponent<Button>() is null) continue;
+                foreach (var banner in banners) Apart(run, banner, ($"{panel}/{child.gameObject.name}", child.gameObject.GetComponent<RectTransform>()!.GetScreenRect()));
+            }
+            run.Obj(panel).SetActive(false);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.Combat;
 using Volkaro.Game.Missions;
 using Volkaro.Platform;
 using static Volkaro.Game.Scenes.Hud.HudStyle;
@@ -58,23 +59,24 @@ public sealed class MissionHud
 
         // Pause
         var pause = Sheet(panels, "PauseMenu", "PAUSED", out _);
-        var resume = Pill(pause.transform, "Resume", "RESUME   (Esc)", new Vector2(0f, 40f), new Vector2(380f, 70f), Green, 26);
-        var pauseReplay = Pill(pause.transform, "Replay", "REPLAY", new Vector2(0f, -50f), new Vector2(380f, 64f), Steel, 24);
-        var pauseMenu = Pill(pause.transform, "Menu", "MAIN MENU", new Vector2(0f, -130f), new Vector2(380f, 64f), Steel, 24);
+        var resume = Pill(pause.transform, "Resume", "RESUME   (Esc)", new Vector2(0f, 40f), new Vector2(340f, 70f), Green, 26);
+        var pauseReplay = Pill(pause.transform, "Replay", "REPLAY", new Vector2(0f, -50f), new Vector2(340f, 64f), Steel, 24);
+        var pauseMenu = Pill(pause.transform, "Menu", "MAIN MENU", new Vector2(0f, -130f), new Vector2(340f, 64f), Steel, 24);
 
         // Mission complete
         var mc = Sheet(panels, "MC", "MISSION COMPLETE", out var mcTitle);
         var mcText = Body(mc.transform, "CompleteResults");
-        var mcReplay = Pill(mc.transform, "Replay", "REPLAY", new Vector2(-250f, -200f), new Vector2(220f, 64f), Steel, 24);
-        var mcNext = Pill(mc.transform, "Next", "NEXT MISSION", new Vector2(0f, -200f), new Vector2(260f, 64f), Green, 24);
-        var mcMenu = Pill(mc.transform, "Menu", "MAIN MENU", new Vector2(250f, -200f), new Vector2(220f, 64f), Steel, 24);
+        // Above the rectangle banner the dialog shows bottom left (250 high on the reference screen).
+        var mcReplay = Pill(mc.transform, "Replay", "REPLAY", new Vector2(-230f, -60f), new Vector2(190f, 64f), Steel, 24);
+        var mcNext = Pill(mc.transform, "Next", "NEXT MISSION", new Vector2(0f, -60f), new Vector2(240f, 64f), Green, 24);
+        var mcMenu = Pill(mc.transform, "Menu", "MAIN MENU", new Vector2(230f, -60f), new Vector2(190f, 64f), Steel, 24);
 
         // Mission failed
         var mf = Sheet(panels, "MF", "MISSION FAILED", out var mfTitle);
         mfTitle.color = new Color(1f, 0.45f, 0.38f);
         var mfText = Body(mf.transform, "FailedResults");
-        var mfReplay = Pill(mf.transform, "Replay", "TRY AGAIN", new Vector2(-140f, -200f), new Vector2(240f, 64f), Green, 24);
-        var mfMenu = Pill(mf.transform, "Menu", "MAIN MENU", new Vector2(140f, -200f), new Vector2(240f, 64f), Steel, 24);
+        var mfReplay = Pill(mf.transform, "Replay", "TRY AGAIN", new Vector2(-140f, -60f), new Vector2(240f, 64f), Green, 24);
+        var mfMenu = Pill(mf.transform, "Menu", "MAIN MENU", new Vector2(140f, -60f), new Vector2(240f, 64f), Steel, 24);
 
         // Rate us
         var rate = Sheet(panels, "RateUsPanel", "ENJOYING THE FLIGHT?", out _);
@@ -137,19 +139,21 @@ public sealed class MissionHud
     static GameObject Sheet(Transform parent, string name, string title, out Text titleText)
     {
         var sheet = Ui.CreatePanel(parent, name, Offer);
+        // The radar is drawn over every canvas: it goes while a sheet covers the flight.
+        sheet.gameObject.AddComponent<RadarDisable>();
         var card = Ui.CreateImage(sheet.transform, "Card", PanelStrong, HudArt.Panel);
         card.raycastTarget = false;
         card.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, 540f));
         titleText = Ui.CreateText(sheet.transform, name + "Title", title, TitleFont + 6, TextAnchor.MiddleCenter, Ink);
         titleText.bold = true;
-        titleText.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 200f), new Vector2(860f, 64f));
+        titleText.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 190f), new Vector2(860f, 64f));
         return sheet.gameObject;
     }
 
     static Text Body(Transform parent, string name)
     {
         var t = Ui.CreateText(parent, name, "", 26, TextAnchor.MiddleCenter, Ink);
-        t.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(820f, 280f));
+        t.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 70f), new Vector2(820f, 190f));
         return t;
     }
 }
