@@ -29,7 +29,7 @@ public sealed class CraftFloor : Behaviour
     /// <summary>How deep a resting point sits in its surface: enough for the contact to count.</summary>
     public float sink = 0.03f;
     /// <summary>Tags of the objects whose tops the craft rests on.</summary>
-    public List<string> surfaces = new() { FlightOnHit1.RunwayTag, Tags.Scenery, Tags.Ground };
+    public List<string> surfaces = new() { Tags.Runway, Tags.Scenery, Tags.Ground };
     /// <summary>The craft falls under gravity.</summary>
     public bool weight = true;
     /// <summary>Knots a second a belly sliding on the ground loses.</summary>
