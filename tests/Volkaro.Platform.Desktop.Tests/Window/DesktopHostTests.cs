@@ -48,6 +48,36 @@ public sealed class DesktopHostTests
     }
 
     [WindowFact]
+    public void The_scratch_folder_is_private_randomly_named_and_gone_after_the_run()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        using var engine = WindowSupport.Engine(w => w.CreateObject("Cam").AddComponent<Camera>());
+        var host = new DesktopHost(new DesktopHostOptions { MaxFps = 0, VSync = false });
+        string? folder = null;
+        UnixFileMode mode = default;
+        bool link = true;
+        host.Run(engine, new RunLimits
+        {
+            Frames = 2,
+            OnFrame = (_, _) =>
+            {
+                folder ??= host.ScratchFolder;
+                if (folder is null) return;
+                var info = new DirectoryInfo(folder);
+                mode = info.UnixFileMode;
+                link = info.LinkTarget is not null;
+            },
+        });
+        Assert.NotNull(folder);
+        string name = Path.GetFileName(folder)!;
+        Assert.StartsWith(DesktopHost.ScratchPrefix, name);
+        Assert.NotEqual(DesktopHost.ScratchPrefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture), name);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, mode);
+        Assert.False(link);
+        Assert.False(Directory.Exists(folder));
+    }
+
+    [WindowFact]
     public void Quitting_from_the_game_stops_the_run_after_that_frame()
     {
         using var engine = WindowSupport.Engine(w => w.CreateObject("Cam").AddComponent<Camera>());
