@@ -126,6 +126,7 @@ public static class Composition
         }
         // Whatever scene a run starts in, the advertising facade is there from its first frame.
         AdsScript.EnsureIn(engine.World);
+        VideoAds.EnsureIn(engine.World);
 
         var limits = new RunLimits { Frames = request.Frames, Seconds = request.Seconds, FixedDt = request.Dt };
         int code = host.Run(engine, limits);

@@ -17,7 +17,4 @@ public static class MenuAds
         if (videos.IsReady()) videos.Show();
         else ShowInterstitial(from);
     }
-
-    /// <summary>The rewarded video, which pays hangar cash when watched; with none loaded the facade asks for one.</summary>
-    public static void ShowRewardedVideo(Component from) => AdsScript.Of(from.Engine).ShowRewardedAD();
 }

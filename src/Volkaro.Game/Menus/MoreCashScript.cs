@@ -32,9 +32,6 @@ public sealed class MoreCashScript : Behaviour
 
     public void Appear() => SetClose(true);
 
-    /// <summary>The panel's offer: a rewarded video, which pays hangar cash when watched to the end.</summary>
-    public void WatchVideo() => MenuAds.ShowRewardedVideo(this);
-
     public void CloseButton()
     {
         CancelInvoke(nameof(Appear));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Effects;
 using Volkaro.Game.Missions;
+using Volkaro.Game.Ads;
 using Volkaro.Platform;
 using static Volkaro.Game.Scenes.Hud.HudStyle;
 using Timer = Volkaro.Game.Missions.Timer;
@@ -78,6 +79,7 @@ public sealed class CombatHud
         note.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), new Vector2(760f, 40f));
         note.gameObject.AddComponent<OfferNote>(n => n.note = note);
         var close = Pill(bundle.transform, "CloseMissileBundle", "BACK TO THE FIGHT", new Vector2(0f, -60f), new Vector2(360f, 72f), Green, 24);
+        VideoOffer.Add<RewardedAdMissilesScript>(bundle.gameObject, "WATCH VIDEO  +10 MISSILES", new Vector2(0f, -160f));
         bundle.gameObject.SetActive(false);
 
         var radio = AddRadio(w);

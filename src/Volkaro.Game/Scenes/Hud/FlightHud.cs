@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volkaro.Game.Effects;
 using Volkaro.Game.State;
+using Volkaro.Game.Ads;
 using Volkaro.Platform;
 using static Volkaro.Game.Scenes.Hud.HudStyle;
 
@@ -137,6 +138,7 @@ public sealed class FlightHud
         var offer = Ui.CreateText(bundle.transform, "Offer", "Out of boosts", 40, TextAnchor.MiddleCenter, Ink);
         offer.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(600f, 60f));
         var close = Pill(bundle.transform, "CloseBoosterBundle", "BACK TO FLIGHT", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), new Vector2(320f, 72f), Go, 26);
+        VideoOffer.Add<RewardedAdBoostsScript>(bundle.gameObject, "WATCH VIDEO  +3 BOOSTS", new Vector2(0f, -140f));
         bundle.gameObject.SetActive(false);
 
         // The stick lives on a canvas of its own: the flight controller shows it by switching that canvas.

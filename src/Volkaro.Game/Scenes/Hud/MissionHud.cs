@@ -1,6 +1,7 @@
 using System.Numerics;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Missions;
+using Volkaro.Game.Ads;
 using Volkaro.Platform;
 using static Volkaro.Game.Scenes.Hud.HudStyle;
 
@@ -92,6 +93,7 @@ public sealed class MissionHud
         var gNote = Ui.CreateText(gOffer.transform, "OfferNote", "Closing this loads the guided missiles you have in store.", 24, TextAnchor.MiddleCenter, Ink);
         gNote.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0f, 60f), new Vector2(800f, 40f));
         var gClose = Pill(gOffer.transform, "CloseGMissileBundle", "BACK TO THE FIGHT", new Vector2(0f, -50f), new Vector2(360f, 72f), Green, 24);
+        VideoOffer.Add<RewardedAdGuidedMissilesScript>(gOffer, "WATCH VIDEO  +2 GUIDED", new Vector2(0f, -150f));
 
         foreach (var p in new[] { pause, mc, mf, rate, gOffer }) p.SetActive(false);
 

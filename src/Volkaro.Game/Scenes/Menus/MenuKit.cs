@@ -119,16 +119,18 @@ public static class MenuKit
         Veil(panel.transform, "Veil");
         var box = Panel(panel.transform, "MoreCashBox", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640f, 380f), new Color(0.05f, 0.08f, 0.13f, 0.96f));
         Label(box.transform, "MoreCashTitle", "MORE CASH", 44, new Vector2(0.5f, 1f), new Vector2(0f, -56f), new Vector2(560f, 60f), color: HudStyle.Amber, bold: true);
-        Label(box.transform, "MoreCashText", "Watch a short video and earn 50 hangar cash.\nCash buys new craft in the hangar.", 26,
-            new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(560f, 100f));
-        var watch = Button(box.transform, "WatchVideo", "WATCH VIDEO  +50", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(360f, 76f), HudStyle.Go);
+        Label(box.transform, "MoreCashText", "Watch a short video to the end and earn 250 hangar cash.\nCash buys new craft in the hangar.", 26,
+            new Vector2(0.5f, 0.5f), new Vector2(0f, 30f), new Vector2(560f, 100f));
+        var status = Label(box.transform, "VideoStatus", "", 22, new Vector2(0.5f, 0f), new Vector2(0f, 136f), new Vector2(560f, 34f), color: HudStyle.Amber);
+        var watch = Button(box.transform, "WatchVideo", "WATCH VIDEO  +250", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(360f, 76f), HudStyle.Go);
         var close = Button(box.transform, "CloseMoreCash", "X", new Vector2(1f, 1f), new Vector2(-36f, -36f), new Vector2(56f, 56f), HudStyle.Stop, 28);
         var script = canvas.gameObject.AddComponent<MoreCashScript>(m =>
         {
             m.thisPanel = panel;
             m.CloseSprite = close.GetComponent<Image>();
         });
-        watch.onClick.AddOperation(script, nameof(MoreCashScript.WatchVideo));
+        var reward = canvas.gameObject.AddComponent<Ads.RewardedAdCashScript>(r => r.Status = status);
+        watch.onClick.AddOperation(reward, nameof(Ads.RewardedAdCashScript.ViewVideoAd));
         close.onClick.AddOperation(script, nameof(MoreCashScript.CloseButton));
         close.onClick.AddOperation(screen, onClose);
         return script;

@@ -38,5 +38,6 @@ public static class SplashScene
         w.CreateObject("Splash").AddComponent<SplashScript>(s => s.bar = bar);
         // The first scene holds the shared ad facade; it lives on through every later scene.
         Ads.AdsScript.EnsureIn(w);
+        Ads.VideoAds.EnsureIn(w);
     }
 }
