@@ -39,6 +39,16 @@ public static partial class BoundedFile
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         using var handle = OpenRegular(path);
+        try { return ReadAll(handle, path, maxBytes); }
+        catch (NotSupportedException)
+        {
+            // Only where the type could not be asked: something that cannot be read as a file.
+            throw new NotRegularFileException(path, "not a plain file");
+        }
+    }
+
+    static byte[] ReadAll(SafeFileHandle handle, string path, long maxBytes)
+    {
         long length = RandomAccess.GetLength(handle);
         if (length > maxBytes) throw new FileTooLargeException(path, maxBytes);
         // The length can change while reading (a file still being written): read to the end, but never past the limit.
@@ -116,8 +126,20 @@ public static partial class BoundedFile
     {
         // struct statx has one layout on every Linux architecture; stx_mode is the u16 at offset 28.
         byte* buffer = stackalloc byte[256];
-        if (Posix.Statx(fd, "", Posix.AT_EMPTY_PATH, Posix.STATX_TYPE, buffer) != 0)
-            throw new IOException($"{path}: its type could not be read ({Marshal.GetPInvokeErrorMessage(Marshal.GetLastPInvokeError())})");
+        try
+        {
+            if (Posix.Statx(fd, "", Posix.AT_EMPTY_PATH, Posix.STATX_TYPE, buffer) != 0)
+            {
+                int errno = Marshal.GetLastPInvokeError();
+                // An old kernel or a sandbox without the call: the non-blocking open and the size limit still keep the read short.
+                if (errno is Posix.ENOSYS or Posix.EPERM) return null;
+                throw new IOException($"{path}: its type could not be read ({Marshal.GetPInvokeErrorMessage(errno)})");
+            }
+        }
+        catch (EntryPointNotFoundException)
+        {
+            return null;
+        }
         int mode = *(ushort*)(buffer + 28) & Posix.S_IFMT;
         return mode switch
         {
@@ -137,7 +159,7 @@ public static partial class BoundedFile
         public const int AT_EMPTY_PATH = 0x1000;
         public const uint STATX_TYPE = 0x1;
         public const int S_IFMT = 0xF000, S_IFSOCK = 0xC000, S_IFREG = 0x8000, S_IFBLK = 0x6000, S_IFDIR = 0x4000, S_IFCHR = 0x2000, S_IFIFO = 0x1000;
-        public const int EPERM = 1, ENOENT = 2, EACCES = 13, ENOTDIR = 20, EISDIR = 21;
+        public const int EPERM = 1, ENOENT = 2, EACCES = 13, ENOTDIR = 20, EISDIR = 21, ENOSYS = 38;
 
         [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8, SetLastError = true)]
         public static partial int Open(string path, int flags);
