@@ -29,6 +29,11 @@ public static class SceneCatalog
     [
         Scene1d1Mission.Record,
         Scene1dMission.Record,
+        Scene2dMission.Record,
+        Scene3dMission.Record,
+        Scene4dMission.Record,
+        Scene5dMission.Record,
+        Scene6dMission.Record,
     ];
 
     static readonly Entry[] Labs =

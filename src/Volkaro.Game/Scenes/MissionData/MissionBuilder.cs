@@ -80,6 +80,8 @@ public static class MissionBuilder
             l.booster = booster;
         });
         var flow = AddMissionFlow(w, m, flightHud, fight.Hud);
+        if (m.Start.InTheAir)
+            flightHud.Root.AddComponent<AirborneStart>(a => { a.engine = engine; a.throttle = flightHud.ThrottleSlider; });
 
         return new MissionScene
         {
@@ -122,6 +124,8 @@ public static class MissionBuilder
             if (wave.Count <= 0) throw new ArgumentException($"mission '{m.Name}': a wave of {wave.Count} jets.");
             foreach (int i in wave.WithFlares)
                 if (i < 0 || i >= wave.Count) throw new ArgumentException($"mission '{m.Name}': flares on jet {i} of a wave of {wave.Count}.");
+            foreach (int i in wave.WithGuns)
+                if (i < 0 || i >= wave.Count) throw new ArgumentException($"mission '{m.Name}': a gun on jet {i} of a wave of {wave.Count}.");
         }
     }
 
@@ -195,8 +199,12 @@ public static class MissionBuilder
                 Path = wave.Paths is { } paths ? i => i < paths.Count ? paths[i] : null : null,
             };
             int n = 0;
-            jets.AddRange(EnemyJetPrefab.AddEnemyJets(w, wave.Count, setup,
-                jet => EnemyJetPrefab.ArmEnemy(jet, flares: Contains(wave.WithFlares, n++), wave.ScoreAdd)));
+            jets.AddRange(EnemyJetPrefab.AddEnemyJets(w, wave.Count, setup, jet =>
+            {
+                EnemyJetPrefab.ArmEnemy(jet, flares: Contains(wave.WithFlares, n), wave.ScoreAdd);
+                if (Contains(wave.WithGuns, n)) EnemyJetPrefab.ArmGun(jet, wave.GunRange, wave.GunDelay, wave.GunDamage);
+                n++;
+            }));
             first += wave.Count;
         }
         return jets;
@@ -216,7 +224,8 @@ public static class MissionBuilder
         {
             var sites = new Vector3[g.Turrets.Count];
             for (int i = 0; i < sites.Length; i++) sites[i] = Ground(g.Turrets[i]);
-            TurretPrefab.AddTurrets(w, sites, range: g.TurretRange, delay: g.TurretDelay);
+            TurretPrefab.AddTurrets(w, sites, range: g.TurretRange, delay: g.TurretDelay,
+                projectile: ProjectilePrefabs.FlakRound(g.TurretDamage), lead: g.TurretsLead);
         }
 
         if (g.Dump is { } d)

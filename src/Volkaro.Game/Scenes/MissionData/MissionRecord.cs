@@ -81,6 +81,13 @@ public sealed record EnemyWave
     public IReadOnlyList<int> WithFlares { get; init; } = [];
     /// <summary>Score a kill of one of these jets adds.</summary>
     public int ScoreAdd { get; init; } = 250;
+    /// <summary>Jets of the wave (0 the first) that carry a gun of their own and fire it at the craft.</summary>
+    public IReadOnlyList<int> WithGuns { get; init; } = [];
+    /// <summary>How far an armed jet's gun reaches, and seconds between its bursts.</summary>
+    public int GunRange { get; init; } = 380;
+    public float GunDelay { get; init; } = 1.6f;
+    /// <summary>Hit points one of its rounds takes off the craft.</summary>
+    public int GunDamage { get; init; } = 10;
 }
 
 /// <summary>
@@ -93,6 +100,10 @@ public sealed record GroundThreats
     /// <summary>How far a turret sees the craft, and seconds between its bursts.</summary>
     public int TurretRange { get; init; } = 450;
     public float TurretDelay { get; init; } = 1.5f;
+    /// <summary>Turrets aim where the craft will be when their round gets there, not where it is.</summary>
+    public bool TurretsLead { get; init; }
+    /// <summary>Hit points one flak round takes off the craft.</summary>
+    public int TurretDamage { get; init; } = 4;
     public CrateDump? Dump { get; init; }
     public IReadOnlyList<DropperRun> Droppers { get; init; } = [];
     public IReadOnlyList<PatrolRoute> Patrols { get; init; } = [];
@@ -171,5 +182,41 @@ public sealed record MissionSky
         Fog = Color.FromHex(0xD89A78), FogStart = 500f, FogEnd = 2900f,
         Sun = new Color(1f, 0.72f, 0.5f), SunIntensity = 0.9f, Ambient = new Color(0.42f, 0.36f, 0.42f),
         SunAngles = new Vector3(12f, 255f, 0f),
+    };
+
+    /// <summary>A grey day under low cloud: flat light and a closer horizon.</summary>
+    public static readonly MissionSky Overcast = new()
+    {
+        Top = Color.FromHex(0x6E7A86), Horizon = Color.FromHex(0xB4BCC2), Below = Color.FromHex(0x7D868C),
+        Fog = Color.FromHex(0xA9B1B7), FogStart = 400f, FogEnd = 2500f,
+        Sun = new Color(0.86f, 0.88f, 0.9f), SunIntensity = 0.7f, Ambient = new Color(0.5f, 0.53f, 0.56f),
+        SunAngles = new Vector3(60f, 180f, 0f),
+    };
+
+    /// <summary>First light: a pale sun just up in the east, pink haze over the valleys.</summary>
+    public static readonly MissionSky Dawn = new()
+    {
+        Top = Color.FromHex(0x3D5C8E), Horizon = Color.FromHex(0xF4C6A8), Below = Color.FromHex(0x8C8592),
+        Fog = Color.FromHex(0xE2B9A8), FogStart = 450f, FogEnd = 3000f,
+        Sun = new Color(1f, 0.82f, 0.7f), SunIntensity = 0.85f, Ambient = new Color(0.4f, 0.4f, 0.5f),
+        SunAngles = new Vector3(9f, 80f, 0f),
+    };
+
+    /// <summary>A clear night under a full moon: cold blue light, dark hills and a short sight.</summary>
+    public static readonly MissionSky Night = new()
+    {
+        Top = Color.FromHex(0x060B1C), Horizon = Color.FromHex(0x223454), Below = Color.FromHex(0x101722),
+        Fog = Color.FromHex(0x1A2740), FogStart = 300f, FogEnd = 2200f,
+        Sun = new Color(0.62f, 0.72f, 0.95f), SunIntensity = 0.55f, Ambient = new Color(0.16f, 0.2f, 0.3f),
+        SunAngles = new Vector3(35f, 140f, 0f),
+    };
+
+    /// <summary>A storm coming in: a bruised sky and a thick brown-grey haze that hides the jets until they are close.</summary>
+    public static readonly MissionSky Storm = new()
+    {
+        Top = Color.FromHex(0x2E3238), Horizon = Color.FromHex(0x6F6A5E), Below = Color.FromHex(0x3C3B36),
+        Fog = Color.FromHex(0x5F5B52), FogStart = 200f, FogEnd = 1700f,
+        Sun = new Color(0.8f, 0.78f, 0.7f), SunIntensity = 0.6f, Ambient = new Color(0.32f, 0.32f, 0.32f),
+        SunAngles = new Vector3(50f, 300f, 0f),
     };
 }

@@ -170,5 +170,35 @@ public static class EnemyJetPrefab
         return jet.AddComponent<FlaresActivation>(f => { f.Flares = burst; f.Flares2 = rest; });
     }
 
+    /// <summary>
+    /// A gun of the jet's own: a mount under its nose that turns toward the craft and fires at it (through
+    /// <see cref="Turretfire"/>) when it is in clear sight and nearer than <paramref name="range"/>, leading it;
+    /// its launcher is tagged "enemycheck", so every shot flies.
+    /// </summary>
+    public static WeaponLauncher ArmGun(GameObject jet, int range, float delay, int damage)
+    {
+        var mount = jet.CreateChild("Gun");
+        mount.transform.localPosition = new Vector3(0f, -0.9f, 6.5f);
+        mount.tag = Tags.EnemyLauncher;
+        var weapon = mount.AddComponent<WeaponLauncher>(l =>
+        {
+            l.SoundSwitch = Keys.WeaponSound;
+            l.Kind = ProjectileKind.Gun;
+            l.Ammo = l.AmmoMax = 20;
+            l.FireInterval = 0.12f;
+            l.ReloadTime = 2.5f;
+            l.Projectile = ProjectilePrefabs.FlakRound(damage, speed: 420f);
+            l.Owner = jet;
+        });
+        mount.AddComponent<LeadAim>(a => a.launcher = weapon);
+        mount.AddComponent<Turretfire>(f =>
+        {
+            f.Range = range;
+            f.delay = delay;
+            f.weapon = weapon;
+        });
+        return weapon;
+    }
+
     static World World(GameObject go) => go.World ?? throw new ArgumentException($"'{go.name}' is not in a world.", nameof(go));
 }

@@ -64,12 +64,12 @@ public static class ProjectilePrefabs
         return m;
     }
 
-    /// <summary>The turrets' flak: a fast tracer that hurts what it meets.</summary>
-    public static GameObject FlakRound()
+    /// <summary>The turrets' flak (and the armed jets' rounds): a fast tracer that hurts what it meets.</summary>
+    public static GameObject FlakRound(int damage = 4, float speed = 320f)
     {
         var t = GameObject.CreateTemplate("Flak");
         t.tag = Tags.Arms;
-        t.AddComponent<KitProjectile>(p => { p.Speed = 320f; p.Lifetime = 2.5f; p.Damage = 4; });
+        t.AddComponent<KitProjectile>(p => { p.Speed = speed; p.Lifetime = 2.5f; p.Damage = damage; });
         t.AddComponent<SphereCollider>(c => c.radius = 0.3f);
         t.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(0.3f, 0.3f, 3f)); r.material = Material.Glow(new Color(1f, 0.6f, 0.2f)); });
         return t;

@@ -12,10 +12,11 @@ public static class TurretPrefab
 {
     /// <summary>
     /// Adds a turret at each position ("Turret n"): a base and a turning head with <see cref="Turretfire"/> and a
-    /// launcher tagged "enemycheck" at the muzzle of its barrels. <paramref name="projectile"/> is what it fires (a flak round when null).
+    /// launcher tagged "enemycheck" at the muzzle of its barrels. <paramref name="projectile"/> is what it fires (a flak round when null);
+    /// with <paramref name="lead"/> its rounds go where the craft will be.
     /// </summary>
     public static List<Turretfire> AddTurrets(World w, IReadOnlyList<Vector3> positions, int range = 450, float delay = 1.5f,
-        GameObject? projectile = null, int hp = 150, Action<GameObject>? perTurret = null)
+        GameObject? projectile = null, int hp = 150, Action<GameObject>? perTurret = null, bool lead = false)
     {
         var list = new List<Turretfire>(positions.Count);
         projectile ??= ProjectilePrefabs.FlakRound();
@@ -40,6 +41,7 @@ public static class TurretPrefab
                 l.Projectile = projectile;
                 l.Owner = turret;
             });
+            if (lead) launcher.AddComponent<LeadAim>(a => a.launcher = weapon);
             var fire = gun.AddComponent<Turretfire>(f =>
             {
                 f.Range = range;
