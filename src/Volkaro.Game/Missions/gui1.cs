@@ -44,6 +44,8 @@ public class gui1 : Behaviour
     public Text? Objective;
     /// <summary>The health bar's number beside it.</summary>
     public Text? HealthText;
+    /// <summary>The flight controls and their hints: put away when the craft is lost, so the wreck is what is seen.</summary>
+    public GameObject[] HideWhenLost = Array.Empty<GameObject>();
 
     Timer? _timer;
     FireController1? _weapons;
@@ -170,6 +172,7 @@ public class gui1 : Behaviour
         {
             // The craft is gone. A decided outcome is final: a wreck after the win does not also fail it.
             Fail();
+            foreach (var o in HideWhenLost) o.SetActive(false);
         }
 
         if (decidedNow) StoreProgress(scene);

@@ -151,10 +151,17 @@ public class gui1Tests
     public void A_lost_craft_fails_the_mission_and_the_failed_panel_follows()
     {
         using var run = Run();
-        run.World.Destroy(run.Player!);
+        run.Player!.GetComponent<DamageComponent>()!.ApplyDamage(100000, null);
         run.Step(2);
         Assert.True(MissionFlags.MFail);
         Assert.False(run.Shown("MF"));
+        // The wreck is what the player sees: the chase camera is set free of the craft and watches it, the
+        // flight controls are put away.
+        var camera = run.World.FindWithTag(Tags.MainCamera);
+        Assert.NotNull(camera);
+        Assert.True(camera!.GetComponent<Camera>()!.enabled);
+        Assert.False(run.Shown("FireButton"));
+        Assert.False(run.Shown("Throttle"));
         run.Seconds(4.2f);
         Assert.True(run.Shown("MF"));
         Assert.Contains("shot down", run.Text("FailedResults"));

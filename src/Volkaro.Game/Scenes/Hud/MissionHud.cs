@@ -117,6 +117,13 @@ public sealed class MissionHud
             g.MC = MC; g.MF = MF; g.PauseMenu = PauseMenu; g.TopBar = flight.topBar;
             g.GuidedFire = GuidedFire; g.GMissileBundle = GMissileBundle; g.BoostBundle = flight.BoosterBundle;
             g.guidedMissileNum = guidedMissileNum; g.PlayerHealth = PlayerHealth; g.HealthText = HealthText; g.Objective = Objective;
+            g.HideWhenLost =
+            [
+                flight.Joystick.gameObject, flight.Throttle, flight.FireButton.gameObject, flight.Boost.gameObject,
+                flight.LandGearButton.gameObject, flight.Brks.gameObject, flight.EngineOnImage.gameObject, flight.EngineOfImage.gameObject,
+                flight.helpimageObject, flight.JoystickHelp, flight.LandGearTutotial, flight.TakeOffHint, flight.landingText,
+                GuidedFire.gameObject, LeftRoll.gameObject, RightRoll.gameObject,
+            ];
         });
         Resume.onClick.AddOperation(g, nameof(gui1.unpause));
         PauseReplay.onClick.AddOperation(g, nameof(gui1.replay));

@@ -109,6 +109,8 @@ public static class CraftPrefab
         cam.AddComponent<AudioListener>();
         var camCntrl = cam.AddComponent<CamController>();
         cam.AddComponent<ChaseCameraSettle>(s => s.cam = camCntrl);
+        var chase = cam.GetComponent<Camera>()!;
+        root.AddComponent<WreckView>(v => v.chase = chase);
 
         var jet = root.AddComponent<JetController>(j =>
         {
