@@ -214,7 +214,9 @@ public static class Bench
         var process = Process.GetCurrentProcess();
         (long rss, long heap) Settle()
         {
-            GC.Collect(); GC.WaitForPendingFinalizers(); GC.Collect();
+            // Compacting, and giving the free memory back: the resident set then shows what is kept.
+            GC.Collect(); GC.WaitForPendingFinalizers();
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             process.Refresh();
             return (process.WorkingSet64, GC.GetTotalMemory(false));
         }
