@@ -125,7 +125,7 @@ public sealed class Engine : IDisposable
     {
         _current = this;
         var world = World;
-        world.Compact();
+        world.Compact(all: false);
         Time.BeginFrame(unscaledDt);
 
         foreach (var s in _systems) s.PollInput(Input);

@@ -61,6 +61,16 @@ internal sealed class IndexedList<T> : IReadOnlyList<T> where T : class
         return null;
     }
 
+    /// <summary>
+    /// Closes the holes once they are a quarter of the list (or many): each removal then pays a bounded share of
+    /// the move. True when no hole is left.
+    /// </summary>
+    public bool CompactIfWorthIt()
+    {
+        if (_holes > 0 && (_holes * 4 >= _count || _holes >= 256)) Compact();
+        return _holes == 0;
+    }
+
     /// <summary>Closes the holes, keeping the order. Only between frames: indices move.</summary>
     public void Compact()
     {

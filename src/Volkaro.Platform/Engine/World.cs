@@ -105,13 +105,23 @@ public sealed class World
             if (_byType.TryGetValue(t, out var list) && list.Remove(c) && list.Holes == 1) _holedComponents.Add(list);
     }
 
-    /// <summary>Closes the holes removals left in the lists; the engine calls it between frames.</summary>
-    internal void Compact()
+    /// <summary>Closes the holes removals left in the lists (all of them, or those worth it); between frames only.</summary>
+    internal void Compact(bool all = true)
     {
-        for (int i = 0; i < _holedObjects.Count; i++) _holedObjects[i].Compact();
-        for (int i = 0; i < _holedComponents.Count; i++) _holedComponents[i].Compact();
-        _holedObjects.Clear();
-        _holedComponents.Clear();
+        Sweep(_holedObjects, all);
+        Sweep(_holedComponents, all);
+    }
+
+    static void Sweep<T>(List<IndexedList<T>> holed, bool all) where T : class
+    {
+        for (int i = holed.Count - 1; i >= 0; i--)
+        {
+            var list = holed[i];
+            if (all) list.Compact();
+            else if (!list.CompactIfWorthIt()) continue;
+            holed[i] = holed[^1];
+            holed.RemoveAt(holed.Count - 1);
+        }
     }
 
     internal void OnRenamed(GameObject go, string old) { IndexRemove(_byName, old, go); IndexAdd(_byName, go.name, go); }

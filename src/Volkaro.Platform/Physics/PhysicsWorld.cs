@@ -215,8 +215,8 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     internal void Sync(bool inStep)
     {
         if (_inContacts) return;
-        _colliders.Compact();
-        _rigidbodies.Compact();
+        _colliders.CompactIfWorthIt();
+        _rigidbodies.CompactIfWorthIt();
         SyncRigidbodies();
         SyncColliders();
         for (int i = 0; i < _bodies.Count; i++)
