@@ -97,6 +97,8 @@ public static class Composition
         engine.Screen.fullScreen = request.Fullscreen;
         PlatformSystems.AddHeadless(engine);
         engine.UseSettings(GameSettings.Load(GameSettings.ShippedFile, folders.Config, log));
+        PlayerOptions.Of(engine).Load(new ConfigFolder(folders.Config), log);
+        ControlOptions.Apply(engine);
         if (script is not null)
         {
             try { script.CheckNames(engine.Input.Bindings); }

@@ -30,6 +30,8 @@ public sealed class MainMenuController : Behaviour
     public Image? MusicBar;
     /// <summary>The sliders' values in words, beside them.</summary>
     public Text? SoundValueText, MusicValueText;
+    /// <summary>The full settings screen, opened from the settings page.</summary>
+    public SettingsScreen? Settings;
 
     int _shownCash = int.MinValue, _shownSound = -1, _shownMusic = -1;
 
@@ -75,7 +77,7 @@ public sealed class MainMenuController : Behaviour
             if (MusicBar is not null) MusicBar.fillAmount = musicVolume;
             ShowPercent(MusicValueText, musicVolume, ref _shownMusic);
         }
-        if (Input.backKeyDown)
+        if (Input.backKeyDown && Settings is not { TookBackKey: true })
         {
             if (QuitPanel is { activeSelf: true }) QuitNoButton();
             else QuitButton();
@@ -135,6 +137,8 @@ public sealed class MainMenuController : Behaviour
         MainPanel?.SetActive(false);
         MenuAds.ShowBanner(this, AdPosition.BottomLeft);
     }
+
+    public void AllSettings() => Settings?.Open();
 
     public void BackFromSettings()
     {

@@ -3,6 +3,7 @@ using Volkaro.Game.Ads;
 using Volkaro.Game.Cameras;
 using Volkaro.Game.Combat;
 using Volkaro.Game.Flight;
+using Volkaro.Game.Menus;
 using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Combat;
@@ -101,7 +102,13 @@ public class gui1 : Behaviour
 
     bool PlayerAlive => Player is not null && !Player.IsDestroyed && Player.activeInHierarchy;
 
-    bool BackPressed => Input.backKeyDown || Input.GetPadButtonDown(PadButton.Start);
+    /// <summary>The settings screen over the pause menu; the back key is its own while it is up.</summary>
+    public SettingsScreen? Settings;
+
+    bool BackPressed => (Input.backKeyDown || Input.GetPadButtonDown(PadButton.Start) || Input.GetButtonDown(Volkaro.Game.State.Controls.Pause))
+        && Settings is not { TookBackKey: true };
+
+    public void OpenSettings() => Settings?.Open();
 
     public override void Update()
     {

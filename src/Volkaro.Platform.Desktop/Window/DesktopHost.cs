@@ -124,7 +124,8 @@ public sealed class DesktopHost : IHost
         if (!opened) return false;
         Input.KeyPressLatch.Window.Clear();
         Raylib.SetExitKey(KeyboardKey.Null);
-        if (_options.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+        bool fullscreen = _options.Fullscreen || (_engine is not null && PlayerOptions.Of(_engine).Fullscreen);
+        if (fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
         return true;
     }
 
@@ -150,8 +151,13 @@ public sealed class DesktopHost : IHost
         links.Opener = new DesktopLinkOpener(engine.Log);
     }
 
-    void RunLoop(Engine engine, RunLimits limits, DesktopSettings settings)
+    void RunLoop(Engine engine, RunLimits limits, DesktopSettings fileSettings)
     {
+        // The player's options change the frame rate and the window mode while the game runs.
+        var options = PlayerOptions.Of(engine);
+        int seenOptions = options.Version;
+        var settings = WithOptions(fileSettings, options);
+        bool vsync = _options.VSync ?? settings.WantsVSync;
         using var awake = new ScreenSaverInhibitor(_log);
         long start = Stopwatch.GetTimestamp(), prev = start;
         int frames = 0;
@@ -169,7 +175,26 @@ public sealed class DesktopHost : IHost
                 || (limits.Frames is { } f && frames + 1 >= f)
                 || (limits.Seconds is { } s && elapsed >= s);
 
-            if (_toggleFullscreen) { _toggleFullscreen = false; ToggleFullscreen(); }
+            if (_toggleFullscreen)
+            {
+                _toggleFullscreen = false;
+                ToggleFullscreen();
+                options.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+                seenOptions = options.Version;
+            }
+            if (options.Version != seenOptions)
+            {
+                seenOptions = options.Version;
+                settings = WithOptions(fileSettings, options);
+                if (options.Fullscreen != Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleFullscreen();
+                bool wants = _options.VSync ?? settings.WantsVSync;
+                if (wants != vsync)
+                {
+                    vsync = wants;
+                    if (wants) Raylib.SetWindowState(ConfigFlags.VSyncHint); else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+                }
+                _appliedFps = int.MinValue;
+            }
             bool minimised = Raylib.IsWindowMinimized();
             _renderer!.Suspended = minimised;
             ApplyFrameCap(engine, settings, minimised);
@@ -205,6 +230,10 @@ public sealed class DesktopHost : IHost
     }
 
     static void ToggleFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>The file's window settings with the player's frame-rate choice.</summary>
+    public static DesktopSettings WithOptions(DesktopSettings file, PlayerOptions options)
+        => new() { VSync = file.VSync, MaxFps = file.MaxFps, SceneFrameRate = options.Loaded ? options.FrameRate : file.SceneFrameRate };
 
     void ApplyFrameCap(Engine engine, DesktopSettings settings, bool minimised)
     {

@@ -15,6 +15,8 @@ public sealed class AxisBinding
     public float Sensitivity { get; set; } = 3f;
     public float Gravity { get; set; } = 3f;
     public float DeadZone { get; set; } = 0.15f;
+    /// <summary>The player's sensitivity: multiplies keys, stick and mouse alike; negative inverts the axis.</summary>
+    public float Scale { get; set; } = 1f;
     /// <summary>Key-driven axes ease towards their target; mouse axes never do.</summary>
     public bool Smoothed => Mouse == MouseSource.None;
 
@@ -32,8 +34,8 @@ public sealed class AxisBinding
     {
         switch (Mouse)
         {
-            case MouseSource.X: return s.mouseDelta.X * MouseScale;
-            case MouseSource.Y: return s.mouseDelta.Y * MouseScale;
+            case MouseSource.X: return s.mouseDelta.X * MouseScale * Scale;
+            case MouseSource.Y: return s.mouseDelta.Y * MouseScale * Scale;
             case MouseSource.Wheel: return s.mouseScrollDelta * MouseScale;
         }
         float v = 0f;
@@ -41,7 +43,7 @@ public sealed class AxisBinding
         foreach (var k in Negative) if (s.GetKey(k)) { v -= 1f; break; }
         float pad = PadValue(s);
         if (pad != 0f) v = pad;
-        return Math.Clamp(v, -1f, 1f);
+        return Math.Clamp(v * Scale, -1f, 1f);
     }
 }
 

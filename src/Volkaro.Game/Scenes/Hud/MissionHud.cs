@@ -24,7 +24,7 @@ public sealed class MissionHud
     public required Image PlayerHealth;
     public required Text HealthText, Objective;
     public required Text CompleteTitle, CompleteResults, FailedResults;
-    public required Button Resume, PauseReplay, PauseMenuButton, CompleteReplay, CompleteNext, CompleteMenu, FailedReplay, FailedMenu;
+    public required Button Resume, PauseReplay, PauseMenuButton, PauseSettings, CompleteReplay, CompleteNext, CompleteMenu, FailedReplay, FailedMenu;
     public required Button RateButton, RateLater, CloseGMissileBundle;
 
     public static MissionHud Build(World w, FlightHud flight)
@@ -63,6 +63,7 @@ public sealed class MissionHud
         var resume = Pill(pause.transform, "Resume", "RESUME   (Esc)", new Vector2(0f, 40f), new Vector2(340f, 70f), Green, 26);
         var pauseReplay = Pill(pause.transform, "Replay", "REPLAY", new Vector2(0f, -50f), new Vector2(340f, 64f), Steel, 24);
         var pauseMenu = Pill(pause.transform, "Menu", "MAIN MENU", new Vector2(0f, -130f), new Vector2(340f, 64f), Steel, 24);
+        var pauseSettings = Pill(pause.transform, "PauseSettings", "SETTINGS", new Vector2(0f, -210f), new Vector2(340f, 64f), Steel, 24);
 
         // Mission complete
         var mc = Sheet(panels, "MC", "MISSION COMPLETE", out var mcTitle);
@@ -102,7 +103,7 @@ public sealed class MissionHud
             PauseMenu = pause, MC = mc, MF = mf, RateUsPanel = rate, GMissileBundle = gOffer, rateUsToggle = toggle,
             GuidedFire = guided, LeftRoll = leftRoll, RightRoll = rightRoll, PlayerHealth = bar, HealthText = hp, Objective = objective,
             CompleteTitle = mcTitle, CompleteResults = mcText, FailedResults = mfText,
-            Resume = resume, PauseReplay = pauseReplay, PauseMenuButton = pauseMenu,
+            Resume = resume, PauseReplay = pauseReplay, PauseMenuButton = pauseMenu, PauseSettings = pauseSettings,
             CompleteReplay = mcReplay, CompleteNext = mcNext, CompleteMenu = mcMenu, FailedReplay = mfReplay, FailedMenu = mfMenu,
             RateButton = rateButton, RateLater = later, CloseGMissileBundle = gClose,
         };
@@ -128,6 +129,8 @@ public sealed class MissionHud
         Resume.onClick.AddOperation(g, nameof(gui1.unpause));
         PauseReplay.onClick.AddOperation(g, nameof(gui1.replay));
         PauseMenuButton.onClick.AddOperation(g, nameof(gui1.Menu));
+        g.Settings = SettingsScreenScene.Build(host.World ?? throw new InvalidOperationException("the mission controller needs a scene"));
+        PauseSettings.onClick.AddOperation(g, nameof(gui1.OpenSettings));
         CompleteReplay.onClick.AddOperation(g, nameof(gui1.replay));
         CompleteNext.onClick.AddOperation(g, nameof(gui1.next));
         CompleteMenu.onClick.AddOperation(g, nameof(gui1.Menu));

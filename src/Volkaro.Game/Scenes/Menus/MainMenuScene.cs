@@ -58,6 +58,9 @@ public static class MainMenuScene
         menu.MoreCashPanel = moreCash;
         menu.soundSlider = sound;
         menu.musicSlider = music;
+        menu.Settings = SettingsScreenScene.Build(w);
+        menu.Settings.soundSlider = sound;
+        menu.Settings.musicSlider = music;
         menu.MainMenuCashText = cash;
         menu.ShopCashText = shopCash;
         (menu.BulletSimple, menu.BulletPressed, menu.BulletImage) = tabs[0];
@@ -80,7 +83,8 @@ public static class MainMenuScene
         Bind(MenuKit.Button(box.transform, "MusicUp", "+", Centre, new Vector2(356f, -40f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.MusicIncrease));
         Bind(MenuKit.Button(box.transform, "SoundDown", "-", Centre, new Vector2(290f, 50f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.soundDecrease));
         Bind(MenuKit.Button(box.transform, "SoundUp", "+", Centre, new Vector2(356f, 50f), new Vector2(56f, 50f), HudStyle.Steel, 34), menu, nameof(MainMenuController.soundIncrease));
-        Bind(MenuKit.Button(box.transform, "BackFromSettings", "BACK", new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(240f, 64f), HudStyle.Go), menu, nameof(MainMenuController.BackFromSettings));
+        Bind(MenuKit.Button(box.transform, "AllSettings", "ALL SETTINGS", new Vector2(0.5f, 0f), new Vector2(-150f, 60f), new Vector2(260f, 64f), MenuKit.Blue, 24), menu, nameof(MainMenuController.AllSettings));
+        Bind(MenuKit.Button(box.transform, "BackFromSettings", "BACK", new Vector2(0.5f, 0f), new Vector2(150f, 60f), new Vector2(240f, 64f), HudStyle.Go), menu, nameof(MainMenuController.BackFromSettings));
         return page;
     }
 
