@@ -4,6 +4,7 @@ using Volkaro.Game.Cameras;
 using Volkaro.Game.Menus;
 using Volkaro.Game.State;
 using Volkaro.Platform;
+using Volkaro.Platform.Storage;
 using ZLogger;
 
 namespace Volkaro.Game.Missions;
@@ -36,6 +37,8 @@ public sealed class MissionNew : Behaviour, IScriptClickable
     public Text? MissionTitle;
     /// <summary>What the chosen mission asks of the player.</summary>
     public Text? MissionGoal;
+    /// <summary>The chosen mission's stars, and a strip with every mission's.</summary>
+    public Text? MissionStars, AllStars;
 
     readonly List<MissionNew> _markers = new(6);
 
@@ -43,6 +46,7 @@ public sealed class MissionNew : Behaviour, IScriptClickable
     {
         Tracker = Find("Tracker");
         ad?.Play();
+        if (AllStars is not null) AllStars.text = StarStrip(Prefs);
         int level = Prefs.GetInt(Keys.UnlockedLevel, 1);
         if (level is < 1 or > 6) return;
         temp = Number(level);
@@ -152,6 +156,7 @@ public sealed class MissionNew : Behaviour, IScriptClickable
     {
         if (k < 1) return;
         if (MissionTitle is not null) MissionTitle.text = Titles[k - 1];
+        if (MissionStars is not null) MissionStars.text = Stars(Prefs.GetFloat(Keys.Star(k)));
         if (MissionGoal is not null)
             MissionGoal.text = TypeWriter.BriefingFor(MissionScenes[k - 1]) == TypeWriter.LandingBriefing ? "Fly back and land at the base" : "Destroy the enemy jets";
     }
@@ -161,6 +166,25 @@ public sealed class MissionNew : Behaviour, IScriptClickable
     /// <summary>"1".."6" → 1..6; anything else 0.</summary>
     public static int Mission(string marker)
         => marker.Length == 1 && marker[0] is >= '1' and <= '6' ? marker[0] - '0' : 0;
+
+    /// <summary>Three stars, filled for the share of the countdown the mission was won with.</summary>
+    public static string Stars(float share)
+    {
+        int n = MissionResults.StarsFor(share);
+        return new string('★', n) + new string('☆', 3 - n);
+    }
+
+    /// <summary>"1 ★★☆   2 ★☆☆   3 –" …: each mission's best stars, a dash for one not won yet.</summary>
+    public static string StarStrip(PreferenceStore prefs)
+    {
+        var sb = new System.Text.StringBuilder();
+        for (int k = 1; k <= MissionScenes.Length; k++)
+        {
+            if (k > 1) sb.Append("   ");
+            sb.Append(Number(k)).Append(' ').Append(prefs.HasKey(Keys.Star(k)) ? Stars(prefs.GetFloat(Keys.Star(k))) : "–");
+        }
+        return sb.ToString();
+    }
 
     static string Number(int k) => ((char)('0' + k)).ToString();
 }

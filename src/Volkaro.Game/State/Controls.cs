@@ -26,6 +26,10 @@ public static class Controls
     public const string Cockpit = "Cockpit";
     public const string Pause = "Pause";
     public const string Recalibrate = "Recalibrate";
+    /// <summary>The end-of-mission panels' keys: go on, play the mission again, leave for the main menu.</summary>
+    public const string Next = "Next";
+    public const string Replay = "Replay";
+    public const string Menu = "Menu";
 
     public static InputBindings Bindings()
     {
@@ -52,6 +56,10 @@ public static class Controls
         b.Buttons.Add(new ButtonBinding { Name = Pause, Keys = new[] { Key.Escape }, PadButtons = new[] { PadButton.Start } });
         // Makes the present tilt the new level (the accelerometer calibrator listens for it).
         b.Buttons.Add(new ButtonBinding { Name = Recalibrate, Keys = new[] { Key.R }, PadButtons = new[] { PadButton.RightStick } });
+        // Only read while a mission's results or pause panel is up, when the flight keys sharing the pad's buttons do nothing.
+        b.Buttons.Add(new ButtonBinding { Name = Next, Keys = new[] { Key.Enter, Key.KeypadEnter }, PadButtons = new[] { PadButton.South } });
+        b.Buttons.Add(new ButtonBinding { Name = Replay, Keys = new[] { Key.T }, PadButtons = new[] { PadButton.West } });
+        b.Buttons.Add(new ButtonBinding { Name = Menu, Keys = new[] { Key.M }, PadButtons = new[] { PadButton.North } });
         return b;
     }
 }

@@ -61,24 +61,24 @@ public sealed class MissionHud
         // Pause
         var pause = Sheet(panels, "PauseMenu", "PAUSED", out _);
         var resume = Pill(pause.transform, "Resume", "RESUME   (Esc)", new Vector2(0f, 40f), new Vector2(340f, 70f), Green, 26);
-        var pauseReplay = Pill(pause.transform, "Replay", "REPLAY", new Vector2(0f, -50f), new Vector2(340f, 64f), Steel, 24);
-        var pauseMenu = Pill(pause.transform, "Menu", "MAIN MENU", new Vector2(0f, -130f), new Vector2(340f, 64f), Steel, 24);
+        var pauseReplay = Pill(pause.transform, "Replay", "REPLAY   (T)", new Vector2(0f, -50f), new Vector2(340f, 64f), Steel, 24);
+        var pauseMenu = Pill(pause.transform, "Menu", "MAIN MENU   (M)", new Vector2(0f, -130f), new Vector2(340f, 64f), Steel, 24);
         var pauseSettings = Pill(pause.transform, "PauseSettings", "SETTINGS", new Vector2(0f, -210f), new Vector2(340f, 64f), Steel, 24);
 
         // Mission complete
         var mc = Sheet(panels, "MC", "MISSION COMPLETE", out var mcTitle);
         var mcText = Body(mc.transform, "CompleteResults");
         // Above the rectangle banner the dialog shows bottom left (250 high on the reference screen).
-        var mcReplay = Pill(mc.transform, "Replay", "REPLAY", new Vector2(-230f, -60f), new Vector2(190f, 64f), Steel, 24);
-        var mcNext = Pill(mc.transform, "Next", "NEXT MISSION", new Vector2(0f, -60f), new Vector2(240f, 64f), Green, 24);
-        var mcMenu = Pill(mc.transform, "Menu", "MAIN MENU", new Vector2(230f, -60f), new Vector2(190f, 64f), Steel, 24);
+        var mcReplay = Pill(mc.transform, "Replay", "REPLAY (T)", new Vector2(-230f, -60f), new Vector2(190f, 64f), Steel, 24);
+        var mcNext = Pill(mc.transform, "Next", "NEXT  (Enter)", new Vector2(0f, -60f), new Vector2(240f, 64f), Green, 24);
+        var mcMenu = Pill(mc.transform, "Menu", "MENU (M)", new Vector2(230f, -60f), new Vector2(190f, 64f), Steel, 24);
 
         // Mission failed
         var mf = Sheet(panels, "MF", "MISSION FAILED", out var mfTitle);
         mfTitle.color = new Color(1f, 0.45f, 0.38f);
         var mfText = Body(mf.transform, "FailedResults");
-        var mfReplay = Pill(mf.transform, "Replay", "TRY AGAIN", new Vector2(-140f, -60f), new Vector2(240f, 64f), Green, 24);
-        var mfMenu = Pill(mf.transform, "Menu", "MAIN MENU", new Vector2(140f, -60f), new Vector2(240f, 64f), Steel, 24);
+        var mfReplay = Pill(mf.transform, "Replay", "TRY AGAIN (Enter)", new Vector2(-140f, -60f), new Vector2(240f, 64f), Green, 24);
+        var mfMenu = Pill(mf.transform, "Menu", "MAIN MENU (M)", new Vector2(140f, -60f), new Vector2(240f, 64f), Steel, 24);
 
         // Rate us
         var rate = Sheet(panels, "RateUsPanel", "ENJOYING THE FLIGHT?", out _);
@@ -139,6 +139,12 @@ public sealed class MissionHud
         RateButton.onClick.AddOperation(g, nameof(gui1.RateButton));
         RateLater.onClick.AddOperation(g, nameof(gui1.CloseButton));
         CloseGMissileBundle.onClick.AddOperation(g, nameof(gui1.closeGMissileBundle));
+        host.AddComponent<PanelKeys>(k =>
+        {
+            k.MC = MC; k.MF = MF; k.PauseMenu = PauseMenu;
+            k.CompleteNext = CompleteNext; k.CompleteReplay = CompleteReplay; k.CompleteMenu = CompleteMenu;
+            k.FailedReplay = FailedReplay; k.FailedMenu = FailedMenu; k.PauseReplay = PauseReplay; k.PauseMenuButton = PauseMenuButton;
+        });
         GuidedFire.onClick.AddOperation(g, nameof(gui1.FireGMissile));
         LeftRoll.onPointerDown.AddOperation(g, nameof(gui1.leftRole));
         LeftRoll.onPointerUp.AddOperation(g, nameof(gui1.RoleStop));

@@ -58,6 +58,11 @@ public static class MissionMapScene
         panel.raycastTarget = false;
         var title = MenuKit.Label(panel.transform, "MissionTitle", "MISSION 1", 40, new Vector2(0f, 0.5f), new Vector2(170f, 20f), new Vector2(300f, 56f), color: HudStyle.Amber, bold: true);
         var goal = MenuKit.Label(panel.transform, "MissionGoal", "Destroy the enemy jets", 22, new Vector2(0f, 0.5f), new Vector2(170f, -26f), new Vector2(300f, 34f), color: MenuKit.Dim);
+        var stars = MenuKit.Label(panel.transform, "MissionStars", "", 30, new Vector2(0.5f, 0.5f), new Vector2(-40f, 20f), new Vector2(130f, 44f), color: HudStyle.Amber);
+        // Every mission's stars on a strip of their own above the hint.
+        var strip = MenuKit.Panel(root, "StarStrip", new Vector2(0.5f, 0f), new Vector2(0f, 226f), new Vector2(600f, 44f));
+        strip.raycastTarget = false;
+        var allStars = MenuKit.Label(strip.transform, "AllStars", "", 24, Centre, Vector2.Zero, new Vector2(590f, 40f), color: HudStyle.Amber);
         var unlocked = MenuKit.Tinted(FlightHudArt.Pill, HudStyle.Go, "PlayUnlocked");
         var locked = MenuKit.Tinted(FlightHudArt.Pill, new Color(0.35f, 0.38f, 0.42f), "PlayLocked");
         var play = MenuKit.Button(panel.transform, "Play", "PLAY", new Vector2(1f, 0.5f), new Vector2(-170f, 0f), new Vector2(260f, 86f), Color.white, 38);
@@ -91,6 +96,8 @@ public static class MissionMapScene
                 n.clickb = refuse;
                 n.MissionTitle = title;
                 n.MissionGoal = goal;
+                n.MissionStars = stars;
+                n.AllStars = allStars;
             });
             first ??= m;
         }
