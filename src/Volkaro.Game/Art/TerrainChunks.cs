@@ -18,8 +18,11 @@ public static class TerrainChunks
     public static readonly int[] Steps = { 1, 2, 4 };
     /// <summary>Distance from the camera to a chunk beyond which each coarser mesh is drawn.</summary>
     public static readonly float[] LodDistances = { 1200f, 2400f };
-    /// <summary>How far the skirts hang below the edge: more than two coarse cells can differ from the fine edge.</summary>
-    public const float SkirtDepth = 60f;
+    /// <summary>
+    /// How far below the edge a skirt hangs beyond the most the coarsest edge strays from the full one there: so
+    /// little, on level ground, that the skirts cost next to no drawing.
+    /// </summary>
+    public const float SkirtMargin = 1f;
 
     /// <summary>One chunk: its sample ranges and its meshes, finest first.</summary>
     public sealed record Chunk(int X0, int Z0, int X1, int Z1, Mesh[] Lods);
@@ -106,21 +109,21 @@ public static class TerrainChunks
                 k = Facing(positions, nor, idx, k, a, c, e);
                 k = Facing(positions, nor, idx, k, a, e, b);
             }
-        if (west) (v, k) = Skirt(positions, nor, uvs, cols, idx, v, k, d, j => j * w, new Vector3(-1f, 0f, 0f));
-        if (east) (v, k) = Skirt(positions, nor, uvs, cols, idx, v, k, d, j => j * w + w - 1, new Vector3(1f, 0f, 0f));
-        if (south) (v, k) = Skirt(positions, nor, uvs, cols, idx, v, k, w, i => i, new Vector3(0f, 0f, -1f));
-        if (north) (v, k) = Skirt(positions, nor, uvs, cols, idx, v, k, w, i => (d - 1) * w + i, new Vector3(0f, 0f, 1f));
+        if (west) (v, k) = Skirt(positions, nor, uvs, cols, idx, v, k, d, j => j * w, new Vector3(-1f, 0f, 0f), SkirtDepth(shape, x0, z0, x0, z1));
+        if (east) (v, k) = Skirt(positions, nor, uvs, cols, idx, v, k, d, j => j * w + w - 1, new Vector3(1f, 0f, 0f), SkirtDepth(shape, x1, z0, x1, z1));
+        if (south) (v, k) = Skirt(positions, nor, uvs, cols, idx, v, k, w, i => i, new Vector3(0f, 0f, -1f), SkirtDepth(shape, x0, z0, x1, z0));
+        if (north) (v, k) = Skirt(positions, nor, uvs, cols, idx, v, k, w, i => (d - 1) * w + i, new Vector3(0f, 0f, 1f), SkirtDepth(shape, x0, z1, x1, z1));
         return new Mesh(name) { positions = positions, normals = nor, uvs = uvs, colors = cols, indices = idx };
     }
 
     /// <summary>A strip hanging below the edge vertices given by <paramref name="edge"/>, its front facing outward.</summary>
-    static (int v, int k) Skirt(Vector3[] p, Vector3[] n, Vector2[] uv, Color[] c, int[] idx, int v, int k, int count, Func<int, int> edge, Vector3 outward)
+    static (int v, int k) Skirt(Vector3[] p, Vector3[] n, Vector2[] uv, Color[] c, int[] idx, int v, int k, int count, Func<int, int> edge, Vector3 outward, float depth)
     {
         int first = v;
         for (int i = 0; i < count; i++)
         {
             int top = edge(i);
-            p[v] = p[top] - new Vector3(0f, SkirtDepth, 0f);
+            p[v] = p[top] - new Vector3(0f, depth, 0f);
             n[v] = n[top];
             uv[v] = uv[top];
             c[v] = c[top];
@@ -133,6 +136,32 @@ public static class TerrainChunks
             k = Outward(p, idx, k, a, b2, a2, outward);
         }
         return (v, k);
+    }
+
+    /// <summary>
+    /// The depth a skirt along the edge from sample (xa, za) to (xb, zb) needs. Each coarser edge runs straight
+    /// between the samples it keeps and strays from the full edge by at most its largest miss at a sample; two
+    /// chunks drawn at different coarseness can be apart by the sum of two such misses. The same for the chunks
+    /// on both sides of the edge.
+    /// </summary>
+    public static float SkirtDepth(TerrainShape shape, int xa, int za, int xb, int zb)
+    {
+        bool alongX = za == zb;
+        int a = alongX ? xa : za, b = alongX ? xb : zb;
+        float H(int t) => alongX ? shape.Heights[t, za] : shape.Heights[xa, t];
+        float most = 0f;
+        foreach (int step in Steps)
+        {
+            var kept = Samples(a, b, step);
+            for (int s = 0; s + 1 < kept.Length; s++)
+            {
+                int k0 = kept[s], k1 = kept[s + 1];
+                float h0 = H(k0), h1 = H(k1);
+                for (int t = k0 + 1; t < k1; t++)
+                    most = MathF.Max(most, MathF.Abs(H(t) - (h0 + (h1 - h0) * (t - k0) / (k1 - k0))));
+            }
+        }
+        return 2f * most + SkirtMargin;
     }
 
     // The engine's triangles are clockwise seen from the front: cross(b - a, c - a) points to the front.

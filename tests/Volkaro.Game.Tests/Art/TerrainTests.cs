@@ -153,7 +153,7 @@ public class TerrainTests
                 Assert.InRange(iz, chunk.Z0, chunk.Z1);
                 float h = shape.Heights[ix, iz];
                 if (MathF.Abs(p.Y - h) < 1e-3f) { surface++; Assert.Equal(shape.ColourAtSample(ix, iz), m.colors[v]); }
-                else Assert.Equal(h - TerrainChunks.SkirtDepth, p.Y, 3); // a skirt vertex, straight below its edge
+                else Assert.True(p.Y <= h - TerrainChunks.SkirtMargin + 1e-3f, "a skirt vertex, straight below its edge");
             }
             int step = TerrainChunks.Steps[lod];
             int w = (chunk.X1 - chunk.X0 + step - 1) / step + 1, d = (chunk.Z1 - chunk.Z0 + step - 1) / step + 1;
@@ -161,6 +161,29 @@ public class TerrainTests
             if (lod > 0) Assert.True(m.triangleCount < chunk.Lods[lod - 1].triangleCount);
         }
         Assert.All(covered, c => Assert.Equal(1, c));
+    }
+
+    [Fact]
+    public void Skirts_reach_below_every_coarser_edge_and_hang_only_the_margin_under_level_ground()
+    {
+        var shape = new TerrainShape(1234, resolution: Res);
+        int last = Res - 1;
+        // Along every inner chunk line: the coarsest edge, seen from either side, never leaves the skirt's reach.
+        for (int line = TerrainChunks.ChunkCells; line < last; line += TerrainChunks.ChunkCells)
+            for (int from = 0; from < last; from += TerrainChunks.ChunkCells)
+            {
+                int to = Math.Min(last, from + TerrainChunks.ChunkCells);
+                float depth = TerrainChunks.SkirtDepth(shape, line, from, line, to);
+                for (int t = from; t <= to; t++)
+                {
+                    int k0 = from + (t - from) / 4 * 4, k1 = Math.Min(to, k0 + 4);
+                    float coarse = k1 == k0 ? shape.Heights[line, k0] : shape.Heights[line, k0] + (shape.Heights[line, k1] - shape.Heights[line, k0]) * (t - k0) / (k1 - k0);
+                    Assert.True(shape.Heights[line, t] - depth < coarse && coarse - depth < shape.Heights[line, t], $"edge x {line}, sample {t}");
+                }
+            }
+        // The airfield is level: the edges through its middle need only the margin.
+        int mid = last / 2 / TerrainChunks.ChunkCells * TerrainChunks.ChunkCells;
+        Assert.Equal(TerrainChunks.SkirtMargin, TerrainChunks.SkirtDepth(shape, mid, mid, mid, mid + 4), 3);
     }
 
     [Fact]
