@@ -31,6 +31,9 @@ public class pointer : Behaviour, IHasText
     public Vector3 indicatrPos;
     public Texture2D? IndicatorTex;
     public Texture2D? ArrowTex;
+    /// <summary>The colour-safe option's marker and arrow: other shapes (a diamond with a cross, a hollow arrow) in a yellow every eye tells from sky and grass.</summary>
+    public Texture2D? SafeIndicatorTex, SafeArrowTex;
+    public static readonly Color SafeColour = new(0.96f, 0.9f, 0.2f);
     public float rotAngle;
     public Vector2 pivotPoint;
 
@@ -75,6 +78,7 @@ public class pointer : Behaviour, IHasText
         float w = Engine.Screen.width, h = Engine.Screen.height;
         float covered = ViewCamera.CoveredBelow(cam);
         bool quiet = Quiet;
+        bool safe = ColourSafe;
         World.FindGameObjectsWithTag(EnemyTag, _targets);
         for (int i = 0; i < _targets.Count; i++)
         {
@@ -88,7 +92,9 @@ public class pointer : Behaviour, IHasText
             if (quiet) continue;
             var arrow = TakeArrow();
             if (arrow is null) continue;
-            arrow.color = Color.red;
+            arrow.color = safe ? SafeColour : Color.red;
+            var look = safe && SafeArrowTex is not null ? SafeArrowTex : ArrowTex;
+            if (look is not null && arrow.sprite != look) arrow.sprite = look;
             float scale = _canvas is null ? 1f : _canvas.ScaleFor((int)w, (int)h);
             arrow.rectTransform.anchoredPosition = at / (scale > 0f ? scale : 1f);
             arrow.transform.localPosition = new Vector3(at.X, at.Y, 0f);
@@ -181,9 +187,12 @@ public class pointer : Behaviour, IHasText
     /// <summary>The marker images made so far; the first <see cref="MarkersDrawn"/> are shown.</summary>
     public readonly List<Image> markerPool = new();
 
+    bool ColourSafe => PlayerOptions.Of(Engine).ColourSafeMarkers;
+
     Image? TakeMarker()
     {
         if (IndicatorTex is null) return null;
+        var look = ColourSafe && SafeIndicatorTex is not null ? SafeIndicatorTex : IndicatorTex;
         Image marker;
         if (MarkersDrawn < markerPool.Count) marker = markerPool[MarkersDrawn];
         else
@@ -194,6 +203,7 @@ public class pointer : Behaviour, IHasText
             marker.rectTransform.pivot = new Vector2(0.5f, 0.5f);
             markerPool.Add(marker);
         }
+        if (marker.sprite != look) marker.sprite = look;
         if (!marker.gameObject.activeSelf) marker.gameObject.SetActive(true);
         return marker;
     }

@@ -41,9 +41,13 @@ public class RadarDisplay : Behaviour
         get
         {
             var s = Engine.Screen;
-            return (new Vector2(Centre.X * s.width, Centre.Y * s.height), Radius * s.height);
+            // The player's interface scale grows the disc about the screen's top-left corner, as it does the HUD's panels there.
+            float k = InterfaceScale;
+            return (new Vector2(Centre.X * s.width, Centre.Y * s.height) * k, Radius * s.height * k);
         }
     }
+
+    float InterfaceScale => Engine.GetSystem<PlayerOptions>()?.InterfaceScale ?? 1f;
 
     public override void Awake() => _blips = new RadarBlip[Math.Max(1, MaxBlips)];
 
@@ -93,7 +97,7 @@ public class RadarDisplay : Behaviour
         var old = GUI.color;
         GUI.color = DiscColor;
         GUI.DrawTexture(new Rect(centre.X - radius, centre.Y - radius, 2f * radius, 2f * radius), disc);
-        float size = BlipSize * Engine.Screen.height / 720f;
+        float size = BlipSize * Engine.Screen.height / 720f * InterfaceScale;
         GUI.color = OwnColor;
         GUI.DrawTexture(new Rect(centre.X - size * 0.6f, centre.Y - size * 0.6f, size * 1.2f, size * 1.2f), dot);
         for (int i = 0; i < BlipCount; i++)

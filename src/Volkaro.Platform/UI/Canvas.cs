@@ -32,6 +32,8 @@ public sealed class Canvas : Behaviour
     public float matchWidthOrHeight = 0.5f;
     /// <summary>Used by ConstantPixelSize.</summary>
     public float scaleFactor = 1f;
+    /// <summary>The player's interface scale multiplies this canvas (the flight HUD; menus are laid out to fit as they are).</summary>
+    public bool followsInterfaceScale;
 
     public RectTransform rectTransform => gameObject.GetComponent<RectTransform>()!;
 
@@ -56,7 +58,8 @@ public sealed class Canvas : Behaviour
         float rw = referenceResolution.X > 0 ? referenceResolution.X : DefaultReferenceResolution.X;
         float rh = referenceResolution.Y > 0 ? referenceResolution.Y : DefaultReferenceResolution.Y;
         float sx = screenWidth / rw, sy = screenHeight / rh;
-        return scaleMode switch
+        float player = followsInterfaceScale && Engine.Current?.GetSystem<PlayerOptions>() is { } o ? o.InterfaceScale : 1f;
+        return player * scaleMode switch
         {
             CanvasScaleMode.ConstantPixelSize => scaleFactor,
             CanvasScaleMode.Shrink => MathF.Min(sx, sy),

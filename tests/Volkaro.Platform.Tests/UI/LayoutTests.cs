@@ -95,6 +95,18 @@ public class LayoutTests
         Assert.Equal(expected, canvas.ScaleFor(w, h), 4);
     }
 
+    [Theory]
+    [InlineData(true, 1.25f, 1.25f)]
+    [InlineData(true, 0.75f, 0.75f)]
+    [InlineData(false, 1.25f, 1f)]
+    public void The_players_interface_scale_grows_only_the_canvases_that_follow_it(bool follows, float option, float expected)
+    {
+        using var engine = new Volkaro.Platform.Engine(new EngineOptions { Scenes = new SceneRegistry() });
+        PlayerOptions.Of(engine).InterfaceScale = option;
+        var canvas = new Canvas { scaleMode = CanvasScaleMode.Shrink, followsInterfaceScale = follows };
+        Assert.Equal(expected, canvas.ScaleFor(1280, 720), 4);
+    }
+
     [Fact]
     public void Offsets_move_the_edges_and_keep_the_other_side()
     {

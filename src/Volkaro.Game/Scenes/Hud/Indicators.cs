@@ -39,6 +39,8 @@ public static class Indicators
             p.PlayerTag = playerTag;
             p.IndicatorTex = MarkerTexture();
             p.ArrowTex = arrowTemplate.sprite;
+            p.SafeIndicatorTex = SafeMarkerTexture();
+            p.SafeArrowTex = SafeArrowTexture();
         });
 
         var bar = Ui.CreateImage(canvas.transform, "LinesBar", new Color(0.45f, 1f, 0.55f, 0.85f), BarTexture());
@@ -107,6 +109,53 @@ public static class Indicators
             }
         tex.Apply();
         return _marker = tex;
+    }
+
+    static Texture2D? _safeMarker, _safeArrow;
+
+    /// <summary>The colour-safe marker: a diamond outline with a cross in the middle, yellow with a dark rim.</summary>
+    public static Texture2D SafeMarkerTexture()
+    {
+        if (_safeMarker is not null) return _safeMarker;
+        const int n = 64;
+        var tex = new Texture2D("safe target marker", n, n);
+        var ink = new Color(0.96f, 0.9f, 0.2f);
+        var rim = new Color(0.05f, 0.05f, 0.08f, 0.9f);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                float dx = MathF.Abs(x - 31.5f), dy = MathF.Abs(y - 31.5f), d = dx + dy;
+                bool diamond = d is >= 25f and <= 30f;
+                bool diamondRim = d is >= 23f and <= 32f;
+                bool cross = (dx <= 1.5f && dy <= 9f) || (dy <= 1.5f && dx <= 9f);
+                bool crossRim = (dx <= 3f && dy <= 10.5f) || (dy <= 3f && dx <= 10.5f);
+                tex.SetPixel(x, y, diamond || cross ? ink : diamondRim || crossRim ? rim : Color.clear);
+            }
+        tex.Apply();
+        return _safeMarker = tex;
+    }
+
+    /// <summary>The colour-safe arrow: a hollow triangle with a dark rim (tinted when drawn), tip at the bottom.</summary>
+    public static Texture2D SafeArrowTexture()
+    {
+        if (_safeArrow is not null) return _safeArrow;
+        const int n = 64;
+        var tex = new Texture2D("safe pointer arrow", n, n);
+        for (int y = 0; y < n; y++)
+            for (int x = 0; x < n; x++)
+            {
+                // How far inside the triangle the pixel is (0 on its edge).
+                float half = (n - 1 - y) * 0.5f, d = MathF.Abs(x - (n - 1) * 0.5f);
+                float inside = MathF.Min(half - d, y);
+                var c = inside < 0f ? Color.clear
+                    : inside < 2f ? new Color(0.05f, 0.05f, 0.08f, 0.9f)
+                    : inside < 8f ? Color.white
+                    : inside < 10f ? new Color(0.05f, 0.05f, 0.08f, 0.9f)
+                    : Color.clear;
+                tex.SetPixel(x, y, c);
+            }
+        tex.Apply();
+        return _safeArrow = tex;
     }
 
     static Texture2D BarTexture()

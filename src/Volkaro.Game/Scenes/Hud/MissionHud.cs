@@ -131,6 +131,7 @@ public sealed class MissionHud
         PauseMenuButton.onClick.AddOperation(g, nameof(gui1.Menu));
         g.Settings = SettingsScreenScene.Build(host.World ?? throw new InvalidOperationException("the mission controller needs a scene"));
         PauseSettings.onClick.AddOperation(g, nameof(gui1.OpenSettings));
+        AddSubtitles(host.World!, flight);
         CompleteReplay.onClick.AddOperation(g, nameof(gui1.replay));
         CompleteNext.onClick.AddOperation(g, nameof(gui1.next));
         CompleteMenu.onClick.AddOperation(g, nameof(gui1.Menu));
@@ -151,6 +152,27 @@ public sealed class MissionHud
         RightRoll.onPointerDown.AddOperation(g, nameof(gui1.RightRole));
         RightRoll.onPointerUp.AddOperation(g, nameof(gui1.RoleStop));
         return g;
+    }
+
+    /// <summary>The caption strip at the bottom middle, above the engine switch, over the panels too.</summary>
+    Subtitles AddSubtitles(World w, FlightHud flight)
+    {
+        var canvas = Ui.CreateCanvas(w, "SubtitleCanvas", PanelSortingOrder + 5);
+        canvas.followsInterfaceScale = true;
+        var strip = Ui.CreateImage(canvas.transform, "SubtitlePanel", new Color(0f, 0f, 0f, 0.72f), HudArt.Panel);
+        strip.raycastTarget = false;
+        strip.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 290f), new Vector2(600f, 46f));
+        var line = Ui.CreateText(strip.transform, "Subtitle", "", 24, TextAnchor.MiddleCenter, Ink);
+        line.bold = true;
+        line.raycastTarget = false;
+        line.rectTransform.Stretch();
+        return canvas.gameObject.AddComponent<Subtitles>(s =>
+        {
+            s.Line = line;
+            s.Panel = strip.gameObject;
+            s.Offers = new GameObject?[] { GMissileBundle, flight.BoosterBundle };
+            s.OfferCaptions = new[] { "Out of guided missiles: an offer is open", "Out of boosts: an offer of more is open" };
+        });
     }
 
     /// <summary>A full-screen dimmed sheet with a title card in the middle.</summary>
