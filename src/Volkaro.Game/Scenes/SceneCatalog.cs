@@ -22,6 +22,7 @@ public static class SceneCatalog
         new(BuildIndices.QuickStart, SceneNames.QuickStart, QuickStartScene.Build),
         new(BuildIndices.MissionMap, SceneNames.MissionMap, MissionMapScene.Build),
         new(BuildIndices.Loading, SceneNames.Loading, LoadingScene.Build),
+        new(BuildIndices.Store, SceneNames.Store, StoreScene.Build),
     ];
 
     /// <summary>The missions of the flight HUD, each made by the one mission builder from its record.</summary>

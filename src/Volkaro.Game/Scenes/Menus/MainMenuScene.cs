@@ -41,6 +41,9 @@ public static class MainMenuScene
         Bind(MenuKit.Button(main.transform, "Settings", "SETTINGS", Left, new Vector2(230f, -90f), new Vector2(300f, 66f)), menu, nameof(MainMenuController.SettingsButton));
         Bind(MenuKit.Button(main.transform, "RateUs", "RATE US", Left, new Vector2(152f, -170f), new Vector2(144f, 58f), MenuKit.Blue, 22), menu, nameof(MainMenuController.Rate));
         Bind(MenuKit.Button(main.transform, "MoreGames", "MORE GAMES", Left, new Vector2(308f, -170f), new Vector2(144f, 58f), MenuKit.Blue, 20), menu, nameof(MainMenuController.More));
+        var door = main.AddComponent<MenuDoor>(d => d.click = MenuKit.Click);
+        MenuKit.Button(main.transform, "StoreButton", "CRAFT STORE", Left, new Vector2(230f, -250f), new Vector2(300f, 66f), HudStyle.Amber * new Color(1f, 1f, 1f, 0.95f))
+            .onClick.AddOperation(door, nameof(MenuDoor.Open), SceneNames.Store);
         Bind(MenuKit.Button(main.transform, "Privacy", "PRIVACY", new Vector2(1f, 0f), new Vector2(-300f, 50f), new Vector2(170f, 56f), MenuKit.Blue, 22), menu, nameof(MainMenuController.PrivacyPoilcy));
         Bind(MenuKit.Button(main.transform, "Quit", "QUIT", new Vector2(1f, 0f), new Vector2(-110f, 50f), new Vector2(170f, 56f), HudStyle.Stop, 24), menu, nameof(MainMenuController.QuitButton));
 
