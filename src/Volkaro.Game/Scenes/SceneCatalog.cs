@@ -23,6 +23,8 @@ public static class SceneCatalog
         new(BuildIndices.MissionMap, SceneNames.MissionMap, MissionMapScene.Build),
         new(BuildIndices.Loading, SceneNames.Loading, LoadingScene.Build),
         new(BuildIndices.Store, SceneNames.Store, StoreScene.Build),
+        new(BuildIndices.Missions, SceneNames.Missions, MissionsScene.Build),
+        new(BuildIndices.Mission2, SceneNames.Mission2, Mission2Scene.Build),
     ];
 
     /// <summary>The missions of the flight HUD, each made by the one mission builder from its record.</summary>
@@ -35,6 +37,17 @@ public static class SceneCatalog
         Scene4dMission.Record,
         Scene5dMission.Record,
         Scene6dMission.Record,
+    ];
+
+    /// <summary>The classic missions on the rail controller, each made by the one rail builder from its record.</summary>
+    static readonly RailMissionRecord[] RailMissions =
+    [
+        Scene1Mission.Record,
+        Scene2Mission.Record,
+        Scene3Mission.Record,
+        Scene4Mission.Record,
+        Scene5Mission.Record,
+        Scene6Mission.Record,
     ];
 
     static readonly Entry[] Labs =
@@ -54,6 +67,7 @@ public static class SceneCatalog
         var r = new SceneRegistry();
         foreach (var e in GameScenes) r.Add(e.BuildIndex, e.Name, e.Build, e.Aliases);
         foreach (var m in Missions) r.Add(m.BuildIndex, m.Name, w => MissionBuilder.Build(w, m));
+        foreach (var m in RailMissions) r.Add(m.BuildIndex, m.Name, w => RailMissionBuilder.Build(w, m));
         foreach (var e in Labs) r.Add(e.BuildIndex, e.Name, e.Build, e.Aliases);
         return r;
     }

@@ -8,11 +8,10 @@ namespace Volkaro.Game.Tests.Scenes;
 public class ContentCheckTests
 {
     /// <summary>
-    /// Scenes that behaviours already name and that are still to be built: the older family's last mission (the
-    /// weapons controllers keep firing there once the jets are gone). Keep it short: an entry that gets
+    /// Scenes that behaviours already name and that are still to be built. Keep it short: an entry that gets
     /// registered fails below.
     /// </summary>
-    static readonly string[] ScenesToCome = [SceneNames.Scene6];
+    static readonly string[] ScenesToCome = [];
 
     /// <summary>A missile that a flare has fooled is retagged so: no scene carries the tag until then.</summary>
     static readonly string[] TagsSetInPlay = [Tags.Bullet];
