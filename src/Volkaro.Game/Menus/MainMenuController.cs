@@ -16,6 +16,9 @@ public sealed class MainMenuController : Behaviour
     public const float MusicStep = 0.071f;
 
     public string RateUsLink = "", MoreGamesLink = "", PrivacyPolicyLink = "";
+    /// <summary>What the text share sends: the game's title and its store page.</summary>
+    public string ShareTitle = "Volkaro", StoreLink = "";
+    public ShareNote? ShareNote;
     public GameObject? MainPanel, ShopPanel, PrivacyPanel, QuitPanel, SettingsPanel;
     public MoreCashScript? MoreCashPanel;
     public AudioClip? click;
@@ -203,6 +206,11 @@ public sealed class MainMenuController : Behaviour
     }
 
     public void Rate() => Engine.OpenURL(RateUsLink);
+    public void ShareButton()
+    {
+        string said = Engine.Sharing().Sheet.ShareText(ShareTitle, StoreLink);
+        ShareNote?.Show(said);
+    }
     public void More() => Engine.OpenURL(MoreGamesLink);
     public void VisitUsButton() => Engine.OpenURL(PrivacyPolicyLink);
 

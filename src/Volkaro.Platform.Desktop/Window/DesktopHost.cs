@@ -149,6 +149,8 @@ public sealed class DesktopHost : IHost
         if (engine.GetSystem<VisibilitySystem>() is null) engine.AddSystem(new VisibilitySystem());
         var links = engine.GetSystem<DeviceLinks>() ?? engine.AddSystem(new DeviceLinks());
         links.Opener = new DesktopLinkOpener(engine.Log);
+        engine.Capture().Grabber = new WindowScreenGrabber();
+        engine.Sharing().Sheet = DesktopShare.Create(engine.Log);
     }
 
     void RunLoop(Engine engine, RunLimits limits, DesktopSettings fileSettings)

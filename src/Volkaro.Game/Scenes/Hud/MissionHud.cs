@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Combat;
+using Volkaro.Game.Menus;
 using Volkaro.Game.Missions;
 using Volkaro.Game.Ads;
 using Volkaro.Platform;
@@ -64,6 +65,7 @@ public sealed class MissionHud
         var pauseReplay = Pill(pause.transform, "Replay", "REPLAY   (T)", new Vector2(0f, -50f), new Vector2(340f, 64f), Steel, 24);
         var pauseMenu = Pill(pause.transform, "Menu", "MAIN MENU   (M)", new Vector2(0f, -130f), new Vector2(340f, 64f), Steel, 24);
         var pauseSettings = Pill(pause.transform, "PauseSettings", "SETTINGS", new Vector2(0f, -210f), new Vector2(340f, 64f), Steel, 24);
+        AddScreenshotShare(w, pause, new Vector2(310f, -210f), new Vector2(0f, -256f), new Vector2(230f, 56f), "SHARE");
 
         // Mission complete
         var mc = Sheet(panels, "MC", "MISSION COMPLETE", out var mcTitle);
@@ -72,6 +74,7 @@ public sealed class MissionHud
         var mcReplay = Pill(mc.transform, "Replay", "REPLAY (T)", new Vector2(-230f, -60f), new Vector2(190f, 64f), Steel, 24);
         var mcNext = Pill(mc.transform, "Next", "NEXT  (Enter)", new Vector2(0f, -60f), new Vector2(240f, 64f), Green, 24);
         var mcMenu = Pill(mc.transform, "Menu", "MENU (M)", new Vector2(230f, -60f), new Vector2(190f, 64f), Steel, 24);
+        AddScreenshotShare(w, mc, new Vector2(0f, -140f), new Vector2(0f, -188f), new Vector2(280f, 56f), "SHARE SCREENSHOT");
 
         // Mission failed
         var mf = Sheet(panels, "MF", "MISSION FAILED", out var mfTitle);
@@ -173,6 +176,19 @@ public sealed class MissionHud
             s.Offers = new GameObject?[] { GMissileBundle, flight.BoosterBundle };
             s.OfferCaptions = new[] { "Out of guided missiles: an offer is open", "Out of boosts: an offer of more is open" };
         });
+    }
+
+    /// <summary>A share button that sends a screenshot of the dialog, with the line that says what became of it.</summary>
+    static void AddScreenshotShare(World w, GameObject sheet, Vector2 at, Vector2 noteAt, Vector2 size, string label)
+    {
+        var button = Pill(sheet.transform, "ShareScreenshot", label, at, size, Blue, 22);
+        var line = Ui.CreateText(sheet.transform, "ShareNote", "", CaptionFont + 2, TextAnchor.MiddleCenter, Amber);
+        line.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), noteAt, new Vector2(860f, 30f));
+        var note = line.gameObject.AddComponent<ShareNote>(n => n.note = line);
+        line.gameObject.SetActive(false);
+        string link = w.Engine.Settings().Link(GameSettings.LinkNames.StorePage) ?? "";
+        var share = sheet.AddComponent<ShareButtonScript>(s => { s.message = ("Flying Volkaro " + link).TrimEnd(); s.Note = note; });
+        button.onClick.AddOperation(share, nameof(ShareButtonScript.ButtonShare));
     }
 
     /// <summary>A full-screen dimmed sheet with a title card in the middle.</summary>

@@ -25,6 +25,7 @@ public static class MainMenuScene
         {
             m.click = MenuKit.Click;
             m.RateUsLink = links.Link(GameSettings.LinkNames.StorePage) ?? "";
+            m.StoreLink = m.RateUsLink;
             m.MoreGamesLink = links.Link(GameSettings.LinkNames.MoreGames) ?? "";
             m.PrivacyPolicyLink = links.Link(GameSettings.LinkNames.PrivacyPolicy) ?? "";
         });
@@ -44,6 +45,8 @@ public static class MainMenuScene
         var door = main.AddComponent<MenuDoor>(d => d.click = MenuKit.Click);
         MenuKit.Button(main.transform, "StoreButton", "CRAFT STORE", Left, new Vector2(230f, -250f), new Vector2(300f, 66f), HudStyle.Amber * new Color(1f, 1f, 1f, 0.95f))
             .onClick.AddOperation(door, nameof(MenuDoor.Open), SceneNames.Store);
+        Bind(MenuKit.Button(main.transform, "Share", "SHARE", Left, new Vector2(464f, -170f), new Vector2(144f, 58f), MenuKit.Blue, 22), menu, nameof(MainMenuController.ShareButton));
+        menu.ShareNote = MenuKit.ShareLine(main.transform, Left, new Vector2(460f, -312f));
         Bind(MenuKit.Button(main.transform, "Privacy", "PRIVACY", new Vector2(1f, 0f), new Vector2(-300f, 50f), new Vector2(170f, 56f), MenuKit.Blue, 22), menu, nameof(MainMenuController.PrivacyPoilcy));
         Bind(MenuKit.Button(main.transform, "Quit", "QUIT", new Vector2(1f, 0f), new Vector2(-110f, 50f), new Vector2(170f, 56f), HudStyle.Stop, 24), menu, nameof(MainMenuController.QuitButton));
 

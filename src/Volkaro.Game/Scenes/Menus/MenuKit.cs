@@ -136,6 +136,16 @@ public static class MenuKit
         return script;
     }
 
+    /// <summary>The line under a share button that says what the share did; hidden until a share.</summary>
+    public static ShareNote ShareLine(Transform parent, Vector2 anchor, Vector2 at)
+    {
+        var line = Label(parent, "ShareNote", "", 20, anchor, at, new Vector2(760f, 30f), TextAnchor.MiddleLeft, HudStyle.Amber);
+        line.wrap = false;
+        var note = line.gameObject.AddComponent<ShareNote>(n => n.note = line);
+        line.gameObject.SetActive(false);
+        return note;
+    }
+
     /// <summary>The main camera: the scene's music plays from it on the music channel, and it hears the scene.</summary>
     public static GameObject MusicCamera(World w, Vector3 at, string music = "menu_music")
     {
