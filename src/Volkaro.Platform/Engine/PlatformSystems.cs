@@ -13,6 +13,10 @@ public static class PlatformSystems
         engine.AddSystem(new VisibilitySystem());
         engine.AddSystem(new DeviceLinks());
         engine.AddSystem(new SimulatedAdNetwork());
+        // Asked for from inside a frame's systems (a capture's answer shares the file): there from the start.
+        engine.AddSystem(new ScreenCapture());
+        engine.AddSystem(new Sharing());
+        engine.AddSystem(new LocalClock());
         engine.AddSystem(new AccelerometerCalibrator());
         engine.AddSystem(new TouchDispatcher());
         engine.AddSystem(new TouchControls());

@@ -126,4 +126,20 @@ public sealed class ShareTests : IDisposable
         run.StepSeconds(ShareNote.ShownSeconds + 0.2f);
         Assert.False(run.Shown("Canvas/MainPanel/ShareNote"));
     }
+
+    [Fact]
+    public void The_pause_dialogs_screenshot_share_saves_into_the_data_folder_of_the_run()
+    {
+        using var run = new MenuRun(SceneNames.Scene1d, prefsFile: Path.Combine(_folder, "prefs.json"));
+        run.Engine.Capture().Grabber = new Screen();
+        run.Engine.Clock().Now = () => _now;
+        run.Step();
+        run.The<Volkaro.Game.Missions.gui1>().pause();
+        run.Step();
+        run.Press("MissionPanels/PauseMenu/ShareScreenshot");
+        run.Step();
+        Assert.Contains("2024-03-05-070809.png", Files());
+        Assert.Equal(1, run.Prefs.GetInt(Keys.Share));
+        Assert.StartsWith("Saved 2024-03-05-070809.png", run.TextOf("MissionPanels/PauseMenu/ShareNote"));
+    }
 }
