@@ -179,4 +179,44 @@ public class CampaignTests
         int flak = Record(scene).Ground.TurretDamage;
         Assert.True(run.Player is null || hp.HP <= before - 2 * flak, $"{before} -> {hp.HP}");
     }
+
+    public static TheoryData<string> AllMissions => new(Ladder.Select(m => m.Name).Append(SceneNames.Scene6d));
+
+    [Theory]
+    [MemberData(nameof(AllMissions))]
+    public void Each_mission_starts_on_its_runway_or_in_the_air_and_its_jets_fly_clear_of_the_land(string scene)
+    {
+        var m = Record(scene);
+        var start = m.Start.Position;
+        if (!m.Start.InTheAir)
+        {
+            Assert.InRange(MathF.Abs(start.X), 0f, Volkaro.Game.Art.RunwayModel.Width / 2f);
+            Assert.InRange(MathF.Abs(start.Z), 0f, Volkaro.Game.Art.RunwayModel.Length / 2f - 20f);
+        }
+        else
+        {
+            float ground = Volkaro.Game.Art.TerrainShape.Of(m.Terrain.Seed).HeightAt(start.X, start.Z);
+            Assert.True(start.Y > ground + 150f, $"{scene} starts {start.Y - ground:F0} above the land");
+        }
+
+        var land = Volkaro.Game.Art.TerrainShape.Of(m.Terrain.Seed);
+        using var run = new FlightRun(scene: scene);
+        var paths = run.Obj("Enemy Paths").transform;
+        for (int i = 0; i < paths.childCount; i++)
+        {
+            var path = paths.GetChild(i);
+            for (int k = 0; k < path.childCount; k++)
+            {
+                var a = path.GetChild(k).position;
+                var b = path.GetChild((k + 1) % path.childCount).position;
+                // Along each leg, with room for the jet's jinking box below it.
+                for (float f = 0f; f <= 1f; f += 0.1f)
+                {
+                    var p = Vector3.Lerp(a, b, f);
+                    float clearance = p.Y - land.HeightAt(p.X, p.Z);
+                    Assert.True(clearance > 30f, $"{scene}: {path.name} passes {clearance:F0} above the land at {p}");
+                }
+            }
+        }
+    }
 }

@@ -16,6 +16,8 @@ public class MissionBuilderTests
         "an empty wave" => First with { Waves = [First.Waves[0], First.Waves[0] with { Count = 0 }] },
         "flares on a jet the wave has not" => First with { Waves = [First.Waves[0] with { WithFlares = [3] }] },
         "a landing with no enemies" => First with { Goal = MissionGoal.Land, Waves = [] },
+        "a gun on a jet the wave has not" => First with { Waves = [First.Waves[0] with { WithGuns = [-1] }] },
+        "guns on two jets" => First with { Waves = [First.Waves[0] with { WithGuns = [0, 2] }] },
         _ => throw new ArgumentOutOfRangeException(nameof(label)),
     };
 
@@ -26,6 +28,8 @@ public class MissionBuilderTests
     [InlineData("an empty wave", "a wave of 0 jets")]
     [InlineData("flares on a jet the wave has not", "flares on jet 3 of a wave of 3")]
     [InlineData("a landing with no enemies", null)]
+    [InlineData("a gun on a jet the wave has not", "a gun on jet -1 of a wave of 3")]
+    [InlineData("guns on two jets", null)]
     public void A_record_is_built_or_refused_with_what_is_wrong(string label, string? problem)
     {
         var record = Case(label);
@@ -35,6 +39,10 @@ public class MissionBuilderTests
         {
             var made = MissionBuilder.Build(e.World, record);
             Assert.True(made.Jets.Count == record.EnemyCount, label);
+            // Each armed jet carries one gun whose shots always fly; the others carry none.
+            int armed = 0;
+            foreach (var wave in record.Waves) armed += wave.WithGuns.Count;
+            Assert.Equal(armed, made.Jets.Count(j => j.transform.Find("Gun")?.gameObject.CompareTag(Volkaro.Game.State.Tags.EnemyLauncher) == true));
             return;
         }
         var error = Assert.Throws<ArgumentException>(() => MissionBuilder.Build(e.World, record));

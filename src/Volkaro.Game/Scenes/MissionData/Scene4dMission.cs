@@ -26,9 +26,9 @@ public static class Scene4dMission
         Terrain = new MissionTerrain { Seed = 5150 },
         Start = new MissionStart
         {
-            Position = new Vector3(1500f, 380f, 2000f),
+            Position = new Vector3(900f, 420f, 1500f),
             // Facing the field: the craft must still come round to line up with the runway.
-            Heading = 217f,
+            Heading = 211f,
             InTheAir = true,
         },
         Waves =
@@ -37,7 +37,7 @@ public static class Scene4dMission
             {
                 Count = 4,
                 HitPoints = 110,
-                Centre = new Vector3(700f, 330f, 1100f),
+                Centre = new Vector3(250f, 330f, 800f),
                 LoopRadius = 360f,
                 LoopSpacing = 110f,
                 CarrierSpeed = 82f,
@@ -45,13 +45,13 @@ public static class Scene4dMission
                 WithFlares = [1, 3],
                 WithGuns = [0, 2],
                 GunRange = 360,
-                GunDelay = 1.7f,
+                GunDelay = 2.0f,
                 GunDamage = 15,
             },
         ],
         Ground = new GroundThreats
         {
-            Turrets = [new Vector2(1000f, 1500f), new Vector2(600f, 1150f), new Vector2(260f, 1000f), new Vector2(-260f, 950f)],
+            Turrets = [new Vector2(600f, 1150f), new Vector2(260f, 1000f), new Vector2(450f, 650f), new Vector2(-260f, 950f)],
             TurretRange = 480,
             TurretDelay = 1.4f,
             TurretsLead = true,
