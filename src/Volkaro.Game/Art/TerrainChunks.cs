@@ -35,9 +35,8 @@ public static class TerrainChunks
         int side = (cells + per - 1) / per;
         var normals = Normals(shape);
         var colours = TerrainModel.GroundColours(shape);
-        // Chunks are independent: cut side by side, kept in row order.
         var made = new Chunk[side * side];
-        Parallel.For(0, made.Length, c =>
+        for (int c = 0; c < made.Length; c++)
         {
             int x0 = c % side * per, z0 = c / side * per;
             int x1 = Math.Min(cells, x0 + per), z1 = Math.Min(cells, z0 + per);
@@ -45,7 +44,7 @@ public static class TerrainChunks
             for (int l = 0; l < Steps.Length; l++)
                 lods[l] = ChunkMesh(shape, normals, colours, x0, z0, x1, z1, Steps[l], $"Ground {x0 / per} {z0 / per} lod{l}");
             made[c] = new Chunk(x0, z0, x1, z1, lods);
-        });
+        }
         return new List<Chunk>(made);
     }
 
@@ -54,11 +53,11 @@ public static class TerrainChunks
         int n = shape.Resolution;
         var field = shape.Field;
         var normals = new Vector3[n * n];
-        Parallel.For(0, n, iz =>
+        for (int iz = 0; iz < n; iz++)
         {
             for (int ix = 0; ix < n; ix++)
                 normals[iz * n + ix] = field.NormalAt(ix, iz);
-        });
+        }
         return normals;
     }
 

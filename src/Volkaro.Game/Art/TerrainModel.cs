@@ -65,10 +65,7 @@ public static class TerrainModel
         lock (Made)
         {
             if (Made.TryGetValue(key, out var m)) return m;
-            // The trees grow on a worker while the ground is cut into chunks.
-            var trees = Task.Run(() => Trees(shape, 700));
-            var ground = TerrainChunks.Build(shape);
-            m = new LandMeshes(ground, Primitives.Plane(shape.Size * 1.6f, shape.Size * 1.6f, 4, 4), trees.Result);
+            m = new LandMeshes(TerrainChunks.Build(shape), Primitives.Plane(shape.Size * 1.6f, shape.Size * 1.6f, 4, 4), Trees(shape, 700));
             Made[key] = m;
             return m;
         }
@@ -79,11 +76,11 @@ public static class TerrainModel
     {
         int n = shape.Resolution;
         var colours = new Color[n * n];
-        Parallel.For(0, n, iz =>
+        for (int iz = 0; iz < n; iz++)
         {
             for (int ix = 0; ix < n; ix++)
                 colours[iz * n + ix] = shape.ColourAtSample(ix, iz);
-        });
+        }
         return colours;
     }
 

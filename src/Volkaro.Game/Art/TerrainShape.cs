@@ -21,12 +21,11 @@ public sealed class TerrainShape
         // The lake lies off to one side of the field, never on the approach path.
         LakeCentre = new Vector2(MathF.CopySign(700f + 250f * MathF.Abs(lake.X), lake.X == 0f ? 1f : lake.X), lake.Y * 500f);
         var heights = new float[resolution, resolution];
-        // Each row is a pure function of the seed: rows are sampled side by side.
-        Parallel.For(0, resolution, iz =>
+        for (int iz = 0; iz < resolution; iz++)
         {
             for (int ix = 0; ix < resolution; ix++)
                 heights[ix, iz] = HeightAt(GridX(ix), GridZ(iz));
-        });
+        }
         Heights = heights;
         Field = HeightField.FromGrid(Heights, CellSize);
     }
