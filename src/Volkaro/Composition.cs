@@ -60,6 +60,9 @@ public static class Composition
         throw new UsageException("the build has no scenes");
     }
 
+    /// <summary>The folder of the data folder whose files become push notifications.</summary>
+    public const string PushInboxFolder = "push-inbox";
+
     public static int Run(RunRequest request, TextWriter output, TextWriter error)
     {
         // First of all, so that a stop asked for while the run is still being put together is kept.
@@ -74,7 +77,7 @@ public static class Composition
         }
 
         var folders = DataFolders.Resolve(request.DataDir);
-        try { folders.Create(); }
+        try { folders.Create(); Directory.CreateDirectory(Path.Combine(folders.Data, PushInboxFolder)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             error.WriteLine($"{Cli.ProgramName}: cannot make the data folders under {folders.Data}: {e.Message}");
@@ -96,6 +99,8 @@ public static class Composition
         engine.Screen.Resize(request.Width, request.Height);
         engine.Screen.fullScreen = request.Fullscreen;
         PlatformSystems.AddHeadless(engine);
+        // Notifications sent from this machine: files dropped into the data folder's inbox.
+        SimulatedPushService.Of(engine).InboxFolder = Path.Combine(folders.Data, PushInboxFolder);
         engine.UseSettings(GameSettings.Load(GameSettings.ShippedFile, folders.Config, log));
         PlayerOptions.Of(engine).Load(new ConfigFolder(folders.Config), log);
         ControlOptions.Apply(engine);

@@ -7,6 +7,7 @@ public static class DesktopUi
     {
         var ui = engine.GetSystem<UiRenderer>() ?? engine.AddSystem(new UiRenderer());
         if (engine.GetSystem<AdOverlayRenderer>() is null) engine.AddSystem(new AdOverlayRenderer());
+        if (engine.GetSystem<PushToastRenderer>() is null) engine.AddSystem(new PushToastRenderer());
         return ui;
     }
 }

@@ -17,6 +17,7 @@ public static class PlatformSystems
         engine.AddSystem(new ScreenCapture());
         engine.AddSystem(new Sharing());
         engine.AddSystem(new LocalClock());
+        engine.AddSystem(new SimulatedPushService());
         engine.AddSystem(new AccelerometerCalibrator());
         engine.AddSystem(new TouchDispatcher());
         engine.AddSystem(new TouchControls());

@@ -39,5 +39,6 @@ public static class SplashScene
         // The first scene holds the shared ad facade; it lives on through every later scene.
         Ads.AdsScript.EnsureIn(w);
         Ads.VideoAds.EnsureIn(w);
+        w.CreateObject("GameController").AddComponent<Ads.GameController>();
     }
 }
