@@ -219,4 +219,23 @@ public class CampaignTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(SceneNames.Scene3d, "Gun")]
+    [InlineData(SceneNames.Scene3d, "Muzzle")]
+    [InlineData(SceneNames.Scene6d, "Gun")]
+    public void The_enemy_s_rounds_fly_through_its_own_jets_but_not_the_craft(string scene, string launcher)
+    {
+        using var run = new FlightRun(scene: scene);
+        run.Step();
+        var launchers = new List<WeaponLauncher>();
+        run.World.FindObjectsOfType(launchers);
+        var weapon = launchers.First(l => l.name == launcher && l.CompareTag(Tags.EnemyLauncher));
+        var round = weapon.Projectile!.GetComponent<KitProjectile>()!;
+        var jet = run.World.FindGameObjectsWithTag(Tags.EnemyJet).First().GetComponent<Collider>()!;
+        Assert.True(round.Ignores(jet));
+        var craft = new List<Collider>();
+        run.Player!.GetComponentsInChildren(craft);
+        Assert.Contains(craft, c => c.CompareTag(Tags.Player) && !round.Ignores(c));
+    }
 }

@@ -225,7 +225,7 @@ public static class MissionBuilder
             var sites = new Vector3[g.Turrets.Count];
             for (int i = 0; i < sites.Length; i++) sites[i] = Ground(g.Turrets[i]);
             TurretPrefab.AddTurrets(w, sites, range: g.TurretRange, delay: g.TurretDelay,
-                projectile: ProjectilePrefabs.FlakRound(g.TurretDamage), lead: g.TurretsLead);
+                projectile: ProjectilePrefabs.FlakRound(g.TurretDamage, passEnemyJets: g.TurretsLead), lead: g.TurretsLead);
         }
 
         if (g.Dump is { } d)

@@ -100,7 +100,7 @@ public sealed record GroundThreats
     /// <summary>How far a turret sees the craft, and seconds between its bursts.</summary>
     public int TurretRange { get; init; } = 450;
     public float TurretDelay { get; init; } = 1.5f;
-    /// <summary>Turrets aim where the craft will be when their round gets there, not where it is.</summary>
+    /// <summary>Turrets aim where the craft will be when their round gets there, not where it is (and their rounds pass the enemy's own jets).</summary>
     public bool TurretsLead { get; init; }
     /// <summary>Hit points one flak round takes off the craft.</summary>
     public int TurretDamage { get; init; } = 4;

@@ -187,7 +187,7 @@ public static class EnemyJetPrefab
             l.Ammo = l.AmmoMax = 20;
             l.FireInterval = 0.12f;
             l.ReloadTime = 2.5f;
-            l.Projectile = ProjectilePrefabs.FlakRound(damage, speed: 420f);
+            l.Projectile = ProjectilePrefabs.FlakRound(damage, speed: 420f, passEnemyJets: true);
             l.Owner = jet;
         });
         mount.AddComponent<LeadAim>(a => a.launcher = weapon);

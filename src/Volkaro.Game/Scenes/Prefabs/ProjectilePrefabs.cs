@@ -64,12 +64,20 @@ public static class ProjectilePrefabs
         return m;
     }
 
-    /// <summary>The turrets' flak (and the armed jets' rounds): a fast tracer that hurts what it meets.</summary>
-    public static GameObject FlakRound(int damage = 4, float speed = 320f)
+    /// <summary>
+    /// The turrets' flak (and the armed jets' rounds): a fast tracer that hurts what it meets; with
+    /// <paramref name="passEnemyJets"/> it flies on through the enemy's own jets, so that their fire never brings
+    /// one of them down (and never pays the player for it).
+    /// </summary>
+    public static GameObject FlakRound(int damage = 4, float speed = 320f, bool passEnemyJets = false)
     {
         var t = GameObject.CreateTemplate("Flak");
         t.tag = Tags.Arms;
-        t.AddComponent<KitProjectile>(p => { p.Speed = speed; p.Lifetime = 2.5f; p.Damage = damage; });
+        t.AddComponent<KitProjectile>(p =>
+        {
+            p.Speed = speed; p.Lifetime = 2.5f; p.Damage = damage;
+            if (passEnemyJets) p.PassTags = new[] { Tags.EnemyJet };
+        });
         t.AddComponent<SphereCollider>(c => c.radius = 0.3f);
         t.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(0.3f, 0.3f, 3f)); r.material = Material.Glow(new Color(1f, 0.6f, 0.2f)); });
         return t;
