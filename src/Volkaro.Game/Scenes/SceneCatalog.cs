@@ -22,9 +22,12 @@ public static class SceneCatalog
         new(BuildIndices.QuickStart, SceneNames.QuickStart, QuickStartScene.Build),
         new(BuildIndices.MissionMap, SceneNames.MissionMap, MissionMapScene.Build),
         new(BuildIndices.Loading, SceneNames.Loading, LoadingScene.Build),
+        new(BuildIndices.MissionLoader, SceneNames.MissionLoader, ClassicScreens.BuildMissionLoader),
+        new(BuildIndices.Menu2, SceneNames.Menu2, Menu2Scene.Build),
         new(BuildIndices.Store, SceneNames.Store, StoreScene.Build),
         new(BuildIndices.Missions, SceneNames.Missions, MissionsScene.Build),
         new(BuildIndices.Mission2, SceneNames.Mission2, Mission2Scene.Build),
+        new(BuildIndices.ClassicSplash, SceneNames.ClassicSplash, ClassicScreens.BuildSplash),
     ];
 
     /// <summary>The missions of the flight HUD, each made by the one mission builder from its record.</summary>

@@ -31,6 +31,7 @@ public static class BuildIndices
     public const int Scene6 = 22;
     public const int Menu2 = 23;
     public const int Store = 24;
+    public const int ClassicSplash = 25;
 
     /// <summary>Scenes from here on are tools and tests, never reached from the game.</summary>
     public const int FirstLab = 100;
@@ -66,4 +67,6 @@ public static class SceneNames
     public const string Scene6 = "Scene6";
     public const string Menu2 = "menu2";
     public const string Store = "Store";
+    /// <summary>The splash in front of the classic menus ("menu2"), opened from the second menu page.</summary>
+    public const string ClassicSplash = "Classic Splash";
 }

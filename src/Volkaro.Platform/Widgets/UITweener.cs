@@ -27,8 +27,9 @@ public abstract class UITweener : Behaviour
 
     public void PlayForward()
     {
-        isForward = true;
+        // Brought out first: a page waking here starts from its built end, then turns forward.
         if (!gameObject.activeSelf) gameObject.SetActive(true);
+        isForward = true;
         enabled = true;
         _direction = 1;
         if (duration <= 0f) Finish(1f);
@@ -45,8 +46,8 @@ public abstract class UITweener : Behaviour
     /// <summary>Puts the tween at an end at once, as a page that starts shown or hidden.</summary>
     public void Snap(bool shown)
     {
-        isForward = shown;
         if (shown && !gameObject.activeSelf) gameObject.SetActive(true);
+        isForward = shown;
         Finish(shown ? 1f : 0f);
     }
 

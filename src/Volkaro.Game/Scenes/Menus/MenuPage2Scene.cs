@@ -55,6 +55,10 @@ public static class MenuPage2Scene
         for (int i = 0; i < 4; i++)
             Bind(MenuKit.Button(root, "Game" + (i + 1), games[i], new Vector2(1f, 0f), new Vector2(-525f + 150f * i, 66f), new Vector2(140f, 58f), MenuKit.Blue, 18), page, ops[i]);
 
+        var door = w.CreateObject("ClassicDoor").AddComponent<MenuDoor>(d => d.click = MenuKit.Click);
+        MenuKit.Button(root, "ClassicMenus", "CLASSIC MENUS", Left, new Vector2(230f, -162f), new Vector2(300f, 66f), MenuKit.Blue, 24)
+            .onClick.AddOperation(door, nameof(MenuDoor.Open), SceneNames.ClassicSplash);
+
         var about = MenuKit.Page(root, "AboutPanel", shown: false);
         MenuKit.Veil(about.transform, "Veil");
         var box = MenuKit.Panel(about.transform, "AboutBox", Centre, new Vector2(60f, -20f), new Vector2(820f, 480f), new Color(0.05f, 0.08f, 0.13f, 0.96f));
