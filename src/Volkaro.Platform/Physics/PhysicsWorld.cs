@@ -1369,12 +1369,16 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         _queryOrigin = origin;
         _queryDir = dir;
         _queryMax = maxDistance;
-        _jw.DynamicTree.RayCast(origin, dir, _rayPre, _rayPostAll, out _, out _, out _);
+        // A short ray (a round's sweep over one frame) looks only as far as it reaches: in the tree and in the terrain.
+        bool bounded = !float.IsPositiveInfinity(maxDistance);
+        if (bounded) _jw.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPostAll, out _, out _, out _);
+        else _jw.DynamicTree.RayCast(origin, dir, _rayPre, _rayPostAll, out _, out _, out _);
+        float reach = bounded ? maxDistance : float.MaxValue;
         for (int g = 0; g < _grids.Count; g++)
         {
             // A terrain answers once, with its nearest triangle.
             var grid = _grids[g];
-            if (!PassesQuery(grid.Collider) || !grid.RayCast(origin, dir, float.MaxValue, out _, out var gn, out float gl) || gl > maxDistance) continue;
+            if (!PassesQuery(grid.Collider) || !grid.RayCast(origin, dir, reach, out _, out var gn, out float gl) || gl > maxDistance) continue;
             results.Add(new RaycastHit { collider = grid.Collider, distance = gl, point = origin + dir * gl, normal = gn });
         }
         _queryAll = null;
