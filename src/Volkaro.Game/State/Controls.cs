@@ -30,6 +30,8 @@ public static class Controls
     public const string Next = "Next";
     public const string Replay = "Replay";
     public const string Menu = "Menu";
+    /// <summary>Makes the radio panel's traces jump (its own key, clear of the steering).</summary>
+    public const string Pulse = "Pulse";
 
     public static InputBindings Bindings()
     {
@@ -60,6 +62,7 @@ public static class Controls
         b.Buttons.Add(new ButtonBinding { Name = Next, Keys = new[] { Key.Enter, Key.KeypadEnter }, PadButtons = new[] { PadButton.South } });
         b.Buttons.Add(new ButtonBinding { Name = Replay, Keys = new[] { Key.T }, PadButtons = new[] { PadButton.West } });
         b.Buttons.Add(new ButtonBinding { Name = Menu, Keys = new[] { Key.M }, PadButtons = new[] { PadButton.North } });
+        b.Buttons.Add(new ButtonBinding { Name = Pulse, Keys = new[] { Key.H } });
         return b;
     }
 }

@@ -16,6 +16,7 @@ public static class MenuBackdrop
 {
     public static GameObject Build(World w, int craft, float startAngle)
     {
+        Effects.FadeInOut_new.AddTo(w);
         AirfieldPrefab.BuildSky(w);
         AirfieldPrefab.BuildTerrain(w);
         AirfieldPrefab.BuildRunway(w);

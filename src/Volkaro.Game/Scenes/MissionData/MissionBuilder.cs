@@ -71,6 +71,8 @@ public static class MissionBuilder
         selector.AddComponent<FlyingCarSelectionScript>(s => s.helis = crafts);
 
         var fight = AddFight(w, m, flightHud, crafts);
+        RadioScope.Build(w, flightHud.Canvas.transform, fight.Hud.Radio.GetComponent<AudioSource>()!);
+        Effects.FadeInOut_new.AddTo(w);
 
         var (engine, bridge, booster, view) = FlightControls.AddMissionHud(flightHud, crosshairCamera);
         w.CreateObject("SelectedCraftHud").AddComponent<SelectedCraftHud>(l =>
