@@ -15,12 +15,12 @@ public class RailMissionTests
     static gui Flow(FlightRun run) => run.Obj("HUD").GetComponent<gui>()!;
 
     [Theory]
-    // local x, local y → where the bounds put the craft with no input (box ±40 × ±16 in the first mission)
-    [InlineData(0f, -16f, 0f, -15.9f)]
-    [InlineData(0f, -30f, 0f, -15.9f)]
-    [InlineData(0f, 16f, 0f, 15.9f)]
-    [InlineData(55f, 0f, 40f, 0f)]
-    [InlineData(-41f, 3f, -40f, 3f)]
+    // local x, local y → where the bounds put the craft with no input (box ±22 × ±10 in the first mission)
+    [InlineData(0f, -10f, 0f, -9.9f)]
+    [InlineData(0f, -30f, 0f, -9.9f)]
+    [InlineData(0f, 10f, 0f, 9.9f)]
+    [InlineData(55f, 0f, 22f, 0f)]
+    [InlineData(-23f, 3f, -22f, 3f)]
     [InlineData(12f, 5f, 12f, 5f)]
     public void The_box_puts_a_craft_outside_it_back_on_or_just_inside_its_bounds(float x, float y, float wantX, float wantY)
     {
@@ -43,7 +43,7 @@ public class RailMissionTests
         var carrierStart = jet.transform.parent!.position;
         run.Input.SetAxisOverride(Controls.Horizontal, 1f);
         run.Seconds(2f);
-        Assert.Equal(40f, jet.transform.localPosition.X, 3);
+        Assert.Equal(22f, jet.transform.localPosition.X, 3);
         Assert.True((jet.transform.parent!.position - carrierStart).Length() > 80f, "the carrier did not move the craft along the route");
     }
 

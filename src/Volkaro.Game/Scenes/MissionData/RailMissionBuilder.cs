@@ -73,7 +73,7 @@ public static class RailMissionBuilder
         carrier.AddComponent<turning>(t => t.player_homove_parent = mover);
         var cam = carrier.CreateChild("Main Camera");
         cam.tag = Camera.MainCameraTag;
-        cam.transform.localPosition = new Vector3(0f, 9f, -34f);
+        cam.transform.localPosition = new Vector3(0f, 7f, -44f);
         cam.transform.localEulerAngles = new Vector3(6f, 0f, 0f);
         cam.AddComponent<Camera>(c => { c.fieldOfView = 60f; c.nearClipPlane = 0.5f; c.farClipPlane = 5000f; });
         cam.AddComponent<AudioListener>();
@@ -113,8 +113,8 @@ public static class RailMissionBuilder
         fire.onPointerDown.AddOperation(weapons, nameof(FireController.fireStart));
         fire.onPointerUp.AddOperation(weapons, nameof(FireController.fireStop));
         weapons.fire = fire.gameObject;
-        weapons.Bullet = WeaponButton(root.transform, "Bullet", "GUN", new Vector2(-300f, 90f), weapons).gameObject;
-        var missileButton = WeaponButton(root.transform, "Missile", "MSL", new Vector2(-300f, 200f), weapons);
+        weapons.Bullet = WeaponButton(root.transform, "Bullet", "GUN", new Vector2(-520f, 80f), weapons).gameObject;
+        var missileButton = WeaponButton(root.transform, "Missile", "MSL", new Vector2(-520f, 190f), weapons);
         weapons.Missile = missileButton.gameObject;
         root.AddComponent<WeaponKeys>(k => { k.gun = fire; k.weaponSwitch = missileButton; });
         var timer = combat.AddTimer(root, m.StarTime);

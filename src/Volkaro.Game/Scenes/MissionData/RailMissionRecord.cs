@@ -26,7 +26,7 @@ public sealed record RailMissionRecord
     /// <summary>Half-width and half-height of each enemy jet's jinking rectangle.</summary>
     public Vector2 EnemyBox { get; init; } = new(14f, 8f);
     /// <summary>The craft's box in its carrier's space: x from −<see cref="Box"/>.X to +, y likewise.</summary>
-    public Vector2 Box { get; init; } = new(40f, 16f);
+    public Vector2 Box { get; init; } = new(22f, 10f);
     public int TerrainSeed { get; init; } = Art.TerrainModel.DefaultSeed;
     public MissionSky Sky { get; init; } = MissionSky.Noon;
     /// <summary>Seconds the star value is measured against (the share left when the formation is down).</summary>
