@@ -31,6 +31,7 @@ public sealed class JetController1 : Behaviour
     public Vector2 Mag, Previous, Current;
 
     /// <summary>Seconds between the automatic rolls, drawn once when the craft wakes (10 to 14).</summary>
+    [Effects.MinMaxRange(10, 14)]
     public int RollEvery { get; private set; }
 
     readonly Action<int, Vector2> _begin2, _moved2, _stationary2, _ended2, _cancelled2;

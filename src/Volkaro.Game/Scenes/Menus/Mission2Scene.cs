@@ -53,6 +53,11 @@ public static class Mission2Scene
         cam.transform.localEulerAngles = new Vector3(14f, -16f, 0f);
         cam.AddComponent<Camera>(c => { c.fieldOfView = 55f; c.nearClipPlane = 0.3f; c.farClipPlane = 4000f; });
         cam.AddComponent<AudioListener>();
+        var music = cam.AddComponent<AudioSource>(a =>
+        {
+            a.clip = AudioClips.TryGet("menu_music", out var clip) ? clip : null; a.loop = true; a.music = true; a.playOnAwake = true;
+        });
+        _ = music;
 
         var canvas = MenuKit.Canvas(w, "Canvas");
         var root = canvas.transform;
@@ -75,5 +80,28 @@ public static class Mission2Scene
         bar.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0f, 0.5f), new Vector2(-310f, 100f), new Vector2(310f, 24f));
         bar.transform.localScale = new Vector3(0f, 1f, 1f);
         pad.bar = bar.transform;
+
+        // The pad's own music slider, remembered between visits.
+        var slider = MenuKit.Volume(root, "MusicSlider", "MUSIC", new Vector2(0f, 1f), new Vector2(380f, -170f));
+        var train = w.CreateObject("PadMusic").AddComponent<Menus.StartTrainMovement>(t => { t.MusisSound = slider; t.Musicsou = cam; });
+        slider.onValueChanged.AddOperation(train, nameof(Menus.StartTrainMovement.Musicsoundfn));
+
+        // The squadron's emblem in the middle of the top, sized for the screen.
+        var emblem = Ui.CreateImage(root, "Emblem", new Color(1f, 0.74f, 0.2f, 0.9f), FlightHudArt.Disc);
+        emblem.raycastTarget = false;
+        emblem.rectTransform.anchorMin = emblem.rectTransform.anchorMax = new Vector2(0.5f, 0.78f);
+        emblem.rectTransform.sizeDelta = new Vector2(34f, 34f);
+        emblem.gameObject.AddComponent<Effects.guiTextureset>();
+
+        // The engine's trace on the runway ahead, a sine running along the centre line.
+        var trace = w.CreateObject("EngineTrace", craft.transform.position + new Vector3(-5f, 1.5f, 16f));
+        trace.AddComponent<Effects.test>();
+
+        // A reset button that starts the pad over, and the pad's markers.
+        var marks = w.CreateObject("Pad");
+        marks.AddComponent<Effects.Reset>();
+        marks.AddComponent<Effects.Name>();
+        marks.AddComponent<Effects.General>();
+        marks.AddComponent<Effects.NewBehaviourScript>();
     }
 }

@@ -97,7 +97,9 @@ public static class RailMissionBuilder
         for (int n = 1; n <= 4; n++)
         {
             var craft = BuildCraft(w, n, selector.transform, m, stick.transform);
-            PlayerWeapons.Add(craft, m.Weapons, combat.Hit, combat.Miss);
+            var (gun, _) = PlayerWeapons.Add(craft, m.Weapons, combat.Hit, combat.Miss);
+            // The third fire button streams the gun on its own.
+            craft.AddComponent<tttt>(t => t.wp = gun);
             PlayerWeapons.AddGuided(craft, m.Weapons);
             craft.SetActive(false);
             crafts[n - 1] = craft;
@@ -159,10 +161,21 @@ public static class RailMissionBuilder
         panels.CompleteResults.text = "Formation destroyed.";
 
         CombatHud.AddRadio(w);
+        if (m.PaceJet) AddPaceJet(w, mover.transform, carrier.transform);
         w.CreateObject("Mission Complete").tag = Tags.MissionComplete;
         _ = crosshairCamera;
         _ = timer;
         return new RailMissionScene { Record = m, Mover = path, Crafts = crafts, Jets = jets, Flow = flow };
+    }
+
+    /// <summary>A friendly jet that keeps ahead of the chase along the level's length (the route runs north).</summary>
+    static void AddPaceJet(World w, Transform mover, Transform player)
+    {
+        var jet = w.CreateObject("Pace Jet", mover.position + new Vector3(70f, 25f, 160f));
+        jet.transform.eulerAngles = Vector3.Zero;
+        EnemyJetPrefab.EnemyModel(w, jet.transform);
+        jet.AddComponent<FlightComponent>(f => { f.Speed = f.CruiseSpeed = 60f; f.MaxSpeed = 160f; });
+        jet.AddComponent<DistanceManager>(d => d.player = player);
     }
 
     /// <summary>One craft on the carrier, tagged "Player", steered in its box by <see cref="JetController1"/>.</summary>

@@ -32,4 +32,6 @@ public sealed record RailMissionRecord
     /// <summary>Seconds the star value is measured against (the share left when the formation is down).</summary>
     public float StarTime { get; init; } = 120f;
     public required PlayerWeaponTuning Weapons { get; init; }
+    /// <summary>A friendly jet flies ahead of the chase, keeping its distance (for routes that run north).</summary>
+    public bool PaceJet { get; init; }
 }

@@ -21,6 +21,7 @@ public static class Scene1Mission
         Route = [new(0f, -1800f), new(300f, -900f), new(-200f, 0f), new(250f, 900f), new(0f, 1800f)],
         Formation = [new(-22f, 2f, 170f), new(0f, 6f, 210f), new(22f, 2f, 170f)],
         StarTime = 150f,
+        PaceJet = true,
         Weapons = new PlayerWeaponTuning { GunAmmo = 400, Missiles = 4, MissileSpeed = 360f, RoundSpeed = 800f },
     };
 }

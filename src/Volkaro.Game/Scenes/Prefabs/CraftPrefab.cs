@@ -149,6 +149,7 @@ public static class CraftPrefab
             j.helpimageObject = hud.helpimageObject;
             j.camCntrl = camCntrl;
         });
+        root.AddComponent<TouchScript>();
         root.AddComponent<CraftFloor>(f => f.lowest = TerrainShape.WaterLevel);
         root.AddComponent<follow>(f => { f.minx = tuning.MinX; f.maxX = tuning.MaxX; f.minz = tuning.MinZ; f.maxz = tuning.MaxZ; });
         root.AddComponent<FlightOnHit1>(h =>
