@@ -45,7 +45,12 @@ public sealed class MultiRole : Behaviour
         _dispatcher = null;
     }
 
-    void Begin4(int fingerId, Vector2 position) => Mag = Vector4.Zero;
+    // A swipe is measured from where the finger came down, not from where the last one left off.
+    void Begin4(int fingerId, Vector2 position)
+    {
+        Mag = Vector4.Zero;
+        Previous = new Vector4(position.X, position.Y, 0f, 0f);
+    }
 
     void Ended4(int fingerId, Vector2 position) => Mag = Vector4.Zero;
 
