@@ -71,6 +71,7 @@ public sealed class SettingsScreen : Behaviour
 
     public override void Update()
     {
+        if (Engine.GetSystem<UiNavigation>() is { } nav) nav.Suspended = _capturing >= 0;
         if (!IsOpen) return;
         if (_capturing >= 0) { Capture(); return; }
         if (Input.backKeyDown) Close();

@@ -51,14 +51,30 @@ public sealed class UiRenderer : EngineSystem, IGuiBackend
         _screenHeight = screen.height;
         _layout.Build(Engine.World, screen.width, screen.height);
         var items = _layout.Items;
+        var nav = Engine.GetSystem<UiNavigation>();
+        var ringCanvas = nav?.Focused is not null ? nav.FocusCanvas : null;
         for (int i = 0; i < items.Count; i++)
         {
             var it = items[i];
+            // The focus ring goes over its own canvas, under the canvases above it.
+            if (ringCanvas is not null && i > 0 && items[i - 1].canvas == ringCanvas && it.canvas != ringCanvas) { DrawFocusRing(nav!.FocusRect); ringCanvas = null; }
             if (it.graphic is Image img) DrawImage(img, it.rect, it.rotation, it.pivot);
             else if (it.graphic is Text text) DrawText(text, it.rect, it.scale);
             else continue;
             GraphicsDrawn++;
         }
+        if (ringCanvas is not null) DrawFocusRing(nav!.FocusRect);
+    }
+
+    static readonly Raylib_cs.Color FocusInk = new(255, 196, 40, 255);
+
+    void DrawFocusRing(in Rect r)
+    {
+        var box = ToScreen(r);
+        const float pad = 5f, thick = 4f;
+        var ring = new Rectangle(box.X - pad, box.Y - pad, box.Width + 2f * pad, box.Height + 2f * pad);
+        float roundness = MathF.Min(1f, 2f * MathF.Min(24f, ring.Height * 0.5f) / MathF.Max(1f, MathF.Min(ring.Width, ring.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 8, thick, FocusInk);
     }
 
     public override void BeginGui()

@@ -23,6 +23,7 @@ public static class PlatformSystems
         engine.AddSystem(new TouchControls());
         engine.AddSystem(new AudioSystem());
         engine.AddSystem(new UiEventSystem());
+        engine.AddSystem(new UiNavigation());
         engine.AddSystem(new GuiSystem());
         engine.AddSystem(new PhysicsWorld());
         engine.AddSystem(new AnimationSystem());

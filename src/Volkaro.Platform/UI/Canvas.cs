@@ -34,6 +34,8 @@ public sealed class Canvas : Behaviour
     public float scaleFactor = 1f;
     /// <summary>The player's interface scale multiplies this canvas (the flight HUD; menus are laid out to fit as they are).</summary>
     public bool followsInterfaceScale;
+    /// <summary>The arrow keys and the d-pad move a focus over this canvas's controls (off for the flight HUD, whose keys steer).</summary>
+    public bool navigable = true;
 
     public RectTransform rectTransform => gameObject.GetComponent<RectTransform>()!;
 

@@ -56,13 +56,25 @@ public abstract class Selectable : Behaviour, IPointerHandler
     /// <summary>A pointer on this control also reaches the game as a touch.</summary>
     public bool passThrough { get; set; }
 
+    bool _focused;
+
+    /// <summary>The keyboard and gamepad focus is on this control (it shows highlighted).</summary>
+    public bool isFocused => _focused;
+
+    internal void SetFocused(bool on)
+    {
+        if (_focused == on) return;
+        _focused = on;
+        if (!IsDestroyed) ApplyLook();
+    }
+
     public bool isPressed => _pressing.Count > 0;
     public bool isHovered => _hovering > 0;
 
     public SelectionState currentState
         => !_interactable ? SelectionState.Disabled
          : _pressing.Count > 0 ? SelectionState.Pressed
-         : _hovering > 0 ? SelectionState.Highlighted
+         : _hovering > 0 || _focused ? SelectionState.Highlighted
          : SelectionState.Normal;
 
     public bool IsInteractable() => _interactable && isActiveAndEnabled;

@@ -58,6 +58,7 @@ public sealed class FlightHud
     {
         var canvas = Ui.CreateCanvas(w, "HUD", 10);
         canvas.followsInterfaceScale = true;
+        canvas.navigable = false;
         var root = canvas.transform;
 
         // Top bar: readouts on the left, view and scheme switches on the right.
@@ -145,6 +146,7 @@ public sealed class FlightHud
         // The stick lives on a canvas of its own: the flight controller shows it by switching that canvas.
         var stickCanvas = Ui.CreateCanvas(w, "Joystick", 11);
         stickCanvas.followsInterfaceScale = true;
+        stickCanvas.navigable = false;
         var stick = TouchJoystick.Create(stickCanvas.transform, "JoyStick");
         stick.rectTransform.anchoredPosition = StickCentre;
         stick.rectTransform.sizeDelta = new Vector2(2f * StickRadius, 2f * StickRadius);

@@ -1,0 +1,40 @@
+namespace Volkaro.Tests.EndToEnd;
+
+/// <summary>
+/// The road of one mission driven by the keyboard alone and by the gamepad alone through the focus, headless: each
+/// script is cut at points along the way, where the screen it should have reached is checked.
+/// </summary>
+[Collection(FlightRunsCollection.Name)]
+public class ControllerRoadTests : IDisposable
+{
+    readonly TempFolder _tmp = new();
+
+    public void Dispose() => _tmp.Dispose();
+
+    [Theory]
+    // script, seconds run (null: to its end), scene then, the failed-mission results shown, engine running
+    [InlineData("road-keyboard.txt", 9.0, "Menu Page 2", false, false)]
+    [InlineData("road-keyboard.txt", 14.5, "Mission Map", false, false)]
+    [InlineData("road-keyboard.txt", 31.5, "Scene1d 1", false, true)]
+    [InlineData("road-keyboard.txt", 81.8, "Scene1d 1", true, false)]
+    [InlineData("road-keyboard.txt", null, "Main Menu", false, false)]
+    [InlineData("road-gamepad.txt", 9.0, "Menu Page 2", false, false)]
+    [InlineData("road-gamepad.txt", 14.5, "Mission Map", false, false)]
+    [InlineData("road-gamepad.txt", 31.5, "Scene1d 1", false, true)]
+    [InlineData("road-gamepad.txt", 81.8, "Scene1d 1", true, false)]
+    [InlineData("road-gamepad.txt", null, "Main Menu", false, false)]
+    public void The_road_runs_from_the_splash_to_the_results_and_back_without_the_pointer(string script, double? seconds, string scene, bool failed, bool engineOn)
+    {
+        string tag = Guid.NewGuid().ToString("N")[..8], dump = _tmp.File($"dump-{tag}.json");
+        var args = new List<string> { "--headless", "--data-dir", _tmp.File("data-" + tag), "--input", FlightDemoTests.Script(script), "--dump-state", dump };
+        if (seconds is { } s) args.AddRange(new[] { "--seconds", s.ToString(System.Globalization.CultureInfo.InvariantCulture) });
+        var r = VolkaroProgram.Run(_tmp.Path, args.ToArray());
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var d = new Dump(dump);
+        Assert.Empty(d.ScriptWarnings);
+        Assert.Equal(scene, d.SceneName);
+        if (scene != "Scene1d 1") return;
+        Assert.Equal(failed, d.Object("MissionPanels/MF").GetProperty("active").GetBoolean());
+        Assert.Equal(engineOn, d.Object("HUD/Throttle").GetProperty("active").GetBoolean());
+    }
+}
