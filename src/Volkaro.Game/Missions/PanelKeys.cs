@@ -21,8 +21,8 @@ public sealed class PanelKeys : Behaviour
         // Alt+Enter belongs to the window (full screen).
         if (input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt)) return;
         bool next = input.GetButtonDown(NextButton), again = input.GetButtonDown(ReplayButton), menu = input.GetButtonDown(MenuButton);
-        // Once the focus shows, Enter and A press the focused control instead.
-        if (Engine.GetSystem<UiNavigation>() is { Focused: not null }) next = false;
+        // Once the focus shows, Enter and A press the focused control instead (the press that only showed it is still ours).
+        if (Engine.GetSystem<UiNavigation>() is { HadFocus: true, Focused: not null }) next = false;
         if (!next && !again && !menu) return;
 
         if (Shown(MC)) Press(next ? CompleteNext : again ? CompleteReplay : CompleteMenu);

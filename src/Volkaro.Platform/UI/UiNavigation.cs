@@ -31,6 +31,9 @@ public sealed class UiNavigation : EngineSystem
     /// <summary>While set, the keys go to whoever asked (a control being rebound), not to the focus.</summary>
     public bool Suspended { get; set; }
 
+    /// <summary>The focus was already showing when this frame's keys came: they were the focus's to use.</summary>
+    public bool HadFocus { get; private set; }
+
     /// <summary>The focused control, or null (no focus shows).</summary>
     public Selectable? Focused => _focus;
     /// <summary>The focused control's rect (pixels, bottom-left origin) and its canvas, for the focus ring.</summary>
@@ -46,6 +49,7 @@ public sealed class UiNavigation : EngineSystem
     public override void AfterInput()
     {
         _events ??= Engine.GetSystem<UiEventSystem>();
+        HadFocus = _focus is not null;
         if (_events is null || Suspended) return;
         var input = Engine.Input;
 
