@@ -4,18 +4,20 @@ using Volkaro.Platform;
 namespace Volkaro.Game.Art;
 
 /// <summary>
-/// The mission map's six markers, objects named "1" to "6" along a winding route, each a lit pad, a flag with its
+/// The mission map's seven markers, objects named "1" to "7" along a winding route (the seventh, the last mission,
+/// past the end of the six that unlock one another), each a lit pad, a flag with its
 /// number and a turning beacon; and "Tracker", the rig the map camera rides, which carries a halo that shows the
 /// chosen marker.
 /// </summary>
 public static class MissionMarkers
 {
-    public const int Count = 6;
+    public const int Count = 7;
 
     /// <summary>Marker positions on the map, mission 1 first.</summary>
     public static readonly Vector3[] Positions =
     [
         new(-60f, 0, -40f), new(-20f, 0, -10f), new(30f, 0, -30f), new(55f, 0, 15f), new(10f, 0, 45f), new(-45f, 0, 35f),
+        new(-90f, 0, 5f),
     ];
 
     public static GameObject Build(World? w, Transform? parent = null, TerrainShape? ground = null)

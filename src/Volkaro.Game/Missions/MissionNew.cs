@@ -10,20 +10,23 @@ using ZLogger;
 namespace Volkaro.Game.Missions;
 
 /// <summary>
-/// One marker of the mission map (its object's name is its mission number, "1" to "6"). Touching or clicking it
+/// One marker of the mission map (its object's name is its mission number, "1" to "7"). Touching or clicking it
 /// chooses that mission: the map camera's rig glides there, the play button shows whether it is open, and 2 s
 /// later the mission is launched through the loading scene, or refused with a buzz if it is still locked.
 /// </summary>
 public sealed class MissionNew : Behaviour, IScriptClickable
 {
     /// <summary>Mission k's scene (index k − 1).</summary>
-    public static readonly string[] MissionScenes = { "Scene1d 1", "Scene1d", "Scene2d", "Scene3d", "Scene4d", "Scene5d" };
+    /// <summary>Mission k's scene (index k − 1); the seventh, the last, opens once the sixth is won.</summary>
+    public static readonly string[] MissionScenes = { "Scene1d 1", "Scene1d", "Scene2d", "Scene3d", "Scene4d", "Scene5d", "Scene6d" };
+    /// <summary>The missions that keep a star and unlock the next: the first six.</summary>
+    public const int StarredMissions = 6;
     public const string LoadingScene = SceneNames.Loading;
     public const string HangarScene = "Hangar";
     public const float LaunchDelay = 2f;
 
     public GameObject? Tracker;
-    /// <summary>The chosen marker's name, "1" to "6".</summary>
+    /// <summary>The chosen marker's name, "1" to "7".</summary>
     public static string temp { get => Shared.temp; set => Shared.temp = value; }
 
     sealed class ClassWide { public string temp = ""; }
@@ -40,7 +43,7 @@ public sealed class MissionNew : Behaviour, IScriptClickable
     /// <summary>The chosen mission's stars, and a strip with every mission's.</summary>
     public Text? MissionStars, AllStars;
 
-    readonly List<MissionNew> _markers = new(6);
+    readonly List<MissionNew> _markers = new(7);
 
     public override void Start()
     {
@@ -48,7 +51,7 @@ public sealed class MissionNew : Behaviour, IScriptClickable
         ad?.Play();
         if (AllStars is not null) AllStars.text = StarStrip(Prefs);
         int level = Prefs.GetInt(Keys.UnlockedLevel, 1);
-        if (level is < 1 or > 6) return;
+        if (level < 1 || level > MissionScenes.Length) return;
         temp = Number(level);
         if (Follow() is { } f) f.target = Find(temp)?.transform;
         SetPlay(true);
@@ -156,16 +159,16 @@ public sealed class MissionNew : Behaviour, IScriptClickable
     {
         if (k < 1) return;
         if (MissionTitle is not null) MissionTitle.text = Titles[k - 1];
-        if (MissionStars is not null) MissionStars.text = Stars(Prefs.GetFloat(Keys.Star(k)));
+        if (MissionStars is not null) MissionStars.text = k <= StarredMissions ? Stars(Prefs.GetFloat(Keys.Star(k))) : "";
         if (MissionGoal is not null)
             MissionGoal.text = TypeWriter.BriefingFor(MissionScenes[k - 1]) == TypeWriter.LandingBriefing ? "Fly back and land at the base" : "Destroy the enemy jets";
     }
 
-    static readonly string[] Titles = { "MISSION 1", "MISSION 2", "MISSION 3", "MISSION 4", "MISSION 5", "MISSION 6" };
+    static readonly string[] Titles = { "MISSION 1", "MISSION 2", "MISSION 3", "MISSION 4", "MISSION 5", "MISSION 6", "MISSION 7" };
 
-    /// <summary>"1".."6" → 1..6; anything else 0.</summary>
+    /// <summary>"1".."7" → 1..7; anything else 0.</summary>
     public static int Mission(string marker)
-        => marker.Length == 1 && marker[0] is >= '1' and <= '6' ? marker[0] - '0' : 0;
+        => marker.Length == 1 && marker[0] is >= '1' and <= '7' ? marker[0] - '0' : 0;
 
     /// <summary>Three stars, filled for the share of the countdown the mission was won with.</summary>
     public static string Stars(float share)
@@ -178,7 +181,7 @@ public sealed class MissionNew : Behaviour, IScriptClickable
     public static string StarStrip(PreferenceStore prefs)
     {
         var sb = new System.Text.StringBuilder();
-        for (int k = 1; k <= MissionScenes.Length; k++)
+        for (int k = 1; k <= StarredMissions; k++)
         {
             if (k > 1) sb.Append("   ");
             sb.Append(Number(k)).Append(' ').Append(prefs.HasKey(Keys.Star(k)) ? Stars(prefs.GetFloat(Keys.Star(k))) : "–");

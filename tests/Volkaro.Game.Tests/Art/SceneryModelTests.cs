@@ -122,7 +122,7 @@ public class SceneryModelTests
     }
 
     [Fact]
-    public void Mission_markers_are_named_one_to_six_and_stand_on_the_ground()
+    public void Mission_markers_are_named_one_to_seven_and_stand_on_the_ground()
     {
         var shape = new TerrainShape(1234, resolution: 41);
         var root = MissionMarkers.Build(null, null, shape);

@@ -134,6 +134,24 @@ public class CampaignTests
         Flow(run).next();
         run.Step(2);
         Assert.Equal(SceneNames.MissionMap, Scene(run));
+        // And the map's seventh marker, open now, flies it again.
+        run.Step();
+        Launch(run, 7, SceneNames.Scene6d);
+    }
+
+    [Theory]
+    [InlineData(6, null)]
+    [InlineData(7, SceneNames.Scene6d)]
+    public void The_map_s_seventh_marker_opens_the_last_mission_once_the_sixth_is_won(int unlocked, string? launched)
+    {
+        using var run = new FlightRun(p => p.SetInt(Keys.UnlockedLevel, unlocked), scene: SceneNames.MissionMap);
+        run.Step();
+        var markers = new List<MissionNew>();
+        run.World.FindObjectsOfType(markers);
+        markers.Single(x => x.name == "7").Touched();
+        run.Seconds(2.2f);
+        Assert.Equal(launched is null ? SceneNames.MissionMap : SceneNames.Loading, Scene(run));
+        Assert.Equal(launched ?? "", run.Prefs.GetString(Keys.Level));
     }
 
     [Theory]
