@@ -125,12 +125,13 @@ public class GameUI : Behaviour, IHasText
         Time.timeScale = 0f;
         GUI.Label(new Rect(0, h / 2 + 10, w, 30), "Pause", _centre!);
         DrawLogo(w, h);
-        if (GUI.Button(new Rect(w / 2 - 150, h / 2 + 50, 300, 40), "Resume"))
+        int key = KeyChoice(w, h);
+        if (GUI.Button(new Rect(w / 2 - 150, h / 2 + 50, 300, 40), "Resume") || key == 0)
         {
             Mode = PlayingMode;
             Time.timeScale = 1f;
         }
-        if (GUI.Button(new Rect(w / 2 - 150, h / 2 + 100, 300, 40), "Main menu"))
+        if (GUI.Button(new Rect(w / 2 - 150, h / 2 + 100, 300, 40), "Main menu") || key == 1)
         {
             Time.timeScale = 1f;
             Mode = PlayingMode;
@@ -145,8 +146,47 @@ public class GameUI : Behaviour, IHasText
         Input.cursorLocked = false;
         GUI.Label(new Rect(0, h / 2 + 10, w, 30), "Game Over", _centre!);
         DrawLogo(w, h);
-        if (GUI.Button(new Rect(w / 2 - 150, h / 2 + 50, 300, 40), "Restart")) Scenes.LoadScene(Scenes.activeSceneName);
-        if (GUI.Button(new Rect(w / 2 - 150, h / 2 + 100, 300, 40), "Main menu")) Scenes.LoadScene(MainMenuScene);
+        int key = KeyChoice(w, h);
+        if (GUI.Button(new Rect(w / 2 - 150, h / 2 + 50, 300, 40), "Restart") || key == 0) Scenes.LoadScene(Scenes.activeSceneName);
+        else if (GUI.Button(new Rect(w / 2 - 150, h / 2 + 100, 300, 40), "Main menu") || key == 1) Scenes.LoadScene(MainMenuScene);
+    }
+
+    int _keyFocus = -1;
+    static Texture2D? _ring;
+
+    /// <summary>
+    /// The two buttons of the pause and game-over screens by keyboard and gamepad: up and down (arrows, d-pad) show
+    /// and move a ring, Enter or A picks the ringed button (the first before any move). −1 while nothing is picked.
+    /// </summary>
+    int KeyChoice(float w, float h)
+    {
+        var input = Input;
+        if (input.GetMouseButtonDown(0)) _keyFocus = -1;
+        if (input.GetKeyDown(Key.UpArrow) || input.GetPadButtonDown(PadButton.DpadUp)) _keyFocus = 0;
+        if (input.GetKeyDown(Key.DownArrow) || input.GetPadButtonDown(PadButton.DpadDown)) _keyFocus = 1;
+        if (_keyFocus >= 0)
+        {
+            var ink = _ring ??= InkTexture();
+            float x = w / 2 - 155, y = h / 2 + 45 + 50 * _keyFocus, rw = 310, rh = 50, t = 3;
+            GUI.DrawTexture(new Rect(x, y, rw, t), ink);
+            GUI.DrawTexture(new Rect(x, y + rh - t, rw, t), ink);
+            GUI.DrawTexture(new Rect(x, y, t, rh), ink);
+            GUI.DrawTexture(new Rect(x + rw - t, y, t, rh), ink);
+        }
+        bool alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        bool pick = (!alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter))) || input.GetPadButtonDown(PadButton.South);
+        if (!pick) return -1;
+        int chosen = Math.Max(0, _keyFocus);
+        _keyFocus = -1;
+        return chosen;
+    }
+
+    static Texture2D InkTexture()
+    {
+        var t = new Texture2D("key focus ink", 1, 1) { Repeat = false };
+        t.SetPixel(0, 0, new Color(1f, 0.77f, 0.16f));
+        t.Apply();
+        return t;
     }
 
     void DrawLogo(float w, float h)
