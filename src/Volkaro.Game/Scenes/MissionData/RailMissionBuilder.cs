@@ -153,6 +153,12 @@ public static class RailMissionBuilder
         panels.FailedMenu.onClick.AddOperation(flow, nameof(gui.Menu));
         panels.CloseGMissileBundle.onClick.AddOperation(flow, nameof(gui.closeGMissileBundle));
         panels.GuidedFire.onClick.AddOperation(flow, nameof(gui.FireGMissile));
+        root.AddComponent<PanelKeys>(k =>
+        {
+            k.MC = panels.MC; k.MF = panels.MF; k.PauseMenu = panels.PauseMenu;
+            k.CompleteNext = panels.CompleteNext; k.CompleteReplay = panels.CompleteReplay; k.CompleteMenu = panels.CompleteMenu;
+            k.FailedReplay = panels.FailedReplay; k.FailedMenu = panels.FailedMenu; k.PauseReplay = panels.PauseReplay; k.PauseMenuButton = panels.PauseMenuButton;
+        });
         SetLabel(panels.PauseMenuButton, "MISSION LIST");
         SetLabel(panels.CompleteMenu, "MISSION LIST");
         SetLabel(panels.FailedMenu, "MISSION LIST");
