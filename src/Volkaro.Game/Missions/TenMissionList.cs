@@ -13,7 +13,7 @@ public abstract class TenMissionList : Behaviour
 {
     /// <summary>The missions that have scenes, by number (mission 1 first).</summary>
     public static readonly string[] MissionScenes =
-        [SceneNames.Scene1d1, SceneNames.Scene1d, SceneNames.Scene2d, SceneNames.Scene3d, SceneNames.Scene4d, SceneNames.Scene5d];
+        [SceneNames.Scene1d1, SceneNames.Scene1d, SceneNames.Scene2d, SceneNames.Scene3d, SceneNames.Scene4d, SceneNames.Scene5d, SceneNames.Scene6d];
 
     public const int Missions = 10;
     public const string ObjectiveText = "Chase the attacker and destory.";

@@ -172,11 +172,12 @@ public class ClassicMenusTests
     // mission picked, scene it opens (none: the confirm does nothing)
     [InlineData(1, SceneNames.Scene1d1)]
     [InlineData(6, SceneNames.Scene5d)]
-    [InlineData(7, null)]
+    [InlineData(7, SceneNames.Scene6d)]
+    [InlineData(8, null)]
     public void Confirming_a_mission_opens_that_mission_or_nothing_when_it_has_no_scene(int mission, string? scene)
     {
         using var run = List(10);
-        run.The<LevelsScript>().SendOperation(new[] { "", "LevelOne", "LevelTwo", "LevelThree", "LevelFour", "LevelFive", "LevelSix", "LevelSeven" }[mission]);
+        run.The<LevelsScript>().SendOperation(new[] { "", "LevelOne", "LevelTwo", "LevelThree", "LevelFour", "LevelFive", "LevelSix", "LevelSeven", "LevelEight" }[mission]);
         run.The<LevelsScript>().SelectMissionButton();
         run.Step(2);
         if (scene is null) { Assert.Equal(Menu2, run.Scene); return; }

@@ -185,7 +185,7 @@ public static class Menu2Scene
         {
             int row = (k - 1) / 5, col = (k - 1) % 5;
             var b = B(scroll.transform, "Level" + k, k.ToString("00", CultureInfo.InvariantCulture), new Vector2(0.5f, 1f),
-                new Vector2(-300f + 150f * col, -80f - 160f * row), new Vector2(130f, 130f), levels, picks[k - 1], k <= 6 ? MenuKit.Blue : HudStyle.Steel, 40);
+                new Vector2(-300f + 150f * col, -80f - 160f * row), new Vector2(130f, 130f), levels, picks[k - 1], k <= TenMissionList.MissionScenes.Length ? MenuKit.Blue : HudStyle.Steel, 40);
             if (k == 1) continue;
             missionLocks[k - 2] = LockMark(b.transform, new Vector2(-22f, -22f), 36f);
             missionButtons[k - 2] = b;
