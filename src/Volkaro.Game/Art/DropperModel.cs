@@ -41,7 +41,7 @@ public static class DropperModel
             ReadOnlySpan<Section> nacelle = [S(4.2f, y, 0.25f, 0.3f, 0.3f), S(3.6f, y, 0.6f, 0.62f, 0.62f), S(0.0f, y, 0.6f, 0.6f, 0.62f), S(-2.8f, y + 0.1f, 0.2f, 0.2f, 0.2f)];
             a.Skin.Loft(nacelle, 14, (p, n) => n.Y < -0.4f ? belly : drab, x: x);
             var prop = ModelKit.Node(a.Root.transform, "Prop" + i, new Vector3(x, y, 4.5f));
-            prop.AddComponent<Spinner>(sp => { sp.axis = Vector3.UnitZ; sp.degreesPerSecond = i % 2 == 0 ? 900f : -900f; });
+            prop.AddComponent<Effects.TigerRotorRotation>(r => { r.z = true; r.speed = i % 2 == 0 ? 900 : -900; });
             var ps = a.MeshOn(prop, a.Paint);
             ps.Paint(Color.FromHex(0x1E1E1E)).Cone(new Vector3(x, y, 4.55f), 0.32f, 0.7f, new Vector3(90, 0, 0), 12);
             for (int b = 0; b < 4; b++)

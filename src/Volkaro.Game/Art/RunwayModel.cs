@@ -72,7 +72,11 @@ public static class RunwayModel
                     lights.Paint(approach).Box(new Vector3(x, 1.65f, z), new Vector3(0.6f, 0.4f, 0.6f));
             }
         }
-        ModelKit.Show(ModelKit.Node(root.transform, "Lights"), lights, ModelKit.Lamp());
+        // The lights glow and fade slowly, see-through at their dimmest.
+        var lamps = ModelKit.Node(root.transform, "Lights");
+        var lamp = ModelKit.Lamp();
+        lamp.transparent = true;
+        if (ModelKit.Show(lamps, lights, lamp) is { } shown) lamps.AddComponent<Effects.ColorChanger>(c => c.myRenderer = shown);
         return root;
     }
 

@@ -278,4 +278,16 @@ public class SceneEffectsTests
         Assert.Equal(0, bytes);
         Assert.True(run.World.Find("PilotTrace")!.GetComponent<LineRenderer>()!.positionCount > 10);
     }
+
+    [Fact]
+    public void A_missions_radio_panel_comes_on_after_its_delay_with_its_outlines()
+    {
+        using var run = new MenuRun(SceneNames.Scene1d);
+        run.Step();
+        Assert.False(run.Shown("RadioPanel"));
+        Assert.False(run.Object("RadioPanel").GetComponent<Enableactive>()!.Bg!.activeSelf);
+        run.StepSeconds(Volkaro.Game.Scenes.Hud.RadioScope.OnAfter + 0.1f);
+        Assert.True(run.Shown("RadioPanel"));
+        Assert.True(run.Object("RadioPanel").GetComponent<Enableactive>()!.Bg!.activeSelf);
+    }
 }

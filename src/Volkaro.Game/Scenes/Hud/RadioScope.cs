@@ -21,34 +21,48 @@ public static class RadioScope
     /// <summary>The scopes' corners of the screen, as shares of its width and height from the bottom left.</summary>
     public static readonly ViewportRect PilotRect = new(0.412f, 0.8f, 0.084f, 0.085f), RadioRect = new(0.504f, 0.8f, 0.084f, 0.085f);
 
+    /// <summary>Seconds into the mission before the panel comes on (once the scene's fade has mostly cleared).</summary>
+    public const float OnAfter = 1.5f;
+
     public static void Build(World w, Transform hud, AudioSource radio)
     {
+        // Everything of the panel hangs under one object, switched on a moment after the start; the outlines come with it.
+        var panel = w.CreateObject("RadioPanel");
         // The heartbeat: a generator riding the scope starts a point every few seconds; the line follows the newest.
-        var pilot = Scope(w, "PilotScope", PilotOrigin, PilotRect);
+        var pilot = Scope(w, panel, "PilotScope", PilotOrigin, PilotRect);
         var pulse = GameObject.CreateTemplate("EcgPulse");
         pulse.AddComponent<ECG>(e => { e.zMovementSpeed = TraceSpeed; e.delay = 0.06f; });
-        var heartLine = Line(w, "PilotTrace", Trace);
+        var heartLine = Line(w, panel, "PilotTrace", Trace);
         var generator = w.CreateObject("EcgGenerator");
         generator.transform.SetParent(pilot.transform, false);
         generator.transform.position = PilotOrigin + new Vector3(5f, 0f, 0f);
         generator.AddComponent<EcgGenerator>(g => { g.EcgPulse = pulse; g.Trail = heartLine; });
 
         // The voice: one lasting point that keeps pace with its scope.
-        Scope(w, "RadioScope", RadioOrigin, RadioRect);
-        var voiceLine = Line(w, "RadioTrace", Voice);
+        Scope(w, panel, "RadioScope", RadioOrigin, RadioRect);
+        var voiceLine = Line(w, panel, "RadioTrace", Voice);
         var voice = w.CreateObject("soundpulse");
+        voice.transform.SetParent(panel.transform, false);
         voice.transform.position = RadioOrigin + new Vector3(5f, 0f, 0f);
         voice.AddComponent<soundpulse>(s => { s.zMovementSpeed = TraceSpeed; s.delay = 0.05f; s.Commands = radio; });
         voiceLine.Follow(voice.transform);
 
-        Frame(hud, "PilotFrame", "PILOT", PilotRect);
-        Frame(hud, "RadioFrame", "RADIO", RadioRect);
+        var frames = Ui.CreateRect(hud, "RadioFrames");
+        frames.Stretch();
+        Frame(frames.transform, "PilotFrame", "PILOT", PilotRect);
+        Frame(frames.transform, "RadioFrame", "RADIO", RadioRect);
+        frames.gameObject.SetActive(false);
+        panel.AddComponent<Enableactive>(e => e.Bg = frames.gameObject);
+        panel.SetActive(false);
+        w.CreateObject("RadioPanelOn").AddComponent<activator>(a => { a.ToActive = panel; a.tim = OnAfter; });
     }
 
     /// <summary>A rig that runs along +x at the traces' pace, carrying a camera 12 units back that looks at them.</summary>
-    static GameObject Scope(World w, string name, Vector3 origin, ViewportRect rect)
+    static GameObject Scope(World w, GameObject panel, string name, Vector3 origin, ViewportRect rect)
     {
-        var rig = w.CreateObject(name, origin);
+        var rig = w.CreateObject(name);
+        rig.transform.SetParent(panel.transform, false);
+        rig.transform.position = origin;
         rig.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f); // forward is +x
         rig.AddComponent<hfhhf>();
         var cam = w.CreateObject(name + "Camera");
@@ -63,9 +77,10 @@ public static class RadioScope
         return rig;
     }
 
-    static PulseTrail Line(World w, string name, Color color)
+    static PulseTrail Line(World w, GameObject panel, string name, Color color)
     {
         var go = w.CreateObject(name);
+        go.transform.SetParent(panel.transform, false);
         var line = go.AddComponent<LineRenderer>(l =>
         {
             l.startColor = color * new Color(1f, 1f, 1f, 0.15f); l.endColor = color;

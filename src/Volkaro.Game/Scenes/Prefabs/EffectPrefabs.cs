@@ -12,7 +12,7 @@ public static class EffectPrefabs
     public static GameObject Explosion(float seconds, bool big = true)
     {
         var t = big ? EffectTemplates.BigExplosion() : EffectTemplates.SmallExplosion();
-        t.AddComponent<TimedRemoval>(x => x.Seconds = seconds);
+        t.AddComponent<Effects.AutoDestroy>(x => x.time = seconds);
         return t;
     }
 
