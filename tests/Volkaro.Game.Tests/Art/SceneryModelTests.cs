@@ -47,7 +47,7 @@ public class SceneryModelTests
         var (lo, hi) = ArtProbe.Bounds(ArtProbe.Vertices(ArtProbe.Find(root, "Body"), root.transform));
         Assert.True(bay.Y < 0f && bay.Y > lo.Y, $"bomb bay at {bay}");
         Assert.True(hi.X - lo.X > 25f, "the dropper is a big aircraft");
-        for (int i = 0; i < 4; i++) Assert.NotNull(ArtProbe.Find(root, "Prop" + i).gameObject.GetComponent<Spinner>());
+        for (int i = 0; i < 4; i++) Assert.NotNull(ArtProbe.Find(root, "Prop" + i).gameObject.GetComponent<Volkaro.Game.Effects.TigerRotorRotation>());
     }
 
     [Theory]
