@@ -178,3 +178,20 @@ public class RailMissionTests
     public void The_classic_missions_follow_one_another(string scene, string after)
         => Assert.Equal(after, RailMissions.After(scene));
 }
+
+/// <summary>The mission panel's progress: what was saved for it, or what the missions won say.</summary>
+public class MyLevelManagerTests
+{
+    [Theory]
+    [InlineData(null, null, 2)]
+    [InlineData(null, 3, 4)]
+    [InlineData(5, 3, 5)]
+    [InlineData(0, 6, 0)]
+    public void The_panel_follows_the_saved_level_or_else_the_missions_won(int? saved, int? unlocked, int progress)
+    {
+        var prefs = new Volkaro.Platform.Storage.PreferenceStore(null, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        if (saved is { } s) prefs.SetInt(Keys.SavedLevel, s);
+        if (unlocked is { } u) prefs.SetInt(Keys.UnlockedLevel, u);
+        Assert.Equal(progress, MyLevelManager.Progress(prefs));
+    }
+}
