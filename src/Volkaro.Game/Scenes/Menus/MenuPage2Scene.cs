@@ -43,9 +43,10 @@ public static class MenuPage2Scene
         Bind(MenuKit.Button(root, "QuickStart", "QUICK START", Left, new Vector2(230f, -6f), new Vector2(300f, 66f), HudStyle.Amber * new Color(1f, 1f, 1f, 0.95f)), page, nameof(MainMenuNextScript.QuickStartButton));
         if (root.Find("QuickStart/Text")?.gameObject.GetComponent<Text>() is { } ink) ink.color = new Color(0.08f, 0.08f, 0.1f);
         Bind(MenuKit.Button(root, "AboutUs", "ABOUT", Left, new Vector2(230f, -84f), new Vector2(300f, 66f)), page, nameof(MainMenuNextScript.AboutUsButton));
-        // The classic chase missions have a list of their own, reached from here.
-        var classic = w.CreateObject("ClassicMissions").AddComponent<Missions.MyLevelManager>(m => m.ButtonClick = MenuKit.Click);
-        MenuKit.Button(root, "ClassicMissions", "CLASSIC MISSIONS", Left, new Vector2(230f, -162f), new Vector2(300f, 66f), MenuKit.Blue)
+        // The classic chase missions have a list of their own, reached from here (beside the quick start: the
+        // bottom left holds a banner).
+        var classic = w.CreateObject("ClassicMissionsLink").AddComponent<Missions.MyLevelManager>(m => m.ButtonClick = MenuKit.Click);
+        MenuKit.Button(root, "ClassicMissions", "CLASSIC MISSIONS", Left, new Vector2(560f, -6f), new Vector2(300f, 66f), MenuKit.Blue)
             .onClick.AddOperation(classic, nameof(Missions.MyLevelManager.SceneToLoad), SceneNames.Missions);
 
         // The maker's other games, at the bottom right (the bottom left holds a banner on this page).
