@@ -133,6 +133,21 @@ public sealed class MissionNew : Behaviour, IScriptClickable
 
     public void back() => Scenes.LoadScene(HangarScene);
 
+    /// <summary>The map's arrow buttons (and so the keys and the d-pad): choose the mission before or after, without launching it.</summary>
+    public void PreviousMission() => Choose(Mission(temp) - 1);
+    public void NextMission() => Choose(Mission(temp) + 1);
+
+    void Choose(int k)
+    {
+        k = Math.Clamp(k, 1, MissionScenes.Length);
+        CancelAllLoads();
+        temp = Number(k);
+        if (Follow() is { } f) f.target = Find(temp)?.transform;
+        SetPlay(k == 1 || Prefs.GetInt(Keys.UnlockedLevel) >= k);
+        ShowTitle(k);
+        ad?.Play();
+    }
+
     /// <summary>Launches the chosen mission now (the play button), instead of waiting for the delay.</summary>
     public void PlayNow() => load();
 

@@ -37,4 +37,23 @@ public class ControllerRoadTests : IDisposable
         Assert.Equal(failed, d.Object("MissionPanels/MF").GetProperty("active").GetBoolean());
         Assert.Equal(engineOn, d.Object("HUD/Throttle").GetProperty("active").GetBoolean());
     }
+
+    [Theory]
+    // keys on the map (one a line), the mission chosen then, locked
+    [InlineData("key tap Enter", "MISSION 3", false)]                                                   // the focus shows on PLAY
+    [InlineData("key tap LeftArrow|wait 0.3 key tap LeftArrow|wait 0.3 key tap Enter", "MISSION 2", false)]
+    [InlineData("key tap RightArrow|wait 0.3 key tap RightArrow|wait 0.3 key tap Enter", "MISSION 4", true)]
+    [InlineData("key tap RightArrow|wait 0.3 key tap RightArrow|wait 0.3 key tap Enter|wait 0.3 key tap Enter|wait 0.3 key tap Enter|wait 0.3 key tap Enter|wait 0.3 key tap Enter", "MISSION 7", true)]
+    public void The_maps_arrow_buttons_choose_a_mission_without_the_markers(string keys, string title, bool locked)
+    {
+        string dump = _tmp.File("map.json"), script = _tmp.File("map.txt");
+        File.WriteAllText(script, "at 1 " + keys.Replace("|", "\n") + "\nwait 0.5 quit\n");
+        var r = VolkaroProgram.Run(_tmp.Path, "--headless", "--scene", "Mission Map", "--prefs", "int:UnLockedLevel=3", "--data-dir", _tmp.File("map-data"),
+            "--input", script, "--dump-state", dump);
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var d = new Dump(dump);
+        Assert.Equal("Mission Map", d.SceneName);
+        Assert.Equal(title, d.Text("Canvas/MissionPanel/MissionTitle"));
+        Assert.Equal(locked, d.Object("Canvas/MissionPanel/LockIM").GetProperty("active").GetBoolean());
+    }
 }

@@ -102,6 +102,11 @@ public static class MissionMapScene
             first ??= m;
         }
         play.onClick.AddOperation(first!, nameof(MissionNew.PlayNow));
+        // Beside the panel: step through the missions without a pointer on the markers.
+        MenuKit.Button(root, "PreviousMission", "◄", new Vector2(0.5f, 0f), new Vector2(-425f, 90f), new Vector2(64f, 86f), HudStyle.Steel, 30)
+            .onClick.AddOperation(first!, nameof(MissionNew.PreviousMission));
+        MenuKit.Button(root, "NextMission", "►", new Vector2(0.5f, 0f), new Vector2(425f, 90f), new Vector2(64f, 86f), HudStyle.Steel, 30)
+            .onClick.AddOperation(first!, nameof(MissionNew.NextMission));
         back.onClick.AddOperation(first!, nameof(MissionNew.back));
     }
 
