@@ -90,7 +90,6 @@ public static class RailMissionBuilder
             o.SetActive(false);
         var stick = hud.Canvas.gameObject.CreateChild("LegacyJoystick").AddComponent<LegacyJoystick>();
         var combat = CombatHud.Build(w, hud.Canvas, hud.topBar.transform, new Vector2(24f, FlightHud.UnderReadouts));
-        var crosshairCamera = CrosshairPrefab.BuildCrosshair(w);
 
         var selector = w.CreateObject("CarSelector", carrier.transform);
         var crafts = new GameObject[4];
@@ -98,6 +97,10 @@ public static class RailMissionBuilder
         {
             var craft = BuildCraft(w, n, selector.transform, m, stick.transform);
             var (gun, _) = PlayerWeapons.Add(craft, m.Weapons, combat.Hit, combat.Miss);
+            // Shots leave along the nose: where the craft sits in its box is where it aims.
+            var sights = new List<SightAim>(2);
+            craft.GetComponentsInChildren(sights, includeInactive: true);
+            foreach (var sight in sights) sight.enabled = false;
             // The third fire button streams the gun on its own.
             craft.AddComponent<tttt>(t => t.wp = gun);
             PlayerWeapons.AddGuided(craft, m.Weapons);
@@ -169,7 +172,6 @@ public static class RailMissionBuilder
         CombatHud.AddRadio(w);
         if (m.PaceJet) AddPaceJet(w, mover.transform, carrier.transform);
         w.CreateObject("Mission Complete").tag = Tags.MissionComplete;
-        _ = crosshairCamera;
         _ = timer;
         return new RailMissionScene { Record = m, Mover = path, Crafts = crafts, Jets = jets, Flow = flow };
     }
