@@ -131,9 +131,10 @@ public sealed class SettingsScreen : Behaviour
             "Tilt" => AccelerometerCalibrator.CalibrationCount > 0 ? "LEVELLED" : "LEVEL NOW",
             "FrameRate" => o.FrameRate switch
             {
-                PlayerOptions.SceneRate => "30 (AS DESIGNED)",
-                PlayerOptions.DisplayRate => "DISPLAY (VSYNC)",
-                var n => n.ToString(CultureInfo.InvariantCulture),
+                // 30 is what the missions are made for; other scenes keep their own cap.
+                PlayerOptions.SceneRate => "30 FPS",
+                PlayerOptions.DisplayRate => "DISPLAY",
+                var n => n.ToString(CultureInfo.InvariantCulture) + " FPS",
             },
             "Fullscreen" => OnOff(o.Fullscreen),
             "Scale" => Percent(o.InterfaceScale),
@@ -143,7 +144,7 @@ public sealed class SettingsScreen : Behaviour
         };
     }
 
-    static string Percent(float v) => ((int)MathF.Round(v * 100f)).ToString(CultureInfo.InvariantCulture) + "%";
+    static string Percent(float v) => ((int)MathF.Round(v * 100f, MidpointRounding.AwayFromZero)).ToString(CultureInfo.InvariantCulture) + "%";
     static string OnOff(bool on) => on ? "ON" : "OFF";
 
     // ---- controls ----------------------------------------------------------------------------

@@ -26,4 +26,29 @@ public class SettingsRunTests : IDisposable
         var saved = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(data, "config", "input.json")))!;
         Assert.Equal("G", (string?)saved["buttons"]!["Engine"]!["keys"]![0]);
     }
+
+    [Theory]
+    // seconds run, time scale then, pause menu shown, settings screen shown
+    [InlineData(7.8, 0f, true, true)]     // opened over the pause menu
+    [InlineData(8.5, 0f, true, false)]    // Escape closes the settings only
+    [InlineData(9.5, 1f, false, false)]   // the next Escape resumes the flight
+    public void The_pause_menus_settings_take_the_back_key_while_they_are_up(double seconds, float timeScale, bool paused, bool settings)
+    {
+        string data = _tmp.File("data"), dump = _tmp.File("dump.json"), script = _tmp.File("pause.txt");
+        Directory.CreateDirectory(Path.Combine(data, "config"));
+        File.WriteAllText(Path.Combine(data, "config", "settings.json"), """{ "ads": { "network": "offline" } }""");
+        File.WriteAllText(script, "at 1 call EngineOnOfScript EngineOnButton\nat 1.5 key tap Escape\nat 7 press MissionPanels/PauseMenu/PauseSettings\n" +
+            "at 7.5 press StickUp\nat 8 key tap Escape\nat 9 key tap Escape\n");
+        var r = VolkaroProgram.Run(_tmp.Path, "--headless", "--scene", "Scene1d 1", "--data-dir", data, "--input", script, "--dump-state", dump,
+            "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var d = new Dump(dump);
+        Assert.Empty(d.ScriptWarnings);
+        Assert.Equal(timeScale, d.Root.GetProperty("timeScale").GetSingle());
+        Assert.Equal(paused, d.Object("MissionPanels/PauseMenu").GetProperty("active").GetBoolean());
+        Assert.Equal(settings, d.Object("SettingsCanvas/SettingsScreen").GetProperty("active").GetBoolean());
+        var saved = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(Path.Combine(data, "config", "settings.json")))!;
+        Assert.Equal(1.25, (double)saved["stickSensitivity"]!);
+        Assert.Equal("offline", (string?)saved["ads"]!["network"]);
+    }
 }
