@@ -97,6 +97,12 @@ public class ClassicMenusTests
         Assert.Equal(0, run.Prefs.GetInt(Keys.MissileTwo));
         Assert.True(run.The<CashPurchaseScript>().IsOpen);
         Assert.True(Locked(run, "missile", 2));
+        // It stays up, and its close control comes 2 s later and closes it.
+        run.StepSeconds(2.1f);
+        Assert.True(run.Shown("CashCanvas/CashPurchasePanel"));
+        run.Press("CashCanvas/CashPurchasePanel/CashBox/CloseSprite");
+        Settle(run);
+        Assert.False(run.Shown("CashCanvas/CashPurchasePanel"));
     }
 
     [Fact]
