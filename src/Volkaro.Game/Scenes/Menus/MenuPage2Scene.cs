@@ -57,7 +57,7 @@ public static class MenuPage2Scene
             Bind(MenuKit.Button(root, "Game" + (i + 1), games[i], new Vector2(1f, 0f), new Vector2(-525f + 150f * i, 66f), new Vector2(140f, 58f), MenuKit.Blue, 18), page, ops[i]);
 
         var door = w.CreateObject("ClassicDoor").AddComponent<MenuDoor>(d => d.click = MenuKit.Click);
-        MenuKit.Button(root, "ClassicMenus", "CLASSIC MENUS", Left, new Vector2(230f, -162f), new Vector2(300f, 66f), MenuKit.Blue, 24)
+        MenuKit.Button(root, "ClassicMenus", "CLASSIC MENUS", Left, new Vector2(560f, -84f), new Vector2(300f, 66f), MenuKit.Blue, 24)
             .onClick.AddOperation(door, nameof(MenuDoor.Open), SceneNames.ClassicSplash);
 
         var about = MenuKit.Page(root, "AboutPanel", shown: false);
