@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Game.Combat;
+using Volkaro.Game.Effects;
 using Volkaro.Game.Menus;
 using Volkaro.Game.Missions;
 using Volkaro.Game.Ads;
@@ -54,6 +55,8 @@ public sealed class MissionHud
         // boost, clear of both down to 4:3 screens.
         var controls = flight.Root.transform;
         var guided = Round(controls, "GuidedFire", "GUIDED", new Vector2(-440f, 400f), 96f, Amber, RoundFont, HudArt.Disc);
+        // A hidden guided button comes back full, as its refill leaves it.
+        guided.gameObject.AddComponent<Disable>();
         var leftRoll = Round(controls, "LeftRoll", "◄ ROLL", new Vector2(-390f, 44f), 68f, Steel, CaptionFont, HudArt.Disc);
         var rightRoll = Round(controls, "RightRoll", "ROLL ►", new Vector2(-312f, 44f), 68f, Steel, CaptionFont, HudArt.Disc);
 

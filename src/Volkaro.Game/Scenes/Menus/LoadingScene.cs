@@ -1,4 +1,5 @@
 using System.Numerics;
+using Volkaro.Game.Effects;
 using Volkaro.Game.Missions;
 using Volkaro.Game.State;
 using Volkaro.Game.Scenes.Hud;
@@ -42,6 +43,9 @@ public static class LoadingScene
         fill.raycastTarget = false;
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
+        // Drawn from the right; the helper turns it to grow from the left the moment the bar comes up.
+        fill.fillOrigin = 1;
+        fill.gameObject.AddComponent<animationHelper>();
         fill.rectTransform.Stretch(3f);
         MenuKit.Label(bar.transform, "LoadingText", "LOADING", 24, new Vector2(0.5f, 1f), new Vector2(0f, 26f), new Vector2(300f, 34f), color: MenuKit.Dim, bold: true);
 
