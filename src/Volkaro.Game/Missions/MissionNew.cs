@@ -16,7 +16,6 @@ namespace Volkaro.Game.Missions;
 /// </summary>
 public sealed class MissionNew : Behaviour, IScriptClickable
 {
-    /// <summary>Mission k's scene (index k − 1).</summary>
     /// <summary>Mission k's scene (index k − 1); the seventh, the last, opens once the sixth is won.</summary>
     public static readonly string[] MissionScenes = { "Scene1d 1", "Scene1d", "Scene2d", "Scene3d", "Scene4d", "Scene5d", "Scene6d" };
     /// <summary>The missions that keep a star and unlock the next: the first six.</summary>

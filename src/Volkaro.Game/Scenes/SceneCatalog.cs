@@ -21,6 +21,7 @@ public static class SceneCatalog
         new(BuildIndices.Hangar, SceneNames.Hangar, HangarScene.Build),
         new(BuildIndices.QuickStart, SceneNames.QuickStart, QuickStartScene.Build),
         new(BuildIndices.MissionMap, SceneNames.MissionMap, MissionMapScene.Build),
+        new(BuildIndices.MissionBoard, SceneNames.MissionBoard, MissionMapScene.BuildBoard),
         new(BuildIndices.Loading, SceneNames.Loading, LoadingScene.Build),
         new(BuildIndices.MissionLoader, SceneNames.MissionLoader, ClassicScreens.BuildMissionLoader),
         new(BuildIndices.Menu2, SceneNames.Menu2, Menu2Scene.Build),

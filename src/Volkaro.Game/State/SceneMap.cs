@@ -32,6 +32,8 @@ public static class BuildIndices
     public const int Menu2 = 23;
     public const int Store = 24;
     public const int ClassicSplash = 25;
+    /// <summary>The mission map's second look: padlocks and a beacon on the board.</summary>
+    public const int MissionBoard = 26;
 
     /// <summary>Scenes from here on are tools and tests, never reached from the game.</summary>
     public const int FirstLab = 100;
@@ -69,4 +71,5 @@ public static class SceneNames
     public const string Store = "Store";
     /// <summary>The splash in front of the classic menus ("menu2"), opened from the second menu page.</summary>
     public const string ClassicSplash = "Classic Splash";
+    public const string MissionBoard = "Mission Board";
 }

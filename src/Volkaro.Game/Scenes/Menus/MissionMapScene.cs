@@ -1,6 +1,8 @@
 using System.Numerics;
 using Volkaro.Game.Art;
 using Volkaro.Game.Cameras;
+using Volkaro.Game.Effects;
+using Volkaro.Game.Menus;
 using Volkaro.Game.Missions;
 using Volkaro.Game.State;
 using Volkaro.Game.Scenes.Hud;
@@ -21,32 +23,7 @@ public static class MissionMapScene
 
     public static void Build(World w)
     {
-        w.CreateObject("Render Settings").AddComponent<RenderSettings>(s =>
-        {
-            s.skyTopColor = Color.FromHex(0x0E1A2A);
-            s.skyHorizonColor = Color.FromHex(0x26405E);
-            s.skyGroundColor = Color.FromHex(0x0E1A2A);
-            s.fogColor = Color.FromHex(0x1C2C40);
-            s.fogStartDistance = 250f;
-            s.fogEndDistance = 700f;
-        });
-        var sun = w.CreateObject("Sun");
-        sun.AddComponent<Light>(l => { l.color = new Color(1f, 0.96f, 0.9f); l.intensity = 1.05f; l.ambientColor = new Color(0.5f, 0.55f, 0.62f); });
-        sun.transform.eulerAngles = new Vector3(60f, 200f, 0f);
-
-        var board = w.CreateObject("Board");
-        board.AddComponent<MeshRenderer>(r =>
-        {
-            r.mesh = Primitives.Plane(BoardX, BoardZ, 8, 8);
-            r.material = new Material(Color.white) { name = "MapBoard", texture = Board };
-        });
-        board.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, -0.5f, 0f); b.size = new Vector3(BoardX, 1f, BoardZ); });
-
-        var markers = MissionMarkers.Build(w);
-        var tracker = markers.transform.Find("Tracker")!.gameObject;
-        tracker.AddComponent<SmoothFollow2D1>(f => f.smoothTime = 0.5f);
-        if (tracker.transform.Find("Halo") is { } halo) halo.localScale = new Vector3(1.7f, 1.7f, 1.7f);
-        var cam = Menus_Camera(w, tracker.transform);
+        var (markers, cam) = BuildTable(w);
 
         var canvas = MenuKit.Canvas(w, "Canvas");
         var root = canvas.transform;
@@ -108,6 +85,94 @@ public static class MissionMapScene
         MenuKit.Button(root, "NextMission", "►", new Vector2(0.5f, 0f), new Vector2(425f, 90f), new Vector2(64f, 86f), HudStyle.Steel, 30)
             .onClick.AddOperation(first!, nameof(MissionNew.NextMission));
         back.onClick.AddOperation(first!, nameof(MissionNew.back));
+        var board = MenuKit.Button(root, "BoardView", "BOARD VIEW", new Vector2(1f, 1f), new Vector2(-130f, -48f), new Vector2(200f, 56f), HudStyle.Steel, 24);
+        board.onClick.AddOperation(board.gameObject.AddComponent<MenuDoor>(d => d.click = MenuKit.Click), nameof(MenuDoor.Open), SceneNames.MissionBoard);
+    }
+
+    /// <summary>The board, the markers with the "Tracker", and the camera riding it: the same in both looks of the map.</summary>
+    static (GameObject markers, GameObject cam) BuildTable(World w)
+    {
+        w.CreateObject("Render Settings").AddComponent<RenderSettings>(s =>
+        {
+            s.skyTopColor = Color.FromHex(0x0E1A2A);
+            s.skyHorizonColor = Color.FromHex(0x26405E);
+            s.skyGroundColor = Color.FromHex(0x0E1A2A);
+            s.fogColor = Color.FromHex(0x1C2C40);
+            s.fogStartDistance = 250f;
+            s.fogEndDistance = 700f;
+        });
+        var sun = w.CreateObject("Sun");
+        sun.AddComponent<Light>(l => { l.color = new Color(1f, 0.96f, 0.9f); l.intensity = 1.05f; l.ambientColor = new Color(0.5f, 0.55f, 0.62f); });
+        sun.transform.eulerAngles = new Vector3(60f, 200f, 0f);
+
+        var board = w.CreateObject("Board");
+        board.AddComponent<MeshRenderer>(r =>
+        {
+            r.mesh = Primitives.Plane(BoardX, BoardZ, 8, 8);
+            r.material = new Material(Color.white) { name = "MapBoard", texture = Board };
+        });
+        board.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, -0.5f, 0f); b.size = new Vector3(BoardX, 1f, BoardZ); });
+
+        var markers = MissionMarkers.Build(w);
+        var tracker = markers.transform.Find("Tracker")!.gameObject;
+        tracker.AddComponent<SmoothFollow2D1>(f => f.smoothTime = 0.5f);
+        if (tracker.transform.Find("Halo") is { } halo) halo.localScale = new Vector3(1.7f, 1.7f, 1.7f);
+        var cam = Menus_Camera(w, tracker.transform);
+        return (markers, cam);
+    }
+
+    /// <summary>
+    /// The map's second look: the same board and markers, padlocks standing on the missions still closed and a
+    /// beacon turning over the mission to fly next; a touch on a marker launches it 2 s later.
+    /// </summary>
+    public static void BuildBoard(World w)
+    {
+        var (markers, _) = BuildTable(w);
+        var canvas = MenuKit.Canvas(w, "Canvas");
+        var root = canvas.transform;
+        MenuKit.Label(root, "MapTitle", "MISSION BOARD", 36, new Vector2(0f, 1f), new Vector2(330f, -48f), new Vector2(300f, 56f), TextAnchor.MiddleLeft, bold: true);
+        var back = MenuKit.Button(root, "Back", "BACK", new Vector2(0f, 1f), new Vector2(100f, -48f), new Vector2(150f, 56f), HudStyle.Steel, 24);
+        var plain = MenuKit.Button(root, "MapView", "MAP VIEW", new Vector2(1f, 1f), new Vector2(-130f, -48f), new Vector2(200f, 56f), HudStyle.Steel, 24);
+        plain.onClick.AddOperation(plain.gameObject.AddComponent<MenuDoor>(d => d.click = MenuKit.Click), nameof(MenuDoor.Open), SceneNames.MissionMap);
+        MenuKit.Label(root, "MapHint", "Tap a marker: an open mission takes off 2 s later", 22, new Vector2(0.5f, 0f), new Vector2(0f, 60f), new Vector2(700f, 32f), color: HudStyle.Ink);
+
+        var padlockMaterial = new Material(HudStyle.Amber) { name = "Padlock" };
+        var locks = new GameObject[7];
+        var beacons = new GameObject[7];
+        for (int k = 1; k <= 6; k++)
+        {
+            var marker = markers.transform.Find(k.ToString(System.Globalization.CultureInfo.InvariantCulture))!.gameObject;
+            marker.transform.localScale = new Vector3(1.6f, 1.6f, 1.6f);
+            marker.AddComponent<SphereCollider>(c => { c.center = new Vector3(0f, 4f, 0f); c.radius = 6f; });
+            if (k >= 2)
+            {
+                var padlock = marker.CreateChild("Padlock");
+                padlock.transform.localPosition = new Vector3(0f, 9f, 0f);
+                padlock.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(4f, 3.2f, 1.6f)); r.material = padlockMaterial; });
+                var shackle = padlock.CreateChild("Shackle");
+                shackle.transform.localPosition = new Vector3(0f, 2.2f, 0f);
+                shackle.AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Box(new Vector3(2.8f, 1.6f, 0.6f)); r.material = padlockMaterial; });
+                locks[k] = padlock;
+            }
+            // The marker's own beacon, turning, stands only over the mission to fly next.
+            var beacon = marker.transform.Find("Beacon")!.gameObject;
+            beacon.AddComponent<TigerRotorRotation>(t => { t.speed = 120; t.y = true; });
+            beacon.SetActive(k == 1);
+            beacons[k] = beacon;
+        }
+        MissionNewLevelManager? first = null;
+        for (int k = 1; k <= 6; k++)
+        {
+            var marker = markers.transform.Find(k.ToString(System.Globalization.CultureInfo.InvariantCulture))!.gameObject;
+            var m = marker.AddComponent<MissionNewLevelManager>(n =>
+            {
+                n.level2Lock = locks[2]; n.level3Lock = locks[3]; n.level4Lock = locks[4]; n.level5Lock = locks[5]; n.level6Lock = locks[6];
+                n.levAnim1 = beacons[1]; n.levAnim2 = beacons[2]; n.levAnim3 = beacons[3];
+                n.levAnim4 = beacons[4]; n.levAnim5 = beacons[5]; n.levAnim6 = beacons[6];
+            });
+            first ??= m;
+        }
+        back.onClick.AddOperation(first!, nameof(MissionNewLevelManager.back));
     }
 
     /// <summary>The map camera rides the tracker: above and behind the chosen marker, looking down on it.</summary>
