@@ -22,7 +22,8 @@ internal static class LockStep
             {
                 try { work(Turn); }
                 catch (Exception e) { failures.Enqueue(e); }
-            }) { IsBackground = true };
+            });
+            t.IsBackground = true;
             t.Start();
             return t;
         }

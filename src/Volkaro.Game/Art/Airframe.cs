@@ -31,15 +31,20 @@ public readonly record struct SurfacePlan(
     /// <summary>The part of the surface between two span fractions, as a surface of its own.</summary>
     public SurfacePlan Slice(float from, float to) => this with
     {
-        rootLE = Vector3.Lerp(rootLE, tipLE, from), rootTE = Vector3.Lerp(rootTE, tipTE, from),
-        tipLE = Vector3.Lerp(rootLE, tipLE, to), tipTE = Vector3.Lerp(rootTE, tipTE, to),
+        rootLE = Vector3.Lerp(rootLE, tipLE, from),
+        rootTE = Vector3.Lerp(rootTE, tipTE, from),
+        tipLE = Vector3.Lerp(rootLE, tipLE, to),
+        tipTE = Vector3.Lerp(rootTE, tipTE, to),
         rootThickness = rootThickness + (tipThickness - rootThickness) * from,
         tipThickness = rootThickness + (tipThickness - rootThickness) * to,
     };
 
     public SurfacePlan Mirrored() => this with
     {
-        rootLE = Flip(rootLE), rootTE = Flip(rootTE), tipLE = Flip(tipLE), tipTE = Flip(tipTE),
+        rootLE = Flip(rootLE),
+        rootTE = Flip(rootTE),
+        tipLE = Flip(tipLE),
+        tipTE = Flip(tipTE),
     };
 
     static Vector3 Flip(Vector3 v) => new(-v.X, v.Y, v.Z);

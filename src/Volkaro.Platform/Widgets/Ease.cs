@@ -15,11 +15,11 @@ public static class Easing
             case Ease.QuadOut: return t * (2f - t);
             case Ease.QuadInOut: return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
             case Ease.BackOut:
-                {
-                    const float s = 1.70158f;
-                    float u = t - 1f;
-                    return 1f + u * u * ((s + 1f) * u + s);
-                }
+            {
+                const float s = 1.70158f;
+                float u = t - 1f;
+                return 1f + u * u * ((s + 1f) * u + s);
+            }
             default: return t;
         }
     }
