@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
-# Runs every test under a virtual screen. Installs xvfb and xauth first when they are missing
-# (needs root for apt-get). Extra arguments go to dotnet test: ./test.sh --filter Bench
+# Checks the house style, then runs every test under a virtual screen. Installs xvfb and xauth first
+# when they are missing (needs root for apt-get). Extra arguments go to dotnet test: ./test.sh --filter Bench
 set -euo pipefail
 root="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 cd "$root"
@@ -19,6 +19,13 @@ fi
 
 log="$(mktemp)"
 trap 'rm -f "$log"' EXIT
+
+# The house style (.editorconfig), checked on the source files alone, without building: a few seconds.
+if ! dotnet format whitespace --folder --verify-no-changes --exclude '**/bin/' '**/obj/' -v q >"$log" 2>&1; then
+  grep -E 'WHITESPACE|error' "$log" | sed -E -e 's#^'"$root"'/##' -e 's# \[[^]]*\]$##' | head -20 >&2
+  echo "test.sh: the code above is not in the house style (.editorconfig); fix it with: dotnet format whitespace --folder" >&2
+  exit 1
+fi
 set +e
 # -noreset: the virtual screen would otherwise reset each time its last client leaves, and a
 # test process that connects during the reset finds no display.
