@@ -34,10 +34,20 @@ internal sealed unsafe class GpuCache
     const int Nearest = 0x2600, Linear = 0x2601, Repeat = 0x2901, ClampToEdge = 0x812F;
     const long KeepFrames = 600;
 
-    readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    readonly Dictionary<Texture2D, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Mesh, GpuMesh> _meshes = new(1024, ReferenceEqualityComparer.Instance);
+    readonly Dictionary<Texture2D, GpuTexture> _textures = new(256, ReferenceEqualityComparer.Instance);
     readonly List<Mesh> _dropMeshes = new();
     readonly List<Texture2D> _dropTextures = new();
+    // What a sweep let go comes back into view often (menus, scene changes): its entry and the
+    // staging arrays are reused, so uploading it again allocates nothing once they have grown.
+    readonly Stack<GpuMesh> _freeMeshes = new();
+    readonly Stack<GpuTexture> _freeTextures = new();
+    // GL copies out of these in slices, so a mesh of any size uploads through the same few arrays.
+    const int Slice = 16384;
+    readonly uint[] _colors = new uint[Slice];
+    readonly ushort[] _indices = new ushort[Slice];
+    readonly Vector2[] _zeroUvs = new Vector2[Slice];
+    byte[] _row = new byte[4096 * 4];
     long _frame;
     readonly ILogger _log;
 
@@ -60,7 +70,8 @@ internal sealed unsafe class GpuCache
         if (mesh.vertexCount == 0 || mesh.triangleCount == 0) return null;
         if (!_meshes.TryGetValue(mesh, out var g))
         {
-            g = new GpuMesh { Version = mesh.Version - 1 };
+            g = _freeMeshes.Count > 0 ? _freeMeshes.Pop() : new GpuMesh();
+            g.Version = mesh.Version - 1;
             _meshes.Add(mesh, g);
         }
         if (g.Version != mesh.Version)
@@ -85,31 +96,51 @@ internal sealed unsafe class GpuCache
         int n = mesh.vertexCount;
         var pos = mesh.positions;
         var nor = mesh.normals.Length == n ? mesh.normals : FlatFallbackNormals(mesh);
-        var uv = mesh.uvs.Length == n ? mesh.uvs : new Vector2[n];
-        var col = new uint[n];
-        var src = mesh.colors;
-        for (int i = 0; i < n; i++) col[i] = src.Length == n ? Pack(src[i]) : 0xFFFFFFFFu;
         var idx = mesh.indices;
-        var idx16 = new ushort[idx.Length];
-        for (int i = 0; i < idx.Length; i++) idx16[i] = (ushort)idx[i];
+        int indexCount = idx.Length;
 
         g.Vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(g.Vao);
         fixed (Vector3* p = pos) g.Positions = Rlgl.LoadVertexBuffer(p, n * sizeof(Vector3), false);
         Rlgl.SetVertexAttribute(AttribPosition, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(AttribPosition);
-        fixed (Vector2* p = uv) g.Uvs = Rlgl.LoadVertexBuffer(p, n * sizeof(Vector2), false);
+        if (mesh.uvs.Length == n)
+        {
+            fixed (Vector2* p = mesh.uvs) g.Uvs = Rlgl.LoadVertexBuffer(p, n * sizeof(Vector2), false);
+        }
+        else
+        {
+            g.Uvs = Rlgl.LoadVertexBuffer(null, n * sizeof(Vector2), false);
+            fixed (Vector2* p = _zeroUvs)
+                for (int start = 0; start < n; start += Slice)
+                    Rlgl.UpdateVertexBuffer(g.Uvs, p, Math.Min(Slice, n - start) * sizeof(Vector2), start * sizeof(Vector2));
+        }
         Rlgl.SetVertexAttribute(AttribTexCoord, 2, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(AttribTexCoord);
         fixed (Vector3* p = nor) g.Normals = Rlgl.LoadVertexBuffer(p, n * sizeof(Vector3), false);
         Rlgl.SetVertexAttribute(AttribNormal, 3, GlFloat, false, 0, 0);
         Rlgl.EnableVertexAttribute(AttribNormal);
-        fixed (uint* p = col) g.Colors = Rlgl.LoadVertexBuffer(p, n * 4, false);
+        g.Colors = Rlgl.LoadVertexBuffer(null, n * 4, false);
+        var src = mesh.colors;
+        fixed (uint* p = _colors)
+            for (int start = 0; start < n; start += Slice)
+            {
+                int count = Math.Min(Slice, n - start);
+                for (int i = 0; i < count; i++) _colors[i] = src.Length == n ? Pack(src[start + i]) : 0xFFFFFFFFu;
+                Rlgl.UpdateVertexBuffer(g.Colors, p, count * 4, start * 4);
+            }
         Rlgl.SetVertexAttribute(AttribColor, 4, GlUnsignedByte, true, 0, 0);
         Rlgl.EnableVertexAttribute(AttribColor);
-        fixed (ushort* p = idx16) g.Elements = Rlgl.LoadVertexBufferElement(p, idx16.Length * 2, false);
+        g.Elements = Rlgl.LoadVertexBufferElement(null, indexCount * 2, false);
+        fixed (ushort* p = _indices)
+            for (int start = 0; start < indexCount; start += Slice)
+            {
+                int count = Math.Min(Slice, indexCount - start);
+                for (int i = 0; i < count; i++) _indices[i] = (ushort)idx[start + i];
+                Rlgl.UpdateVertexBufferElements(g.Elements, p, count * 2, start * 2);
+            }
         Rlgl.DisableVertexArray();
-        g.IndexCount = idx16.Length;
+        g.IndexCount = indexCount;
         g.Version = mesh.Version;
     }
 
@@ -139,17 +170,21 @@ internal sealed unsafe class GpuCache
     {
         if (!_textures.TryGetValue(tex, out var g))
         {
-            g = new GpuTexture { Version = int.MinValue };
+            g = _freeTextures.Count > 0 ? _freeTextures.Pop() : new GpuTexture();
+            g.Id = 0;
+            g.Version = int.MinValue;
             _textures.Add(tex, g);
         }
         if (g.Version != tex.Version)
         {
             if (g.Id != 0) Rlgl.UnloadTexture(g.Id);
-            int rowBytes = tex.Width * 4;
-            var flipped = new byte[tex.Pixels.Length];
-            for (int y = 0; y < tex.Height; y++)
-                Buffer.BlockCopy(tex.Pixels, y * rowBytes, flipped, (tex.Height - 1 - y) * rowBytes, rowBytes);
-            fixed (byte* p = flipped) g.Id = Rlgl.LoadTexture(p, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            // Flipped in place for the upload and back, so no copy of the image is made (GL copies it).
+            FlipRows(tex.Pixels, tex.Width * 4, tex.Height);
+            try
+            {
+                fixed (byte* p = tex.Pixels) g.Id = Rlgl.LoadTexture(p, tex.Width, tex.Height, PixelFormat.UncompressedR8G8B8A8, 1);
+            }
+            finally { FlipRows(tex.Pixels, tex.Width * 4, tex.Height); }
             int filter = tex.Smooth ? Linear : Nearest;
             int wrap = tex.Repeat ? Repeat : ClampToEdge;
             Rlgl.TextureParameters(g.Id, TextureMagFilter, filter);
@@ -162,15 +197,42 @@ internal sealed unsafe class GpuCache
         return g.Id;
     }
 
+    void FlipRows(byte[] pixels, int rowBytes, int height)
+    {
+        if (_row.Length < rowBytes) _row = new byte[rowBytes];
+        var row = _row.AsSpan(0, rowBytes);
+        for (int top = 0, bottom = height - 1; top < bottom; top++, bottom--)
+        {
+            var a = pixels.AsSpan(top * rowBytes, rowBytes);
+            var b = pixels.AsSpan(bottom * rowBytes, rowBytes);
+            a.CopyTo(row);
+            b.CopyTo(a);
+            row.CopyTo(b);
+        }
+    }
+
     void Sweep()
     {
         foreach (var (mesh, g) in _meshes)
             if (_frame - g.LastUsedFrame > KeepFrames) _dropMeshes.Add(mesh);
-        foreach (var m in _dropMeshes) { if (_meshes[m].Vao != 0) Unload(_meshes[m]); _meshes.Remove(m); }
+        foreach (var m in _dropMeshes)
+        {
+            var g = _meshes[m];
+            if (g.Vao != 0) Unload(g);
+            _meshes.Remove(m);
+            _freeMeshes.Push(g);
+        }
         _dropMeshes.Clear();
         foreach (var (tex, g) in _textures)
             if (_frame - g.LastUsedFrame > KeepFrames) _dropTextures.Add(tex);
-        foreach (var t in _dropTextures) { Rlgl.UnloadTexture(_textures[t].Id); _textures.Remove(t); }
+        foreach (var t in _dropTextures)
+        {
+            var g = _textures[t];
+            Rlgl.UnloadTexture(g.Id);
+            g.Id = 0;
+            _textures.Remove(t);
+            _freeTextures.Push(g);
+        }
         _dropTextures.Clear();
     }
 
