@@ -37,7 +37,7 @@ def main():
     ap = argparse.ArgumentParser()
     ap.add_argument("--minutes", type=float, default=10)
     ap.add_argument("--seed", type=int, default=1)
-    ap.add_argument("--dll", default=os.path.join(os.path.dirname(__file__), "..", "src/Volkaro/bin/Release/net10.0/volkaro.dll"))
+    ap.add_argument("--dll", default=os.path.join(os.path.dirname(__file__), "..", "src/Volkaro/bin/Release/net10.0/ready/volkaro.dll"))
     ap.add_argument("scenes", nargs="*")
     a = ap.parse_args()
     listed = subprocess.run(["dotnet", a.dll, "--list-scenes"], capture_output=True, text=True, check=True).stdout.splitlines()
