@@ -59,33 +59,7 @@ public sealed class MissionNew : Behaviour, IScriptClickable
 
     public override void Update()
     {
-        if (!PressBegan(out var at)) return;
-        if (ScreenPick.ObjectAt(World, at) is { } picked && IsUnder(picked.transform)) Touched();
-    }
-
-    /// <summary>A finger or the left button went down this frame away from the on-screen controls.</summary>
-    bool PressBegan(out Vector2 at)
-    {
-        var touches = Input.touches;
-        for (int i = 0; i < touches.Count; i++)
-            if (touches[i].phase == TouchPhase.Began && !Ui.IsPointerOverUi(Engine, touches[i].fingerId))
-            {
-                at = touches[i].position;
-                return true;
-            }
-        if (Input.GetMouseButtonDown(0) && !Ui.IsPointerOverUi(Engine, UiEventSystem.MousePointerId))
-        {
-            at = Input.mousePosition;
-            return true;
-        }
-        at = default;
-        return false;
-    }
-
-    bool IsUnder(Transform t)
-    {
-        for (var p = t; p is not null; p = p.parent) if (p == transform) return true;
-        return false;
+        if (MarkerTouch.Began(this)) Touched();
     }
 
     /// <summary>The marker was touched: choose it, and launch it 2 s later (only the last choice launches).</summary>
