@@ -348,17 +348,9 @@ public class gui : Behaviour
     }
 
     // ---- rolls --------------------------------------------------------------------------------
-    Animator? PlayerAnimator => FindWithTag(Tags.Player)?.GetComponentInChildren<Animator>();
+    public void leftRole() => CraftRolls.Left(World);
 
-    public void leftRole() => PlayerAnimator?.SetBool("MultirolingN", true);
+    public void RightRole() => CraftRolls.Right(World);
 
-    public void RightRole() => PlayerAnimator?.SetBool("Multiroling", true);
-
-    public void RoleStop()
-    {
-        var a = PlayerAnimator;
-        if (a is null) return;
-        a.SetBool("Multiroling", false);
-        a.SetBool("MultirolingN", false);
-    }
+    public void RoleStop() => CraftRolls.Stop(World);
 }

@@ -451,19 +451,11 @@ public class gui1 : Behaviour
     }
 
     // ---- rolls --------------------------------------------------------------------------------
-    Animator? PlayerAnimator => FindWithTag(Tags.Player)?.GetComponentInChildren<Animator>();
+    public void leftRole() => CraftRolls.Left(World);
 
-    public void leftRole() => PlayerAnimator?.SetBool("MultirolingN", true);
+    public void RightRole() => CraftRolls.Right(World);
 
-    public void RightRole() => PlayerAnimator?.SetBool("Multiroling", true);
-
-    public void RoleStop()
-    {
-        var a = PlayerAnimator;
-        if (a is null) return;
-        a.SetBool("Multiroling", false);
-        a.SetBool("MultirolingN", false);
-    }
+    public void RoleStop() => CraftRolls.Stop(World);
 
     // ---- desktop extras: the objective and the health number ----------------------------------
     void ShowObjective(int jets)
