@@ -85,6 +85,12 @@ public sealed unsafe class Renderer3D : EngineSystem
     /// <summary>Set by the host while the window is minimised: nothing is drawn.</summary>
     public bool Suspended { get; set; }
 
+    /// <summary>
+    /// When set, the world is drawn once from this pose over the whole screen instead of through the scene's cameras
+    /// (their clear and clip planes are the first full camera's): a replay's free views, which move no camera of the scene.
+    /// </summary>
+    public CameraPose? CameraOverride { get; set; }
+
     /// <summary>Triangles sent to the GPU in the last frame (meshes, particles and lines).</summary>
     public int TrianglesDrawn { get; private set; }
     public int DrawCalls { get; private set; }
@@ -109,7 +115,8 @@ public sealed unsafe class Renderer3D : EngineSystem
         var light = Light.Find(world);
         int fbw = Raylib.GetRenderWidth(), fbh = Raylib.GetRenderHeight();
 
-        for (int i = 0; i < camCount; i++) DrawCamera(world, _cams[i], settings, light, fbw, fbh);
+        if (CameraOverride is { } pose) DrawCamera(world, FirstFull(camCount), settings, light, fbw, fbh, pose);
+        else for (int i = 0; i < camCount; i++) DrawCamera(world, _cams[i], settings, light, fbw, fbh, null);
         Array.Clear(_cams, 0, camCount);
         RestoreState(fbw, fbh);
     }
@@ -130,16 +137,23 @@ public sealed unsafe class Renderer3D : EngineSystem
         return n;
     }
 
-    void DrawCamera(World world, Camera cam, RenderSettings? settings, Light? light, int fbw, int fbh)
+    /// <summary>The lowest camera that draws a whole picture (not an overlay).</summary>
+    Camera FirstFull(int camCount)
+    {
+        for (int i = 0; i < camCount; i++) if (_cams[i].clearFlags != CameraClearFlags.DepthOnly) return _cams[i];
+        return _cams[0];
+    }
+
+    void DrawCamera(World world, Camera cam, RenderSettings? settings, Light? light, int fbw, int fbh, CameraPose? pose)
     {
         CamerasDrawn++;
-        var (px, py, pw, ph) = cam.PixelRect(Engine.Screen.width, Engine.Screen.height);
+        var (px, py, pw, ph) = pose is null ? cam.PixelRect(Engine.Screen.width, Engine.Screen.height) : (0f, 0f, (float)Engine.Screen.width, (float)Engine.Screen.height);
         int x0 = (int)MathF.Round(px), y0 = (int)MathF.Round(py);
         int w = Math.Max(1, (int)MathF.Round(pw)), h = Math.Max(1, (int)MathF.Round(ph));
 
         var blur = cam.GetComponent<MotionBlur>();
         // An overlay keeps what is under it, so it is never blurred as a whole picture.
-        bool blurred = blur is { isActiveAndEnabled: true, amount: > 0f } && cam.clearFlags != CameraClearFlags.DepthOnly;
+        bool blurred = pose is null && blur is { isActiveAndEnabled: true, amount: > 0f } && cam.clearFlags != CameraClearFlags.DepthOnly;
         if (blurred)
         {
             EnsureTargets(fbw, fbh);
@@ -150,13 +164,23 @@ public sealed unsafe class Renderer3D : EngineSystem
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(x0, y0, w, h);
 
-        var view = cam.worldToCameraMatrix;
-        var proj = Camera.Projection(cam.fieldOfView, (float)w / h, cam.nearClipPlane, cam.farClipPlane);
+        var view = pose is { } p ? Camera.ViewMatrix(p.Position, p.Rotation) : cam.worldToCameraMatrix;
+        float near = pose is { NearClip: > 0f } n ? n.NearClip : cam.nearClipPlane;
+        var proj = Camera.Projection(pose?.FieldOfView ?? cam.fieldOfView, (float)w / h, near, cam.farClipPlane);
         _viewProj = view * proj;
         _frustum = Frustum.FromMatrix(_viewProj);
-        _camPos = cam.transform.position;
-        _camRight = cam.transform.right;
-        _camUp = cam.transform.up;
+        if (pose is { } q)
+        {
+            _camPos = q.Position;
+            _camRight = Vector3.Transform(Vector3.UnitX, q.Rotation);
+            _camUp = Vector3.Transform(Vector3.UnitY, q.Rotation);
+        }
+        else
+        {
+            _camPos = cam.transform.position;
+            _camRight = cam.transform.right;
+            _camUp = cam.transform.up;
+        }
 
         Vector3 sunDir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)) : Vector3.Normalize(light.direction);
         Vector3 sunColor = light is null ? new Vector3(1f) : Rgb(light.color) * light.intensity;

@@ -178,36 +178,14 @@ public sealed class AdOverlayRenderer : EngineSystem
 
     // ---- text without allocation ------------------------------------------------------------------
 
-    static float Width(FontFace face, string text, float size)
-    {
-        float k = size / face.BaseSize, wsum = 0;
-        for (int i = 0; i < text.Length; i++) wsum += face.Advance(text[i]) * k;
-        return wsum;
-    }
+    static float Width(FontFace face, string text, float size) => ScreenText.Width(face, text, size);
 
     static void DrawString(UiFonts fonts, string text, float x, float y, float size, RColor col, bool bold)
-    {
-        var face = fonts.Get(Font.Sans, bold, size);
-        float k = size / face.BaseSize;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = text[i];
-            if (cp != ' ') Raylib.DrawTextCodepoint(face.Font, cp, new Vector2(x, y), size, col);
-            x += face.Advance(cp) * k;
-        }
-    }
+        => ScreenText.DrawString(fonts, text, x, y, size, col, bold);
 
-    /// <summary>Centred on (cx, cy).</summary>
     static void DrawCentered(UiFonts fonts, string text, float cx, float cy, float size, RColor col, bool bold)
-    {
-        var face = fonts.Get(Font.Sans, bold, size);
-        DrawString(fonts, text, cx - Width(face, text, size) * 0.5f, cy - size * 0.58f, size, col, bold);
-    }
+        => ScreenText.DrawCentered(fonts, text, cx, cy, size, col, bold);
 
-    /// <summary>Ending at x, centred on cy.</summary>
     static void DrawRight(UiFonts fonts, string text, float x, float cy, float size, RColor col)
-    {
-        var face = fonts.Get(Font.Sans, false, size);
-        DrawString(fonts, text, x - Width(face, text, size), cy - size * 0.58f, size, col, bold: false);
-    }
+        => ScreenText.DrawRight(fonts, text, x, cy, size, col);
 }

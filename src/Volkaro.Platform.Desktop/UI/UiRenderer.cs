@@ -33,6 +33,9 @@ public sealed class UiRenderer : EngineSystem, IGuiBackend
 
     public override int Order => 100;
 
+    /// <summary>While set nothing is drawn (a replay's frames run undrawn; its picture is drawn once after them).</summary>
+    public bool Suspended { get; set; }
+
     /// <summary>UI graphics drawn in the last frame.</summary>
     public int GraphicsDrawn { get; private set; }
     /// <summary>Textures on the GPU for the UI (let go with the window).</summary>
@@ -45,7 +48,7 @@ public sealed class UiRenderer : EngineSystem, IGuiBackend
     public override void Render()
     {
         GraphicsDrawn = 0;
-        if (!Raylib.IsWindowReady()) return;
+        if (Suspended || !Raylib.IsWindowReady()) return;
         _textures.NextFrame();
         var screen = Engine.Screen;
         _screenHeight = screen.height;
@@ -211,7 +214,7 @@ public sealed class UiRenderer : EngineSystem, IGuiBackend
     unsafe void IGuiBackend.Draw(ReadOnlySpan<GuiCommand> commands)
     {
         GuiElementsDrawn = 0;
-        if (!Raylib.IsWindowReady()) return;
+        if (Suspended || !Raylib.IsWindowReady()) return;
         float* m = stackalloc float[16];
         foreach (ref readonly var c in commands)
         {

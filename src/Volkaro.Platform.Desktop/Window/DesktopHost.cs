@@ -31,6 +31,7 @@ public sealed class DesktopHost : IHost
     RlImage _finalImage;
     bool _haveFinalImage;
     int _appliedFps = int.MinValue;
+    ReplayTheatre? _theatre;
 
     public DesktopHost(DesktopHostOptions o)
     {
@@ -40,6 +41,9 @@ public sealed class DesktopHost : IHost
 
     /// <summary>The renderer of the current run (triangles drawn per frame for the bench).</summary>
     public Renderer3D? Renderer => _renderer;
+
+    /// <summary>The replay being watched in the window, when the host can show replays.</summary>
+    public ReplayTheatre? Theatre => _theatre;
 
     /// <summary>Frames run by the last <see cref="Run"/>.</summary>
     public int FramesRun { get; private set; }
@@ -74,12 +78,15 @@ public sealed class DesktopHost : IHost
         try
         {
             AddSystems(engine);
-            RunLoop(engine, limits, settings);
+            if (_options.OpenReplay is { } open) _theatre = new ReplayTheatre(this, open, _options.ReplayCameras, _log);
+            if (_options.ReplayFile is { } file && (_theatre is null || !_theatre.Open(file, engine))) code = FailedExitCode;
+            else RunLoop(engine, limits, settings);
             if (_screenshotPath is not null && !WriteFinalScreenshot()) code = FailedExitCode;
         }
         finally
         {
             DisplayLoss.Forget();
+            _theatre?.End();
             if (_haveFinalImage) { Raylib.UnloadImage(_finalImage); _haveFinalImage = false; }
             // GPU objects go with the window's context, and a later window must not draw with them.
             foreach (var s in engine.Systems) if (s is Renderer3D or UiRenderer) s.Shutdown();
@@ -167,7 +174,8 @@ public sealed class DesktopHost : IHost
         while (true)
         {
             long now = Stopwatch.GetTimestamp();
-            double dt = (now - prev) / (double)Stopwatch.Frequency;
+            // Whole microseconds: a recording of the run keeps its frame lengths short and exact.
+            double dt = Math.Round((now - prev) * 1e6 / Stopwatch.Frequency) / 1e6;
             double elapsed = (now - start) / (double)Stopwatch.Frequency;
             prev = now;
 
@@ -199,19 +207,29 @@ public sealed class DesktopHost : IHost
             }
             bool minimised = Raylib.IsWindowMinimized();
             _renderer!.Suspended = minimised;
-            ApplyFrameCap(engine, settings, minimised);
+            bool watching = _theatre is { Active: true };
+            ApplyFrameCap(watching ? _theatre!.TargetFrameRate : engine.Time.targetFrameRate, settings, minimised);
             engine.Screen.Resize(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             engine.Screen.fullScreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) || Raylib.IsWindowFullscreen();
             awake.Tick(engine.Time.neverSleep, elapsed);
 
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            engine.Frame(dt);
+            if (watching) _theatre!.Frame(dt);
+            else engine.Frame(dt);
             long t1 = Stopwatch.GetTimestamp();
             long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
             frames++;
             limits.OnFrame?.Invoke((t1 - t0) / (double)Stopwatch.Frequency, bytes);
             if (_lastFrame || engine.QuitRequested) break;
+            if (watching && !_theatre!.Active)
+            {
+                // A replay of the command line closes the window with it; one from the results screen goes back there.
+                if (_options.ReplayFile is not null) break;
+                _appliedFps = int.MinValue;
+            }
+            else if (!watching && _theatre is not null && TakeReplayRequest(engine) is { } asked && _theatre.Open(asked, engine))
+                _appliedFps = int.MinValue;
             if (_options.AfterFrame?.Invoke() == true)
             {
                 _appliedFps = int.MinValue;   // the bare loop set its own cap
@@ -237,10 +255,13 @@ public sealed class DesktopHost : IHost
     public static DesktopSettings WithOptions(DesktopSettings file, PlayerOptions options)
         => new() { VSync = file.VSync, MaxFps = file.MaxFps, SceneFrameRate = options.Loaded ? options.FrameRate : file.SceneFrameRate };
 
-    void ApplyFrameCap(Engine engine, DesktopSettings settings, bool minimised)
+    /// <summary>The replay the game asked to show in this frame, if any.</summary>
+    static string? TakeReplayRequest(Engine engine) => null;
+
+    void ApplyFrameCap(int sceneTarget, DesktopSettings settings, bool minimised)
     {
         int display = settings.SceneFrameRate == DesktopSettings.DisplayRate ? Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()) : 0;
-        int fps = FrameCap(engine.Time.targetFrameRate, settings, _options.MaxFps, _options.IgnoreSceneFrameRate, minimised, display);
+        int fps = FrameCap(sceneTarget, settings, _options.MaxFps, _options.IgnoreSceneFrameRate, minimised, display);
         if (fps == _appliedFps) return;
         _appliedFps = fps;
         Raylib.SetTargetFPS(Math.Max(0, fps));

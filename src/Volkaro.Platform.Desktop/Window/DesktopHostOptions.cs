@@ -30,4 +30,13 @@ public sealed class DesktopHostOptions
     /// what must not be lost and say so in one line. It runs inside Xlib's error callback.
     /// </summary>
     public Action? DisplayLost { get; init; }
+    /// <summary>
+    /// Opens a replay file for watching in the window (its own engine, at the recording's first frame); throws
+    /// <see cref="IOException"/> or <see cref="InvalidDataException"/> with a one-line reason. None: replays are not shown.
+    /// </summary>
+    public Func<string, ReplayShow>? OpenReplay { get; init; }
+    /// <summary>The replay's views other than the scene's own cameras.</summary>
+    public IReplayCameras? ReplayCameras { get; init; }
+    /// <summary>Show this replay from the start; ending it closes the window.</summary>
+    public string? ReplayFile { get; init; }
 }

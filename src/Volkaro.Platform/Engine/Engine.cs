@@ -169,6 +169,19 @@ public sealed class Engine : IDisposable
         Prefs.Tick(Time.realtimeSinceStartupAsDouble);
     }
 
+    /// <summary>
+    /// Reads the devices and the input script and latches them, and nothing else: the world is not stepped, its
+    /// pointer events are not dispatched, nothing is drawn. A window showing another engine (a replay) takes its
+    /// own controls from the player's engine this way, and finds the player's world as it left it.
+    /// </summary>
+    public void InputFrame(double unscaledDt)
+    {
+        _current = this;
+        Time.BeginInputOnlyFrame(unscaledDt);
+        foreach (var s in _systems) s.PollInput(Input);
+        Input.Latch(Time.unscaledDeltaTime);
+    }
+
     internal void ReportException(Component c, Exception e)
     {
         string where = c.IsDestroyed ? c.GetType().Name : $"{c.GetType().Name} on '{SafeName(c)}'";

@@ -61,6 +61,12 @@ public sealed class GuiSystem : EngineSystem
         Backend?.Draw(_sorted.AsSpan(0, _count));
     }
 
+    /// <summary>Hands the last pass's elements to the backend again: a picture drawn again without running the pass.</summary>
+    internal void DrawAgain()
+    {
+        if (_count > 0) Backend?.Draw(_sorted.AsSpan(0, _count));
+    }
+
     public override void Shutdown()
     {
         if (GUI.Current == this) GUI.Current = null;

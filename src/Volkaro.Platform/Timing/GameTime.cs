@@ -51,6 +51,19 @@ public sealed class GameTime
         frameCount++;
     }
 
+    /// <summary>
+    /// A frame in which only the unscaled clock moves: game time, its step and the fixed steps stand still.
+    /// Input read in such a frame still sees the time it took.
+    /// </summary>
+    internal void BeginInputOnlyFrame(double unscaledDt)
+    {
+        if (unscaledDt < 0 || double.IsNaN(unscaledDt)) unscaledDt = 0;
+        _unscaled += unscaledDt;
+        unscaledDeltaTime = (float)Math.Min(unscaledDt, maximumDeltaTime);
+        ScaledDelta = 0f;
+        frameCount++;
+    }
+
     /// <summary>True while a fixed step is due; consumes it.</summary>
     internal bool TakeFixedStep(ref int stepsThisFrame)
     {
