@@ -18,7 +18,7 @@ public sealed class ReplayCameras : IReplayCameras
     /// <summary>The tower stands this far out from the runway's edge, and its eye this high.</summary>
     public const float TowerSide = 80f, TowerHeight = 20f;
     /// <summary>The tower's lens shows the craft (about this long) over this share of the picture's height.</summary>
-    public const float CraftLength = 14f, TowerScreenShare = 0.16f, TowerWidest = 60f, TowerNarrowest = 2f;
+    public const float CraftLength = 14f, TowerScreenShare = 0.22f, TowerWidest = 60f, TowerNarrowest = 2f;
 
     static readonly Vector3 CockpitEye = new(0f, 1.3f, 1.5f);
 
@@ -51,10 +51,10 @@ public sealed class ReplayCameras : IReplayCameras
                     : Cockpit(_craft, _craftRotation);
                 return true;
             case ReplayView.Orbit:
-                pose = Orbit(_craft, orbit);
+                pose = AboveGround(world, Orbit(_craft, orbit), _craft);
                 return true;
             case ReplayView.Tower:
-                pose = Tower(_tower, _craft);
+                pose = Tower(AboveGround(world, _tower), _craft);
                 return true;
             default:
                 return false;
@@ -92,6 +92,25 @@ public sealed class ReplayCameras : IReplayCameras
         if (runway is null) return firstCraft + new Vector3(TowerSide, TowerHeight, 0f);
         var t = runway.transform;
         return t.position + t.right * (RunwayModel.Width * 0.5f + TowerSide) + Vector3.UnitY * TowerHeight;
+    }
+
+    /// <summary>How far above the land or the runway a free view keeps its eye.</summary>
+    public const float EyeClearance = 2.5f;
+
+    /// <summary>The point raised to <see cref="EyeClearance"/> above the land under it (the runway's level where there is none).</summary>
+    public static Vector3 AboveGround(World world, Vector3 p)
+    {
+        float ground = 0f;
+        var terrains = world.AllOfType(typeof(TerrainCollider));
+        for (int i = 0; i < terrains.Count; i++)
+            if (terrains[i] is TerrainCollider t && t.gameObject.activeInHierarchy && t.SampleHeight(p) is { } h) ground = MathF.Max(ground, h);
+        return p.Y < ground + EyeClearance ? p with { Y = ground + EyeClearance } : p;
+    }
+
+    static CameraPose AboveGround(World world, CameraPose pose, Vector3 target)
+    {
+        var eye = AboveGround(world, pose.Position);
+        return eye == pose.Position ? pose : CameraPose.Looking(eye, target, pose.FieldOfView);
     }
 
     static GameObject? CockpitOf(GameObject craft)

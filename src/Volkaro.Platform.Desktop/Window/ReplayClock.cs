@@ -45,7 +45,7 @@ public sealed class ReplayClock
         if (_takenThisFrame >= MaxFramesPerWindowFrame)
         {
             // Behind by more than a few frames: the replay slows down rather than racing to catch up.
-            _budget = Math.Min(_budget, nextDt);
+            _budget = 0;
             return false;
         }
         if (_budget + Epsilon < nextDt) return false;
