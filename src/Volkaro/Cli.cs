@@ -86,9 +86,10 @@ public static class Cli
         var width = WindowSize("--width", "Window width in pixels (default 1280; headless: the screen size scripts see).");
         var height = WindowSize("--height", "Window height in pixels (default 720; headless: the screen size scripts see).");
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start the window fullscreen." };
+        var replay = new Option<string?>("--replay") { Description = "Play a flight recording (headless: every frame, then stop).", HelpName = "FILE" };
 
         var root = new RootCommand("Volkaro: a single-player 3D arcade flight-combat game.");
-        foreach (var o in new Option[] { headless, scene, seconds, frames, dt, seed, dataDir, prefs, input, dump, listScenes, verbose, screenshot, width, height, fullscreen })
+        foreach (var o in new Option[] { headless, scene, seconds, frames, dt, seed, dataDir, prefs, input, dump, listScenes, verbose, screenshot, width, height, fullscreen, replay })
             root.Options.Add(o);
         root.SetAction(r =>
         {
@@ -114,7 +115,17 @@ public static class Cli
                 Width = r.GetValue(width) ?? RunRequest.DefaultWidth,
                 Height = r.GetValue(height) ?? RunRequest.DefaultHeight,
                 Fullscreen = r.GetValue(fullscreen),
+                ReplayFile = r.GetValue(replay),
             };
+            if (request.ReplayFile is not null)
+            {
+                // A recording brings its own mission, seed, input and frame lengths.
+                foreach (var (given, name) in new[] { (request.Scene is not null, "--scene"), (request.InputFile is not null, "--input"),
+                             (request.Seed is not null, "--seed"), (request.Prefs.Count > 0, "--prefs"), (r.GetResult(dt) is not null, "--dt") })
+                    if (given) throw new UsageException($"--replay plays the recorded run as it was; drop {name}");
+                if (request.Headless && (request.Seconds is not null || request.Frames is not null))
+                    throw new UsageException("--replay without a window plays every recorded frame; drop --seconds and --frames");
+            }
             if (request.Headless && request.ScreenshotFile is not null)
                 throw new UsageException("--screenshot needs a window; drop --headless");
             // What the run leaves behind is checked before it runs, not found unwritable after an hour.

@@ -6,6 +6,7 @@ using Volkaro.Game.State;
 using Volkaro.Platform;
 using Volkaro.Platform.Hosting;
 using Volkaro.Platform.Logging;
+using Volkaro.Platform.Replay;
 using Volkaro.Platform.Scripting;
 using Volkaro.Platform.Storage;
 using ZLogger;
@@ -31,6 +32,8 @@ public sealed class RunRequest
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Fullscreen { get; init; }
+    /// <summary>Play this flight recording instead of a new run.</summary>
+    public string? ReplayFile { get; init; }
 }
 
 /// <summary>
@@ -63,8 +66,15 @@ public static class Composition
     /// <summary>The folder of the data folder whose files become push notifications.</summary>
     public const string PushInboxFolder = "push-inbox";
 
+    /// <summary>The folder of the data folder that keeps the flight recordings.</summary>
+    public const string ReplaysFolder = "replays";
+
+    /// <summary>This build, as a recording names it: the game's and the platform's compiled code.</summary>
+    public static string BuildId { get; } = ReplayBuild.Of(typeof(SceneCatalog).Assembly, typeof(Engine).Assembly);
+
     public static int Run(RunRequest request, TextWriter output, TextWriter error)
     {
+        if (request.ReplayFile is not null) return RunReplay(request, error);
         // First of all, so that a stop asked for while the run is still being put together is kept.
         using var session = new Session();
         var registry = SceneCatalog.Create();
@@ -110,6 +120,9 @@ public static class Composition
             catch (InputScriptException e) { throw new UsageException(e.Message); }
             engine.AddSystem(new InputScriptPlayer(script));
         }
+        ReplayRequests.Of(engine);
+        var recorder = engine.AddSystem(new FlightRecorder(
+            new ReplayFolder(Path.Combine(folders.Data, ReplaysFolder), engine.Settings().ReplaysKept), BuildId, SceneCatalog.MissionTitle));
 
         IHost host;
         if (request.Headless)
@@ -137,6 +150,9 @@ public static class Composition
 
         var limits = new RunLimits { Frames = request.Frames, Seconds = request.Seconds, FixedDt = request.Dt };
         int code = host.Run(engine, limits);
+        recorder.Finish();
+        if (ReplayRequests.Of(engine).TakePending() is { } watch)
+            log.ZLogInformation($"A replay of {watch} was asked for; a run without a window does not show it.");
 
         if (request.DumpFile is not null)
         {
@@ -145,6 +161,95 @@ public static class Composition
             {
                 // The console gets the one "volkaro:" line below; the log file keeps its own note.
                 log.ZLogInformation($"The state dump could not be written to {request.DumpFile}: {e.Message}");
+                error.WriteLine($"{Cli.ProgramName}: cannot write the state dump {request.DumpFile}: {e.Message}");
+                code = code == ExitCodes.Ok ? ExitCodes.Failed : code;
+            }
+        }
+        return code;
+    }
+
+    /// <summary>
+    /// Makes a sandboxed engine for a flight recording: preferences in memory only, the config folder never
+    /// written, no push inbox, no links or sharing; puts it in the state the recorded run started from and loads
+    /// the mission. The engine's frames then replay the run (at <see cref="ReplayPlayback.NextDt"/>).
+    /// Throws <see cref="ReplayFileException"/> for a file that cannot be played.
+    /// </summary>
+    public static (Engine Engine, ReplayPlayback Playback) OpenReplay(string path, ILogger log)
+    {
+        var file = Platform.Replay.ReplayFile.Load(path, BuildId);
+        var registry = SceneCatalog.Create();
+        if (registry.Resolve(file.SceneName) is null)
+            throw new ReplayFileException($"{path} is of scene {OutsideText.Quote(file.SceneName)}, which this game does not have");
+        var prefs = new PreferenceStore(null, log);
+        var engine = new Engine(new EngineOptions { Scenes = registry, Prefs = prefs, Log = log, Seed = file.Seed, Bindings = Controls.Bindings() });
+        try
+        {
+            // The same systems in the same order as the recorded run had, the recorder's place left out.
+            PlatformSystems.AddHeadless(engine);
+            ReplaySandbox.Apply(engine);
+            engine.UseSettings(GameSettings.Load(GameSettings.ShippedFile, null, log));
+            PlayerOptions.Of(engine);
+            var playback = engine.AddSystem(new ReplayPlayback(file));
+            ReplayRequests.Of(engine);
+            file.WakeState.Restore(engine);
+            if (!engine.Start(file.SceneName)) throw new ReplayFileException($"{path}: its scene {OutsideText.Quote(file.SceneName)} did not start");
+            AdsScript.EnsureIn(engine.World);
+            VideoAds.EnsureIn(engine.World);
+            file.StartState.Restore(engine);
+            return (engine, playback);
+        }
+        catch
+        {
+            engine.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary><c>--replay FILE</c>: plays the recording headless (every frame, then the dump) or in the window.</summary>
+    static int RunReplay(RunRequest request, TextWriter error)
+    {
+        using var session = new Session();
+        var folders = DataFolders.Resolve(request.DataDir);
+        try { Directory.CreateDirectory(folders.State); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _ = e; }
+        session.OpenLog(folders, request.Verbose);
+        var log = session.Log;
+        Engine engine;
+        ReplayPlayback playback;
+        try { (engine, playback) = OpenReplay(request.ReplayFile!, log); }
+        catch (ReplayFileException e) { throw new UsageException(e.Message); }
+        session.Engine = engine;
+        log.ZLogDebug($"Replaying {request.ReplayFile}: '{playback.File.SceneName}', {playback.FrameCount} frames, {playback.RecordedSeconds:0.0} s.");
+
+        IHost host;
+        RunLimits limits;
+        if (request.Headless)
+        {
+            var headless = new HeadlessHost();
+            session.OnStop = headless.Stop;
+            host = headless;
+            limits = new RunLimits { Frames = playback.FrameCount, NextDt = () => playback.NextDt };
+        }
+        else
+        {
+            // The recorded screen size: touches and the layout are measured against it.
+            host = WindowHosts.Create(new WindowRequest(folders, request.ScreenshotFile, engine.Screen.width, engine.Screen.height, engine.Screen.fullScreen)
+            {
+                DisplayLost = () => session.LastWords(request.DumpFile, error),
+            });
+            limits = new RunLimits { Frames = request.Frames, Seconds = request.Seconds, NextDt = () => playback.NextDt };
+        }
+        int code = host.Run(engine, limits);
+        if (playback.Divergence is { } d)
+        {
+            error.WriteLine($"{Cli.ProgramName}: {d}");
+            if (code == ExitCodes.Ok) code = ExitCodes.Failed;
+        }
+        if (request.DumpFile is not null)
+        {
+            try { StateDump.Write(engine, request.DumpFile); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
                 error.WriteLine($"{Cli.ProgramName}: cannot write the state dump {request.DumpFile}: {e.Message}");
                 code = code == ExitCodes.Ok ? ExitCodes.Failed : code;
             }

@@ -66,6 +66,14 @@ public static class SceneCatalog
         new(LabScenes.FightBenchIndex, LabScenes.FightBench, FightBenchScene.Build),
     ];
 
+    /// <summary>The title of the mission played in scene <paramref name="sceneName"/>; null for a scene that is no mission.</summary>
+    public static string? MissionTitle(string sceneName)
+    {
+        foreach (var m in Missions) if (m.Name == sceneName) return m.Title.Length > 0 ? m.Title : m.Name;
+        foreach (var m in RailMissions) if (m.Name == sceneName) return m.Title.Length > 0 ? m.Title : m.Name;
+        return null;
+    }
+
     public static SceneRegistry Create()
     {
         var r = new SceneRegistry();

@@ -174,8 +174,8 @@ public sealed class DesktopHost : IHost
         while (true)
         {
             long now = Stopwatch.GetTimestamp();
-            // Whole microseconds: a recording of the run keeps its frame lengths short and exact.
-            double dt = Math.Round((now - prev) * 1e6 / Stopwatch.Frequency) / 1e6;
+            // Whole microseconds: a flight recording keeps frame lengths exactly and compactly. A replay gives its own.
+            double dt = limits.NextDt?.Invoke() ?? Math.Round((now - prev) * 1e6 / Stopwatch.Frequency) / 1e6;
             double elapsed = (now - start) / (double)Stopwatch.Frequency;
             prev = now;
 

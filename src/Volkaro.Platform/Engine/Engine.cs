@@ -45,6 +45,12 @@ public sealed class Engine : IDisposable
         return (T)(_locals[slot] ??= new T());
     }
 
+    /// <summary>The class-wide value objects this engine has made so far (see <see cref="EngineLocal{T}"/>).</summary>
+    public IEnumerable<object> LocalValues()
+    {
+        foreach (var o in _locals) if (o is not null) yield return o;
+    }
+
     public Engine(EngineOptions options)
     {
         _current = this;
@@ -83,8 +89,11 @@ public sealed class Engine : IDisposable
     public T AddSystem<T>(T system) where T : EngineSystem
     {
         system.Engine = this;
-        _systems.Add(system);
-        _systems.Sort(static (a, b) => a.Order.CompareTo(b.Order));
+        // Stable: systems of the same order keep the order they were added in, so two engines put
+        // together the same way (a run and its replay) run their systems in the same order.
+        int at = _systems.Count;
+        while (at > 0 && _systems[at - 1].Order > system.Order) at--;
+        _systems.Insert(at, system);
         return system;
     }
 
@@ -109,7 +118,7 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// One frame, in this order:
-    /// 1. poll input (devices, scripts), latch it, dispatch touches and UI pointer events;
+    /// 1. poll input (devices, scripts; a recorder sees the raw input before and after), latch it, dispatch touches and UI pointer events;
     /// 2. second activation stage of newly activated behaviours;
     /// 3. the fixed steps that are due: fixed-step updates, then the physics step and its contact events;
     /// 4. per-frame updates;
@@ -117,7 +126,7 @@ public sealed class Engine : IDisposable
     /// 6. post-frame updates, then engine components' per-frame simulation;
     /// 7. draw cameras, then the screen-space UI;
     /// 8. the GUI pass;
-    /// 9. end-of-frame waits, end-of-frame systems, then a pending scene change; the store saves if due.
+    /// 9. end-of-frame waits, end-of-frame systems, then a pending scene change, then the systems' after-frame hook; the store saves if due.
     /// Game time stops at time scale 0: fixed steps, delayed calls and timed waits stand still, while
     /// post-frame updates and the GUI pass still run.
     /// </summary>
@@ -126,9 +135,11 @@ public sealed class Engine : IDisposable
         _current = this;
         var world = World;
         world.Compact(all: false);
+        foreach (var s in _systems) s.BeforeFrame(Input);
         Time.BeginFrame(unscaledDt);
 
         foreach (var s in _systems) s.PollInput(Input);
+        foreach (var s in _systems) s.BeforeLatch(Input);
         Input.Latch(Time.unscaledDeltaTime);
         foreach (var s in _systems) s.AfterInput();
 
@@ -166,6 +177,7 @@ public sealed class Engine : IDisposable
         foreach (var s in _systems) s.EndFrame();
         Scenes.AfterFrame();
         Scenes.EndOfFrame();
+        foreach (var s in _systems) s.AfterFrame();
         Prefs.Tick(Time.realtimeSinceStartupAsDouble);
     }
 

@@ -18,3 +18,15 @@ public static class EngineLocal<T> where T : class, new()
     /// <summary>The values of that engine, whichever engine runs on this thread.</summary>
     public static T Of(Engine engine) => engine.Local<T>(Slot);
 }
+
+/// <summary>Class-wide values reached by their type at run time (a replay restoring a recorded run's values).</summary>
+public static class EngineLocals
+{
+    /// <summary>The engine's object of class-wide values of type <paramref name="t"/> (made if it has none yet).</summary>
+    public static object Of(Engine engine, Type t)
+    {
+        var holder = typeof(EngineLocal<>).MakeGenericType(t);
+        var of = holder.GetMethod(nameof(EngineLocal<object>.Of))!;
+        return of.Invoke(null, [engine])!;
+    }
+}

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Volkaro.Platform.Hosting;
 
 /// <summary>
-/// Runs frames without a window at a fixed frame length, as fast as the machine allows, until the
+/// Runs frames without a window at a fixed frame length (or the lengths <see cref="RunLimits.NextDt"/> gives), as fast as the machine allows, until the
 /// limits are met, the engine asks to quit or <see cref="Stop"/> is called (from a signal handler).
 /// </summary>
 public sealed class HeadlessHost : IHost
@@ -37,13 +37,14 @@ public sealed class HeadlessHost : IHost
         if (limits.Seconds is { } s) limit = Math.Min(limit, FramesFor(s, dt));
 
         var onFrame = limits.OnFrame;
+        var nextDt = limits.NextDt;
         double tickSeconds = 1.0 / Stopwatch.Frequency;
         FramesRun = 0;
         while (FramesRun < limit && !_stop && !engine.QuitRequested)
         {
             long bytes0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
-            engine.Frame(dt);
+            engine.Frame(nextDt is null ? dt : nextDt());
             long t1 = Stopwatch.GetTimestamp();
             long bytes1 = GC.GetAllocatedBytesForCurrentThread();
             FramesRun++;

@@ -9,6 +9,8 @@ public sealed class RunLimits
     public double? Seconds { get; init; }
     /// <summary>Headless frame length in seconds.</summary>
     public double FixedDt { get; init; } = 1.0 / 30.0;
+    /// <summary>When set, each frame's length comes from here (a replay's recorded lengths) instead of the host's own.</summary>
+    public Func<double>? NextDt { get; init; }
     /// <summary>Called after every frame with its wall-clock duration in seconds and the bytes it allocated.</summary>
     public Action<double, long>? OnFrame { get; init; }
 }

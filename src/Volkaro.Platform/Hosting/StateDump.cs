@@ -72,8 +72,15 @@ public static class StateDump
             w.WriteEndArray();
 
             w.WriteStartArray("scriptWarnings");
-            if (engine.GetSystem<InputScriptPlayer>() is { } player)
+            if (engine.GetSystem<InputScriptPlayer>() is IScriptWarnings player)
                 foreach (var warning in player.Warnings) w.WriteStringValue(warning);
+            else
+                foreach (var system in engine.Systems)
+                    if (system is IScriptWarnings replayed)
+                    {
+                        foreach (var warning in replayed.Warnings) w.WriteStringValue(warning);
+                        break;
+                    }
             w.WriteEndArray();
 
             AdsDump.Write(engine, w);

@@ -15,6 +15,9 @@ public sealed class InputState
     readonly float[] _padAxes = new float[(int)PadAxis.Count], _padAxesRaw = new float[(int)PadAxis.Count];
     readonly Dictionary<string, AxisState> _axes = new(StringComparer.Ordinal);
     readonly Dictionary<string, ButtonState> _buttons = new(StringComparer.Ordinal);
+    // The same, in the order of the bindings (copies of the raw input index them so).
+    readonly List<AxisState> _axisOrder = new();
+    readonly List<ButtonState> _buttonOrder = new();
     readonly List<Touch> _touches = new(10);
     readonly Dictionary<int, RawTouch> _rawTouches = new();
     readonly List<int> _touchScratch = new(10);
@@ -46,6 +49,8 @@ public sealed class InputState
         Bindings = bindings;
         foreach (var a in bindings.Axes) _axes[a.Name] = new AxisState { Binding = a };
         foreach (var b in bindings.Buttons) _buttons[b.Name] = new ButtonState { Binding = b };
+        foreach (var a in bindings.Axes) _axisOrder.Add(_axes[a.Name]);
+        foreach (var b in bindings.Buttons) _buttonOrder.Add(_buttons[b.Name]);
     }
 
     public InputBindings Bindings { get; }
@@ -183,6 +188,97 @@ public sealed class InputState
         _mouseDelta = Vector2.Zero;
         _scroll = 0f;
     }
+
+    // ---- copies of the raw side (recording and replay) ---------------------------------------
+    /// <summary>A copy sized for these bindings.</summary>
+    public RawInput NewRawCopy() => new(_axisOrder.Count, _buttonOrder.Count);
+
+    /// <summary>
+    /// Copies what has been fed so far into <paramref name="to"/>; with <paramref name="full"/> also what the
+    /// last latch left. A pulse on a key that is down anyway changes nothing and is not copied.
+    /// </summary>
+    public void ExportRaw(RawInput to, bool full = false)
+    {
+        for (int i = 0; i < _keysRaw.Length; i++) { to.Keys[i] = _keysRaw[i]; to.KeyPulses[i] = _keysPulse[i] && !_keysRaw[i]; }
+        for (int i = 0; i < 3; i++) { to.Mouse[i] = _mouseRaw[i]; to.MousePulses[i] = _mousePulse[i] && !_mouseRaw[i]; }
+        Array.Copy(_padRaw, to.Pad, _padRaw.Length);
+        Array.Copy(_padAxesRaw, to.PadAxes, _padAxesRaw.Length);
+        to.MousePosition = _mouseRawPos; to.MouseMotion = _mouseRawDeltaAcc; to.MouseSeen = _mouseMoved;
+        to.Scroll = _scrollRaw; to.Acceleration = _accelRaw;
+        to.Touches.Clear();
+        foreach (var (id, t) in _rawTouches)
+            to.Touches.Add(new RawTouchState { FingerId = id, Position = t.Position, Down = t.Down, Cancelled = t.Cancelled, LastLatched = t.LastLatched, Latched = t.Latched });
+        to.Touches.Sort(RawTouchOrder);
+        for (int i = 0; i < _axisOrder.Count; i++)
+        {
+            var o = _axisOrder[i].Override;
+            to.AxisForced[i] = o.HasValue;
+            to.AxisOverride[i] = o ?? 0f;
+        }
+        for (int i = 0; i < _buttonOrder.Count; i++)
+        {
+            var b = _buttonOrder[i];
+            to.ButtonHeld[i] = b.Binding.ScriptHeld;
+            to.ButtonPulse[i] = b.Pulse && !b.Binding.ScriptHeld;
+        }
+        if (!full) return;
+        Array.Copy(_keys, to.LatchedKeys, _keys.Length);
+        Array.Copy(_mouse, to.LatchedMouse, 3);
+        Array.Copy(_pad, to.LatchedPad, _pad.Length);
+        for (int i = 0; i < _axisOrder.Count; i++) to.AxisValue[i] = _axisOrder[i].Value;
+        for (int i = 0; i < _buttonOrder.Count; i++) to.ButtonLatched[i] = _buttonOrder[i].Held;
+        to.CursorLocked = cursorLocked; to.PointerWanted = PointerWanted;
+    }
+
+    /// <summary>
+    /// Makes the fed input exactly <paramref name="from"/>, whatever the devices fed before (a replay
+    /// overrules them); with <paramref name="full"/> the latched side too.
+    /// </summary>
+    public void ImportRaw(RawInput from, bool full = false)
+    {
+        Array.Copy(from.Keys, _keysRaw, _keysRaw.Length);
+        Array.Copy(from.KeyPulses, _keysPulse, _keysPulse.Length);
+        Array.Copy(from.Mouse, _mouseRaw, 3);
+        Array.Copy(from.MousePulses, _mousePulse, 3);
+        Array.Copy(from.Pad, _padRaw, _padRaw.Length);
+        Array.Copy(from.PadAxes, _padAxesRaw, _padAxesRaw.Length);
+        _mouseRawPos = from.MousePosition; _mouseRawDeltaAcc = from.MouseMotion; _mouseMoved = from.MouseSeen;
+        _scrollRaw = from.Scroll; _accelRaw = from.Acceleration;
+        _touchScratch.Clear();
+        foreach (var id in _rawTouches.Keys) _touchScratch.Add(id);
+        foreach (var id in _touchScratch)
+            if (IndexOfTouch(from, id) < 0) _rawTouches.Remove(id);
+        for (int i = 0; i < from.Touches.Count; i++)
+        {
+            var f = from.Touches[i];
+            _rawTouches.TryGetValue(f.FingerId, out var t);
+            t.Position = f.Position; t.Down = f.Down; t.Cancelled = f.Cancelled;
+            if (full) { t.LastLatched = f.LastLatched; t.Latched = f.Latched; }
+            _rawTouches[f.FingerId] = t;
+        }
+        for (int i = 0; i < _axisOrder.Count; i++) _axisOrder[i].Override = from.AxisForced[i] ? from.AxisOverride[i] : null;
+        for (int i = 0; i < _buttonOrder.Count; i++)
+        {
+            var b = _buttonOrder[i];
+            b.Binding.ScriptHeld = from.ButtonHeld[i];
+            b.Pulse = from.ButtonPulse[i];
+        }
+        if (!full) return;
+        Array.Copy(from.LatchedKeys, _keys, _keys.Length);
+        Array.Copy(from.LatchedMouse, _mouse, 3);
+        Array.Copy(from.LatchedPad, _pad, _pad.Length);
+        for (int i = 0; i < _axisOrder.Count; i++) _axisOrder[i].Value = from.AxisValue[i];
+        for (int i = 0; i < _buttonOrder.Count; i++) _buttonOrder[i].Held = from.ButtonLatched[i];
+        cursorLocked = from.CursorLocked; PointerWanted = from.PointerWanted;
+    }
+
+    static int IndexOfTouch(RawInput r, int id)
+    {
+        for (int i = 0; i < r.Touches.Count; i++) if (r.Touches[i].FingerId == id) return i;
+        return -1;
+    }
+
+    static readonly Comparison<RawTouchState> RawTouchOrder = static (a, b) => a.FingerId.CompareTo(b.FingerId);
 
     // ---- latching ---------------------------------------------------------------------------
     /// <summary>Latches everything fed since the last frame; called once per frame by the engine.</summary>

@@ -9,7 +9,14 @@ public sealed class DeviceLinks : EngineSystem
     public ILinkOpener Opener
     {
         get => _opener ??= new LoggingLinkOpener(Engine.Log);
-        set => _opener = value;
+        set { if (!Sandboxed) _opener = value; }
+    }
+
+    /// <summary>A replay's engine: links are only logged, whatever opener a host offers.</summary>
+    public bool Sandboxed
+    {
+        get;
+        set { field = value; if (value) _opener = new LoggingLinkOpener(Engine.Log); }
     }
 }
 

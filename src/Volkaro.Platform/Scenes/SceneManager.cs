@@ -136,6 +136,8 @@ public sealed class SceneManager
         }
         _engine.SetWorld(next);
         next.EndDeferred();
+        var systems = _engine.Systems;
+        for (int i = 0; i < systems.Count; i++) systems[i].BeforeSceneWakes(next);
         next.WakeAll();
         _engine.Log.ZLogDebug($"Scene '{next.SceneName}' (build index {next.BuildIndex}) loaded.");
         _firstFrameDueFrom = _requestedAt;

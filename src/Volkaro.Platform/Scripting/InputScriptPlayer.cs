@@ -12,16 +12,14 @@ namespace Volkaro.Platform.Scripting;
 /// the input is latched; presses and slider sets run after it, where pointer events go. What
 /// the script holds down is fed again every frame, so a device poll cannot undo it.
 /// </summary>
-public sealed class InputScriptPlayer : EngineSystem
+public sealed class InputScriptPlayer : EngineSystem, IScriptWarnings
 {
     const double Epsilon = 1e-6;
 
     readonly IReadOnlyList<ScriptCommand> _commands;
     readonly List<string> _warnings = new();
     readonly List<ScriptCommand> _afterInput = new(8);
-    readonly List<IScriptClickable> _clickables = new(4);
-    readonly List<IScriptSettable> _settables = new(4);
-    readonly List<Component> _callTargets = new(4);
+    ScriptActions? _actions;
 
     // What the script holds, fed again each frame.
     readonly bool[] _keys = new bool[(int)Key.Count];
@@ -60,6 +58,12 @@ public sealed class InputScriptPlayer : EngineSystem
     /// <summary>Commands that could not do what they asked (a press on a missing object, …), as logged.</summary>
     public IReadOnlyList<string> Warnings => _warnings;
 
+    /// <summary>A line that acts on the scene (press, set, call, ad) has just run; a flight recorder keeps it.</summary>
+    public event Action<ScriptCommand>? Performed;
+
+    /// <summary>A warning has just been added to <see cref="Warnings"/>.</summary>
+    public event Action<string>? Warned;
+
     public override void PollInput(InputState input)
     {
         var time = Engine.Time;
@@ -94,9 +98,8 @@ public sealed class InputScriptPlayer : EngineSystem
         for (int i = 0; i < _afterInput.Count; i++)
         {
             var c = _afterInput[i];
-            if (c.Action == ScriptAction.Press) Press(c);
-            else if (c.Action == ScriptAction.Call) Call(c);
-            else Set(c);
+            Actions.Perform(c);
+            Performed?.Invoke(c);
         }
         _afterInput.Clear();
     }
@@ -227,6 +230,7 @@ public sealed class InputScriptPlayer : EngineSystem
                 break;
             case ScriptAction.Ad:
                 if (!ScriptedAds.Apply(Engine, c.Name)) Warn(c, $"ad {c.Name}: no ad is open");
+                Performed?.Invoke(c);
                 break;
         }
     }
@@ -277,82 +281,13 @@ public sealed class InputScriptPlayer : EngineSystem
         if (_tilt is { } t) input.SetAcceleration(t);
     }
 
-    void Press(ScriptCommand c)
-    {
-        var go = FindTarget(c);
-        if (go is null) return;
-        _clickables.Clear();
-        go.GetComponents(_clickables);
-        if (_clickables.Count == 0) { Warn(c, $"{OutsideText.Quote(c.Name)} has no control that can be pressed"); return; }
-        bool taken;
-        try { taken = _clickables[0].ScriptClick(); }
-        catch (Exception e) when (!Engine.RethrowExceptions)
-        {
-            Warn(c, $"pressing {OutsideText.Quote(c.Name)} failed: {e.Message}");
-            return;
-        }
-        if (!taken) Warn(c, $"{OutsideText.Quote(c.Name)} did not take the press");
-    }
+    void Warn(ScriptCommand c, string message) => Actions.Warn(c, message);
 
-    void Set(ScriptCommand c)
-    {
-        var go = FindTarget(c);
-        if (go is null) return;
-        _settables.Clear();
-        go.GetComponents(_settables);
-        if (_settables.Count == 0) { Warn(c, $"{OutsideText.Quote(c.Name)} has no control that can be set"); return; }
-        try { _settables[0].ScriptSet(c.Value.X); }
-        catch (Exception e) when (!Engine.RethrowExceptions)
-        {
-            Warn(c, $"setting {OutsideText.Quote(c.Name)} failed: {e.Message}");
-        }
-    }
+    ScriptActions Actions => _actions ??= new ScriptActions(Engine, Script.Source, AddWarning);
 
-    /// <summary>Calls the operation on every behaviour of the type that is active in the scene, as a button bound to each would.</summary>
-    void Call(ScriptCommand c)
+    void AddWarning(string line)
     {
-        var type = ScriptCalls.FindType(c.Name, out var problem);
-        if (type is null) { Warn(c, problem!); return; }
-        var op = Operations.Get(type, c.Operation);
-        // A copy: an operation may create or destroy behaviours of the same type.
-        _callTargets.Clear();
-        var all = Engine.World.AllOfType(type);
-        for (int i = 0; i < all.Count; i++) _callTargets.Add(all[i]);
-        int called = 0;
-        foreach (var component in _callTargets)
-        {
-            if (component is not Behaviour b || b.IsDestroyed || !b.gameObject.activeInHierarchy) continue;
-            called++;
-            try
-            {
-                if (c.Argument is null) op.Invoke(b);
-                else op.Invoke(b, c.Argument);
-            }
-            catch (Exception e) when (!Engine.RethrowExceptions)
-            {
-                Warn(c, $"{type.Name}.{c.Operation} on {OutsideText.Quote(b.gameObject.name)} failed: {e.Message}");
-            }
-        }
-        _callTargets.Clear();
-        if (called == 0) Warn(c, $"no active {type.Name} in scene {OutsideText.Quote(Engine.World.SceneName)}");
-    }
-
-    GameObject? FindTarget(ScriptCommand c)
-    {
-        var world = Engine.World;
-        var go = world.Find(c.Name);
-        if (go is not null) return go;
-        if (c.Name.IndexOf('/') < 0 && world.FindIncludingInactive(c.Name) is not null)
-            Warn(c, $"{OutsideText.Quote(c.Name)} is not active");
-        else
-            Warn(c, $"no object {OutsideText.Quote(c.Name)} in scene {OutsideText.Quote(world.SceneName)}");
-        return null;
-    }
-
-    void Warn(ScriptCommand c, string message)
-    {
-        string line = $"{OutsideText.Clean(Script.Source, 200)}:{c.Line}: {OutsideText.Clean(message, 400)}";
         _warnings.Add(line);
-        Engine.Log.ZLogWarning($"Input script {line}");
+        Warned?.Invoke(line);
     }
 }

@@ -67,6 +67,9 @@ public sealed class GameSettings
     public Dictionary<string, string> Links { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The link of that name, or null when no settings file gives one.</summary>
+    /// <summary>How many flight recordings the data folder keeps; older ones are deleted.</summary>
+    public int ReplaysKept { get; set; } = 20;
+
     public string? Link(string name) => Links.TryGetValue(name, out var v) && v.Length > 0 ? v : null;
 
     /// <summary>
@@ -150,6 +153,7 @@ public sealed class GameSettings
                 PushAppId = r.Text(push, "appId", PushAppId);
                 PushEmail = r.Text(push, "email", PushEmail);
             }
+            if (r.Section(root, "replays", out var replays)) ReplaysKept = (int)r.Number(replays, "keep", ReplaysKept, 0, 10000);
             if (r.Section(root, "links", out var links))
             {
                 foreach (var p in links.EnumerateObject())

@@ -14,14 +14,21 @@ public sealed class Sharing : EngineSystem
     public IShareSheet Sheet
     {
         get => _sheet ??= new StandInShareSheet(Engine.Log);
-        set => _sheet = value;
+        set { if (!Sandboxed) _sheet = value; }
     }
 
-    /// <summary>The data folder: the one set, else the preference file's folder; null when neither is known.</summary>
+    /// <summary>The data folder: the one set, else the preference file's folder; null when neither is known (or sandboxed).</summary>
     public string? DataFolder
     {
-        get => _dataFolder ?? (Engine.Prefs.FilePath is { } p ? Path.GetDirectoryName(p) : null);
+        get => Sandboxed ? null : _dataFolder ?? (Engine.Prefs.FilePath is { } p ? Path.GetDirectoryName(p) : null);
         set => _dataFolder = value;
+    }
+
+    /// <summary>A replay's engine: nothing is shared or saved, whatever sheet a host offers.</summary>
+    public bool Sandboxed
+    {
+        get;
+        set { field = value; if (value) _sheet = new StandInShareSheet(Engine.Log); }
     }
 
     /// <summary>"yyyy-MM-dd-HHmmss" of a local time: the stem of a shared screenshot's name.</summary>

@@ -188,6 +188,15 @@ public sealed class PreferenceStore : IDisposable
     }
 
     /// <summary>Every entry, sorted by key (ordinal), for state dumps.</summary>
+    /// <summary>Makes the store hold exactly <paramref name="entries"/> (a replay starting from a recorded run's preferences).</summary>
+    public void ReplaceAll(IReadOnlyList<PrefEntry> entries)
+    {
+        ArgumentNullException.ThrowIfNull(entries);
+        _values.Clear();
+        foreach (var e in entries) _values[e.Key] = new Slot { Type = e.Type, Int = e.Int, Float = e.Float, String = e.String };
+        _dirty = true;
+    }
+
     public IReadOnlyList<PrefEntry> Snapshot()
     {
         var entries = new List<PrefEntry>(_values.Count);

@@ -13,6 +13,13 @@ public sealed class GameRandom
         _a = (uint)SplitMix(ref s); _b = (uint)SplitMix(ref s); _c = (uint)SplitMix(ref s); _d = (uint)SplitMix(ref s);
     }
 
+    /// <summary>The generator's whole state: a generator set to it goes on with the same numbers.</summary>
+    public (uint A, uint B, uint C, uint D) State
+    {
+        get => (_a, _b, _c, _d);
+        set => (_a, _b, _c, _d) = value;
+    }
+
     static ulong SplitMix(ref ulong x)
     {
         ulong z = x += 0x9E3779B97F4A7C15UL;

@@ -24,6 +24,8 @@ public sealed class GameTime
     /// <summary>At most this many fixed steps run in one frame.</summary>
     public int maxFixedStepsPerFrame { get; set; } = 8;
     public int frameCount { get; private set; }
+    /// <summary>The frame length this frame was given, exactly as given (before any clamping).</summary>
+    public double LastFrameLength { get; private set; }
     public bool InFixedStep { get; internal set; }
     float ScaledDelta { get; set; }
 
@@ -42,6 +44,7 @@ public sealed class GameTime
     internal void BeginFrame(double unscaledDt)
     {
         if (unscaledDt < 0 || double.IsNaN(unscaledDt)) unscaledDt = 0;
+        LastFrameLength = unscaledDt;
         _unscaled += unscaledDt;
         float clamped = (float)Math.Min(unscaledDt, maximumDeltaTime);
         unscaledDeltaTime = clamped;
@@ -74,4 +77,22 @@ public sealed class GameTime
         stepsThisFrame++;
         return true;
     }
+
+    /// <summary>Everything the clock carries from frame to frame.</summary>
+    public ClockState Save() => new(_time, _unscaled, _fixedTime, _accumulator, _scale, unscaledDeltaTime, ScaledDelta,
+        fixedDeltaTime, maximumDeltaTime, maxFixedStepsPerFrame, frameCount, targetFrameRate, neverSleep);
+
+    /// <summary>Puts the clock where <see cref="Save"/> found it.</summary>
+    public void Restore(ClockState c)
+    {
+        _time = c.Time; _unscaled = c.UnscaledTime; _fixedTime = c.FixedTime; _accumulator = c.Accumulator;
+        _scale = c.TimeScale; unscaledDeltaTime = c.UnscaledDelta; ScaledDelta = c.ScaledDelta;
+        fixedDeltaTime = c.FixedDelta; maximumDeltaTime = c.MaximumDelta; maxFixedStepsPerFrame = c.MaxFixedSteps;
+        frameCount = c.FrameCount; targetFrameRate = c.TargetFrameRate; neverSleep = c.NeverSleep;
+    }
 }
+
+/// <summary>The state of a <see cref="GameTime"/>, as a replay starts from it.</summary>
+public readonly record struct ClockState(double Time, double UnscaledTime, double FixedTime, double Accumulator, float TimeScale,
+    float UnscaledDelta, float ScaledDelta, float FixedDelta, float MaximumDelta, int MaxFixedSteps, int FrameCount,
+    int TargetFrameRate, bool NeverSleep);
