@@ -79,6 +79,8 @@ public static class Composition
         using var session = new Session();
         var registry = SceneCatalog.Create();
         var scene = ResolveScene(registry, request.Scene);
+        // Its land can be made on a worker while the log, the preferences and the engine are set up.
+        scene.PrepareAhead();
         InputScript? script = null;
         if (request.InputFile is not null)
         {

@@ -26,15 +26,16 @@ public static class RunwayModel
 
         float mid = Length - 2f * EndLength;
         var middle = ModelKit.Node(surface.transform, "Middle");
+        var paint = Painted.Value;
         ModelKit.Show(middle, Primitives.Plane(Width, mid, 1, 8), new Material(Color.white)
         {
             name = "RunwayMiddle",
             depthLayer = 2,
-            texture = MiddleTexture(),
+            texture = paint.Middle,
             textureScale = new Vector2(1f, mid / 60f),
         });
-        var endTex = EndTexture(NumberNorth);
-        var endTex2 = EndTexture(NumberSouth);
+        var endTex = paint.North;
+        var endTex2 = paint.South;
         // South end: read by a pilot landing towards +z; north end turned round for the other way.
         var south = ModelKit.Node(surface.transform, "SouthEnd", new Vector3(0, 0, -(Length - EndLength) * 0.5f));
         ModelKit.Show(south, Primitives.Plane(Width, EndLength, 1, 2), new Material(Color.white) { name = "RunwayEnd", texture = endTex, depthLayer = 2 });
@@ -81,6 +82,14 @@ public static class RunwayModel
     }
 
     static readonly Color Asphalt = Color.FromHex(0x3E4043), Paint = Color.FromHex(0xF2F2EC);
+
+    /// <summary>The runway's painted textures, drawn once and shared by every runway (nothing paints on them later).</summary>
+    sealed record RunwayTextures(Texture2D Middle, Texture2D North, Texture2D South);
+
+    static readonly Lazy<RunwayTextures> Painted = new(() => new RunwayTextures(MiddleTexture(), EndTexture(NumberNorth), EndTexture(NumberSouth)));
+
+    /// <summary>Paints the runway's textures ahead of the first runway built (on a worker).</summary>
+    public static void Prepare() => _ = Painted.Value;
 
     /// <summary>60 units of runway between the ends: asphalt with one centre-line dash.</summary>
     public static Texture2D MiddleTexture()

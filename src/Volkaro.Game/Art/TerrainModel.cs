@@ -59,6 +59,9 @@ public static class TerrainModel
 
     static readonly Dictionary<(int seed, float size, int resolution), LandMeshes> Made = new();
 
+    /// <summary>Makes the meshes of the land ahead of its first build (on a worker); the build finds them kept.</summary>
+    public static void Prepare(TerrainShape shape) => MeshesFor(shape);
+
     static LandMeshes MeshesFor(TerrainShape shape)
     {
         var key = (shape.Seed, shape.Size, shape.Resolution);

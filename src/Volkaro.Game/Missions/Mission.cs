@@ -20,6 +20,9 @@ public sealed class Mission : Behaviour
     public Transform? bar;
     public AudioClip? ButtonClick, CanopyDownSound;
 
+    // The chosen mission's land is made on a worker while the canopy closes.
+    public override void Start() => Scenes.Registry.PrepareAhead(Prefs.GetString(Keys.Level));
+
     public void LoadLevel(string name)
     {
         MenuClick.Play(this, ButtonClick);

@@ -33,6 +33,8 @@ public sealed class Mission2 : Behaviour
         }
         loadingbar?.SetActive(false);
         if (fillbar is not null) fillbar.fillAmount = 0f;
+        // The chosen mission's land is made on a worker while the briefing types.
+        Scenes.Registry.PrepareAhead(Prefs.GetString(Keys.Level));
     }
 
     public void LoadLevel(string name)

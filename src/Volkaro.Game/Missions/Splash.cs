@@ -12,7 +12,11 @@ public sealed class Splash : Behaviour
     public AsyncLoad? asyncvar;
     public Transform? bar;
 
-    public override void Start() => Invoke(nameof(MenuLoad), Delay);
+    public override void Start()
+    {
+        Scenes.Registry.PrepareAhead(SceneNames.Menu2);
+        Invoke(nameof(MenuLoad), Delay);
+    }
 
     public void MenuLoad() => asyncvar = Scenes.LoadSceneAsync(SceneNames.Menu2);
 

@@ -19,6 +19,8 @@ public sealed class SplashScript : Behaviour
     {
         Time.timeScale = 1f;
         _length = Timer;
+        // The main menu's land is made on a worker while the splash shows.
+        Scenes.Registry.PrepareAhead(SceneNames.MainMenu);
         Invoke(nameof(AdDelay1), 2f);
         Invoke(nameof(AdDelay2), 4f);
     }

@@ -1,5 +1,6 @@
 using Volkaro.Game.Labs;
 using Volkaro.Game.Scenes.MissionData;
+using Volkaro.Game.Scenes.Prefabs;
 using Volkaro.Game.State;
 using Volkaro.Platform;
 
@@ -74,12 +75,16 @@ public static class SceneCatalog
         return null;
     }
 
+    /// <summary>The menus shown over the airfield (its land and runway behind the buttons), which can have them made ahead.</summary>
+    static readonly string[] OverTheAirfield = [SceneNames.MainMenu, SceneNames.MenuPage2, SceneNames.Menu2, SceneNames.Missions, SceneNames.Mission2];
+
     public static SceneRegistry Create()
     {
         var r = new SceneRegistry();
         foreach (var e in GameScenes) r.Add(e.BuildIndex, e.Name, e.Build, e.Aliases);
-        foreach (var m in Missions) r.Add(m.BuildIndex, m.Name, w => MissionBuilder.Build(w, m));
-        foreach (var m in RailMissions) r.Add(m.BuildIndex, m.Name, w => RailMissionBuilder.Build(w, m));
+        foreach (var name in OverTheAirfield) r.Prepared(name, () => AirfieldPrefab.PrepareAirfield());
+        foreach (var m in Missions) r.Add(m.BuildIndex, m.Name, w => MissionBuilder.Build(w, m)).Prepared(m.Name, () => MissionBuilder.Prepare(m));
+        foreach (var m in RailMissions) r.Add(m.BuildIndex, m.Name, w => RailMissionBuilder.Build(w, m)).Prepared(m.Name, () => RailMissionBuilder.Prepare(m));
         foreach (var e in Labs) r.Add(e.BuildIndex, e.Name, e.Build, e.Aliases);
         return r;
     }

@@ -100,23 +100,41 @@ public sealed class TerrainCollider : PhysicsCollider
                && (ReferenceEquals(Heights, o.Heights) || Heights.AsSpan().SequenceEqual(o.Heights));
     }
 
+    /// <summary>
+    /// Bakes the triangles of a land on its own unit-scale body ahead of any scene, for a scene that is about to
+    /// be built: its collider then finds them made (or being made) instead of baking them again.
+    /// </summary>
+    public static void BakeAhead(float[] heights, int samplesX, int samplesZ, float cellSize, Vector3 origin)
+        => BakedAhead(heights, samplesX, samplesZ, cellSize, origin);
+
+    internal static TriangleMesh? BakedAhead(float[] heights, int samplesX, int samplesZ, float cellSize, Vector3 origin)
+    {
+        if (samplesX < 2 || samplesZ < 2 || heights.Length != samplesX * samplesZ) return null;
+        return Baked(new BakeKey(heights, samplesX, samplesZ, cellSize, origin, Matrix4x4.Identity));
+    }
+
     // The last few lands baked, kept across scene loads: a mission loaded again does not bake its land again.
-    static readonly List<(BakeKey key, TriangleMesh mesh)> Kept = new();
+    // A land still being baked is kept too, so a second asker waits for that bake instead of starting another.
+    static readonly List<(BakeKey key, Lazy<TriangleMesh> mesh)> Kept = new();
     const int KeptLands = 4;
 
     static TriangleMesh Baked(BakeKey key)
     {
-        lock (Kept)
-            foreach (var (k, m) in Kept)
-                if (k.Matches(key)) return m;
-        var mesh = Bake(key);
+        Lazy<TriangleMesh>? made = null;
         lock (Kept)
         {
-            // The heights are copied: the collider's own array may be changed and set again later.
-            Kept.Add((key with { Heights = (float[])key.Heights.Clone() }, mesh));
-            if (Kept.Count > KeptLands) Kept.RemoveAt(0);
+            foreach (var (k, m) in Kept)
+                if (k.Matches(key)) { made = m; break; }
+            if (made is null)
+            {
+                // The heights are copied: the collider's own array may be changed and set again later.
+                var own = key with { Heights = (float[])key.Heights.Clone() };
+                made = new Lazy<TriangleMesh>(() => Bake(own), LazyThreadSafetyMode.ExecutionAndPublication);
+                Kept.Add((own, made));
+                if (Kept.Count > KeptLands) Kept.RemoveAt(0);
+            }
         }
-        return mesh;
+        return made.Value;
     }
 
     static TriangleMesh Bake(in BakeKey k)

@@ -107,6 +107,7 @@ public sealed class SceneManager
 
     World BuildStaged(SceneDefinition def)
     {
+        if (def.PrepareFault is { } fault) _engine.Log.ZLogWarning($"Preparing scene '{def.Name}' ahead failed, so its build does that work itself: {fault.Message}");
         var w = new World(_engine, def.Name, def.BuildIndex);
         w.BeginDeferred();
         try { def.Build(w); }

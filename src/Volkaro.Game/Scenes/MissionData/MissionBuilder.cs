@@ -47,6 +47,9 @@ public static class MissionBuilder
     public const string DropZoneTag = Tags.Ground;
     static readonly Color MissileButtonColor = new(0.85f, 0.45f, 0.12f, 0.95f);
 
+    /// <summary>What the mission's build can have made ahead, on a worker (see <see cref="SceneDefinition.Prepare"/>): its airfield's land and paint.</summary>
+    public static void Prepare(MissionRecord m) => AirfieldPrefab.PrepareAirfield(m.Terrain.Seed);
+
     public static MissionScene Build(World w, MissionRecord m)
     {
         Check(m);

@@ -35,6 +35,9 @@ public static class RailMissionBuilder
     public const string MoverName = "Chase Path";
     public const string CarrierName = "player_homove_parent";
 
+    /// <summary>What the mission's build can have made ahead, on a worker (see <see cref="SceneDefinition.Prepare"/>): its land.</summary>
+    public static void Prepare(RailMissionRecord m) => AirfieldPrefab.PrepareLand(m.TerrainSeed);
+
     public static RailMissionScene Build(World w, RailMissionRecord m)
     {
         if (m.Route.Count < 2) throw new ArgumentException($"rail mission '{m.Name}': a route of {m.Route.Count} points.");

@@ -45,18 +45,49 @@ public static class AirfieldPrefab
         var ground = ModelKit.Required(terrain.transform, "Ground").gameObject;
         ground.tag = Tags.Scenery;
         int n = shape.Resolution;
-        var heights = new float[n * n];
-        for (int iz = 0; iz < n; iz++)
-            for (int ix = 0; ix < n; ix++)
-                heights[iz * n + ix] = shape.Heights[ix, iz];
+        var heights = ColliderHeights(shape);
         ground.AddComponent<TerrainCollider>(c =>
         {
             c.SetHeights(heights, n, n);
             c.cellSize = shape.CellSize;
-            c.origin = new Vector3(-shape.Size * 0.5f, 0f, -shape.Size * 0.5f);
+            c.origin = ColliderOrigin(shape);
         });
         return terrain;
     }
+
+    /// <summary>
+    /// What <see cref="BuildTerrain"/> of the seed makes that no scene has to make again: the land, its meshes
+    /// and its collision triangles, made on the calling thread (a worker) and kept for the build to find.
+    /// </summary>
+    public static void PrepareLand(int seed = TerrainModel.DefaultSeed)
+    {
+        var shape = TerrainShape.Of(seed);
+        int n = shape.Resolution;
+        // The triangles bake beside the meshes: each takes about as long as the other.
+        var bake = Task.Run(() => TerrainCollider.BakeAhead(ColliderHeights(shape), n, n, shape.CellSize, ColliderOrigin(shape)));
+        TerrainModel.Prepare(shape);
+        bake.Wait();
+    }
+
+    /// <summary><see cref="PrepareLand"/> and the runway's paint: what a scene with the whole airfield can have made ahead.</summary>
+    public static void PrepareAirfield(int seed = TerrainModel.DefaultSeed)
+    {
+        RunwayModel.Prepare();
+        PrepareLand(seed);
+    }
+
+    /// <summary>The collider's grid of a land: its heights row by row along x (a fresh array, the collider's own).</summary>
+    static float[] ColliderHeights(TerrainShape shape)
+    {
+        int n = shape.Resolution;
+        var heights = new float[n * n];
+        for (int iz = 0; iz < n; iz++)
+            for (int ix = 0; ix < n; ix++)
+                heights[iz * n + ix] = shape.Heights[ix, iz];
+        return heights;
+    }
+
+    static Vector3 ColliderOrigin(TerrainShape shape) => new(-shape.Size * 0.5f, 0f, -shape.Size * 0.5f);
 
     /// <summary>The runway along z through the origin, tagged "runway" together with its collider, whose top is the surface.</summary>
     public static GameObject BuildRunway(World w)
