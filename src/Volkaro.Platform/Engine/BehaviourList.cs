@@ -1,8 +1,9 @@
 namespace Volkaro.Platform;
 
 /// <summary>
-/// The behaviours that take one per-frame moment. Removal during iteration leaves a hole that is
-/// compacted after the pass, so behaviours may enable, disable and destroy each other freely.
+/// The behaviours that take one per-frame moment. Removal leaves a hole (skipped by the passes) that is
+/// closed once holes are a quarter of the list and no pass is running, so behaviours may enable, disable and
+/// destroy each other freely, and each removal pays only a bounded share of the move however long the list.
 /// </summary>
 internal sealed class BehaviourList
 {
@@ -29,7 +30,7 @@ internal sealed class BehaviourList
         _items[i] = null;
         b.SlotIndex[_slot] = -1;
         _holes++;
-        if (_iterating == 0) Compact();
+        if (_iterating == 0) CompactIfWorthIt();
     }
 
     /// <summary>Runs the moment on every member present when the pass began.</summary>
@@ -50,8 +51,13 @@ internal sealed class BehaviourList
         finally
         {
             _iterating--;
-            if (_iterating == 0 && _holes > 0) Compact();
+            if (_iterating == 0) CompactIfWorthIt();
         }
+    }
+
+    void CompactIfWorthIt()
+    {
+        if (_holes > 0 && _holes * 4 >= _count) Compact();
     }
 
     void Compact()
