@@ -94,8 +94,13 @@ public sealed class Engine : IDisposable
         int at = _systems.Count;
         while (at > 0 && _systems[at - 1].Order > system.Order) at--;
         _systems.Insert(at, system);
+        _physics = GetSystem<PhysicsWorld>();
         return system;
     }
+
+    // Every ray asks for it: looked up once, as GetSystem would find it.
+    PhysicsWorld? _physics;
+    internal PhysicsWorld? PhysicsOrNull => _physics;
 
     public T? GetSystem<T>() where T : EngineSystem
     {

@@ -25,7 +25,7 @@ public static class Physics
     static Settings Shared => EngineLocal<Settings>.Value;
 
     static PhysicsWorld Of(World world)
-        => world.Engine.GetSystem<PhysicsWorld>() ?? throw new InvalidOperationException("This engine has no physics world (PlatformSystems.AddHeadless adds it).");
+        => world.Engine.PhysicsOrNull ?? throw new InvalidOperationException("This engine has no physics world (PlatformSystems.AddHeadless adds it).");
 
     /// <summary>
     /// The first collider hit by the ray (of any length when <paramref name="maxDistance"/> is infinite).

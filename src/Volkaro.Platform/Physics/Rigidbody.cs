@@ -165,7 +165,7 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnAttached()
     {
-        if (gameObject.World is { } w) w.Engine.GetSystem<PhysicsWorld>()?.Register(this);
+        if (gameObject.World is { } w) w.Engine.PhysicsOrNull?.Register(this);
     }
 
     protected internal override void OnRemoved() => Sim?.Unregister(this);
