@@ -14,6 +14,9 @@ public sealed class Transform
     Matrix4x4 _world = Matrix4x4.Identity;
     Quaternion _worldRotation = Quaternion.Identity;
     bool _dirty = true;
+    // Rotation, scale or parent changed since the world matrix was built; a root moved only by its position
+    // (a round in flight) needs just the translation of its matrix put right.
+    bool _basisDirty = true;
 
     internal Transform(GameObject owner) => gameObject = owner;
 
@@ -30,8 +33,8 @@ public sealed class Transform
     public int Version { get; private set; }
 
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _basisDirty = true; MarkDirty(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; _basisDirty = true; MarkDirty(); } }
     public Vector3 localEulerAngles { get => Euler.FromQuaternion(_localRotation); set => localRotation = Euler.ToQuaternion(value); }
 
     public Matrix4x4 localToWorldMatrix { get { Refresh(); return _world; } }
@@ -76,6 +79,7 @@ public sealed class Transform
             rotation = r;
             position = p;
         }
+        _basisDirty = true;
         MarkDirty();
         gameObject.OnParentChanged();
     }
@@ -163,10 +167,18 @@ public sealed class Transform
     void Refresh()
     {
         if (!_dirty) return;
+        if (!_basisDirty && parent is null)
+        {
+            // The same numbers the full build gives: its rotation and scale part is unchanged.
+            _world.Translation = _localPosition;
+            _dirty = false;
+            return;
+        }
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
         local.Translation = _localPosition;
         if (parent is null) { _world = local; _worldRotation = _localRotation; }
         else { _world = local * parent.localToWorldMatrix; _worldRotation = Quaternion.Normalize(parent.rotation * _localRotation); }
         _dirty = false;
+        _basisDirty = false;
     }
 }

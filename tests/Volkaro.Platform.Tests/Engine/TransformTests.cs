@@ -101,4 +101,45 @@ public class TransformTests
         Assert.Same(wheel, t.World.Find("Craft/Gear/FrontWheel"));
         Assert.Equal("Craft/Gear/FrontWheel", wheel.Path);
     }
+
+    /// <summary>What happens to a transform between two reads of its world matrix, then a move by position.</summary>
+    public static TheoryData<string> Histories => new() { "moved only", "turned", "scaled", "turned and scaled", "left its parent", "under a turned parent", "parent turned" };
+
+    [Theory, MemberData(nameof(Histories))]
+    public void A_moved_transform_has_exactly_the_matrix_built_from_scratch(string history)
+    {
+        using var t = new TestWorld();
+        var parent = t.World.CreateObject("p");
+        parent.transform.position = new Vector3(3, -2, 7);
+        parent.transform.eulerAngles = new Vector3(10, 20, 30);
+        var go = t.World.CreateObject("x");
+        go.transform.eulerAngles = new Vector3(5, 40, -15);
+        go.transform.localScale = new Vector3(1.5f, 0.5f, 2f);
+        if (history is "left its parent" or "parent turned") go.transform.SetParent(parent.transform, false);
+        _ = go.transform.localToWorldMatrix;
+
+        switch (history)
+        {
+            case "turned": go.transform.Rotate(0, 33, 0); break;
+            case "scaled": go.transform.localScale = new Vector3(0.25f, 3f, 1f); break;
+            case "turned and scaled": go.transform.rotation = Quaternion.CreateFromYawPitchRoll(1f, -0.5f, 0.2f); go.transform.localScale = new Vector3(2f); break;
+            case "left its parent": go.transform.SetParent(null, false); break;
+            case "under a turned parent": go.transform.SetParent(parent.transform, false); break;
+            case "parent turned": parent.transform.Rotate(0, 0, 45); break;
+        }
+        _ = go.transform.localToWorldMatrix;
+        for (int i = 1; i <= 3; i++)
+        {
+            go.transform.localPosition += new Vector3(0.1f * i, 400f / i, -17.3f);
+            _ = go.transform.position;
+        }
+
+        var moved = go.transform.localToWorldMatrix;
+        var turned = go.transform.rotation;
+
+        // Setting the scale it has makes the matrix be built from scratch.
+        go.transform.localScale = go.transform.localScale;
+        Assert.Equal(go.transform.localToWorldMatrix, moved);
+        Assert.Equal(go.transform.rotation, turned);
+    }
 }
