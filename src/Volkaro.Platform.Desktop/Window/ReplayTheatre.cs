@@ -34,6 +34,7 @@ public sealed class ReplayTheatre
     GuiSystem? _gui;
     AudioSystem? _playerAudio;
     bool _playerAudioWasPaused;
+    ReplayAudioDevice? _sound;
     ReplayClock _clock = new();
     OrbitAim _orbit = OrbitAim.Start;
     double _idle;
@@ -65,14 +66,14 @@ public sealed class ReplayTheatre
         _player = player;
         _log = player.Log;
         _path = path;
-        if (!Start()) return false;
+        _playerAudio = player.GetSystem<AudioSystem>();
+        if (!Start()) { _playerAudio = null; return false; }
         _clock = new ReplayClock();
         View = ReplayView.Chase;
         _orbit = OrbitAim.Start;
         _idle = 0;
         _lastDivergence = null;
         // The player's sounds hold while theirs is not the world being played.
-        _playerAudio = player.GetSystem<AudioSystem>();
         if (_playerAudio is not null) { _playerAudioWasPaused = _playerAudio.ListenerPaused; _playerAudio.ListenerPaused = true; }
         _log.ZLogInformation($"Watching the replay {OutsideText.Quote(path)}");
         return true;
@@ -91,6 +92,9 @@ public sealed class ReplayTheatre
         _renderer = engine.GetSystem<Renderer3D>() ?? engine.AddSystem(new Renderer3D());
         _ui = DesktopUi.AddTo(engine);
         _gui = engine.GetSystem<GuiSystem>();
+        _sound = null;
+        if (engine.GetSystem<AudioSystem>() is { } audio && _playerAudio is { Device.IsAudible: true } player)
+            audio.Device = _sound = new ReplayAudioDevice(player.Device);
         // Its frames run undrawn; the theatre draws the picture once after them.
         _renderer.Suspended = true;
         _ui.Suspended = true;
@@ -106,7 +110,7 @@ public sealed class ReplayTheatre
         _show = null;
         try { engine.Dispose(); }
         catch (Exception e) { _log.ZLogError($"Closing the replay failed: {e}"); }
-        _renderer = null; _ui = null; _gui = null;
+        _renderer = null; _ui = null; _gui = null; _sound = null;
         if (_playerAudio is not null) _playerAudio.ListenerPaused = _playerAudioWasPaused;
         _playerAudio = null;
         _log.ZLogInformation($"The replay ended");
@@ -183,21 +187,26 @@ public sealed class ReplayTheatre
         if (_show is null) return;
         var p = _show.Progress;
         var engine = _show.Engine;
+        int stepped = 0;
         if (_clock.SeekTarget is not null)
         {
             long start = Stopwatch.GetTimestamp();
             while (_clock.SeekStep(p.PlayedSeconds, p.NextDt, p.Finished))
             {
                 engine.Frame(p.NextDt);
+                stepped++;
                 if (Stopwatch.GetElapsedTime(start).TotalSeconds > SeekSliceSeconds) break;
             }
         }
         else
         {
             _clock.BeginWindowFrame(wallDt);
-            while (!p.Finished && _clock.TakeFrame(p.NextDt)) engine.Frame(p.NextDt);
+            while (!p.Finished && _clock.TakeFrame(p.NextDt)) { engine.Frame(p.NextDt); stepped++; }
             if (p.Finished && !_clock.Paused) _clock.Paused = true;
         }
+        // The sound device's streams are fed every window frame, whether or not a recorded frame ran.
+        if (stepped == 0) _sound?.Update();
+        if (_sound is not null) _sound.Held = _clock.Paused || _clock.SeekTarget is not null || p.Finished;
         if (p.Divergence is { } why && !ReferenceEquals(why, _lastDivergence))
         {
             _lastDivergence = why;
