@@ -120,7 +120,7 @@ public static class Cli
             if (request.ReplayFile is not null)
             {
                 // A recording brings its own mission, seed, input and frame lengths.
-                foreach (var (given, name) in new[] { (request.Scene is not null, "--scene"), (request.InputFile is not null, "--input"),
+                foreach (var (given, name) in new[] { (request.Scene is not null, "--scene"), (request.InputFile is not null && request.Headless, "--input"),
                              (request.Seed is not null, "--seed"), (request.Prefs.Count > 0, "--prefs"), (r.GetResult(dt) is not null, "--dt") })
                     if (given) throw new UsageException($"--replay plays the recorded run as it was; drop {name}");
                 if (request.Headless && (request.Seconds is not null || request.Frames is not null))

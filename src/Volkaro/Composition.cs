@@ -138,6 +138,7 @@ public static class Composition
             host = WindowHosts.Create(new WindowRequest(folders, request.ScreenshotFile, request.Width, request.Height, request.Fullscreen)
             {
                 DisplayLost = () => session.LastWords(request.DumpFile, error),
+                Log = log,
             });
         }
 
@@ -223,25 +224,10 @@ public static class Composition
         session.Engine = engine;
         log.ZLogDebug($"Replaying {request.ReplayFile}: '{playback.File.SceneName}', {playback.FrameCount} frames, {playback.RecordedSeconds:0.0} s.");
 
-        IHost host;
-        RunLimits limits;
-        if (request.Headless)
-        {
-            var headless = new HeadlessHost();
-            session.OnStop = headless.Stop;
-            host = headless;
-            limits = new RunLimits { Frames = playback.FrameCount, NextDt = () => playback.NextDt };
-        }
-        else
-        {
-            // The recorded screen size: touches and the layout are measured against it.
-            host = WindowHosts.Create(new WindowRequest(folders, request.ScreenshotFile, engine.Screen.width, engine.Screen.height, engine.Screen.fullScreen)
-            {
-                DisplayLost = () => session.LastWords(request.DumpFile, error),
-            });
-            limits = new RunLimits { Frames = request.Frames, Seconds = request.Seconds, NextDt = () => playback.NextDt };
-        }
-        int code = host.Run(engine, limits);
+        if (!request.Headless) return WatchReplay(request, folders, session, engine, playback, error);
+        var headless = new HeadlessHost();
+        session.OnStop = headless.Stop;
+        int code = headless.Run(engine, new RunLimits { Frames = playback.FrameCount, NextDt = () => playback.NextDt });
         if (playback.Divergence is { } d)
         {
             error.WriteLine($"{Cli.ProgramName}: {d}");
@@ -257,6 +243,52 @@ public static class Composition
             }
         }
         return code;
+    }
+
+    /// <summary>
+    /// <c>--replay FILE</c> in the window: the replay theatre shows it (time bar, cameras) and the window closes when
+    /// the viewer ends it. The theatre's controls come from an engine of their own that only reads the devices and
+    /// the input script; the dump is of the replay as it was when it ended.
+    /// </summary>
+    static int WatchReplay(RunRequest request, DataFolders folders, Session session, Engine replay, ReplayPlayback playback, TextWriter error)
+    {
+        var log = session.Log;
+        InputScript? script = null;
+        if (request.InputFile is not null)
+        {
+            try { script = InputScript.Load(request.InputFile); }
+            catch (InputScriptException e) { replay.Dispose(); throw new UsageException(e.Message); }
+        }
+        var controls = new Engine(new EngineOptions { Scenes = SceneCatalog.Create(), Prefs = new PreferenceStore(null, log), Log = log, Bindings = Controls.Bindings() });
+        PlatformSystems.AddHeadless(controls);
+        controls.UseSettings(GameSettings.Load(GameSettings.ShippedFile, null, log));
+        if (script is not null) controls.AddSystem(new InputScriptPlayer(script));
+        session.Engine = controls;
+        // The window opens at the size the replay was recorded at: its HUD and touches were laid out for it.
+        var screen = replay.Screen;
+        int code = ExitCodes.Ok;
+        var host = WindowHosts.Create(new WindowRequest(folders, request.ScreenshotFile, screen.width, screen.height, screen.fullScreen)
+        {
+            DisplayLost = () => session.LastWords(null, error),
+            Log = log,
+            ReplayFile = request.ReplayFile,
+            FirstReplay = (replay, playback),
+            ReplayEnded = show =>
+            {
+                if (show.Progress.Divergence is { } d) { error.WriteLine($"{Cli.ProgramName}: {d}"); code = ExitCodes.Failed; }
+                if (request.DumpFile is not null)
+                {
+                    try { StateDump.Write(show.Engine, request.DumpFile); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+                    {
+                        error.WriteLine($"{Cli.ProgramName}: cannot write the state dump {request.DumpFile}: {e.Message}");
+                        code = ExitCodes.Failed;
+                    }
+                }
+            },
+        });
+        int ran = host.Run(controls, new RunLimits { Frames = request.Frames, Seconds = request.Seconds });
+        return ran != ExitCodes.Ok ? ran : code;
     }
 
     /// <summary>

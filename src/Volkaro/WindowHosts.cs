@@ -1,6 +1,10 @@
+using Microsoft.Extensions.Logging;
+using Volkaro.Game.Cameras;
 using Volkaro.Game.State;
+using Volkaro.Platform;
 using Volkaro.Platform.Desktop;
 using Volkaro.Platform.Hosting;
+using Volkaro.Platform.Replay;
 
 namespace Volkaro;
 
@@ -15,6 +19,13 @@ public sealed record WindowRequest(DataFolders Folders, string? ScreenshotFile, 
     public Func<bool>? AfterFrame { get; init; }
     /// <summary>Called when the display goes away under the window, before the process ends.</summary>
     public Action? DisplayLost { get; init; }
+    /// <summary>Where replays watched in the window log; none: replays are not shown.</summary>
+    public ILogger? Log { get; init; }
+    /// <summary>Show this replay and close the window when it ends; <see cref="FirstReplay"/> is it, already opened.</summary>
+    public string? ReplayFile { get; init; }
+    public (Engine Engine, ReplayPlayback Playback)? FirstReplay { get; init; }
+    /// <summary>Called with each replay the window showed, as it ends, before its engine goes.</summary>
+    public Action<ReplayShow>? ReplayEnded { get; init; }
 }
 
 /// <summary>Makes the host for window runs.</summary>
@@ -34,5 +45,35 @@ public static class WindowHosts
         VSync = request.Uncapped ? false : null,
         DisplayLost = request.DisplayLost,
         RecalibrateButton = Controls.Recalibrate,
+        OpenReplay = request.Log is { } log ? Opener(log, request.FirstReplay) : null,
+        ReplayCameras = new ReplayCameras(),
+        ReplayFile = request.ReplayFile,
+        ReplayEnded = request.ReplayEnded,
     });
+
+    /// <summary>Opens replays for the window (the one already open first); a file that cannot be played is one line.</summary>
+    static Func<string, ReplayShow> Opener(ILogger log, (Engine Engine, ReplayPlayback Playback)? first)
+    {
+        return path =>
+        {
+            (Engine Engine, ReplayPlayback Playback) opened;
+            if (first is { } f) { opened = f; first = null; }
+            else
+            {
+                try { opened = Composition.OpenReplay(path, log); }
+                catch (ReplayFileException e) { throw new InvalidDataException(e.Message, e); }
+            }
+            var title = opened.Playback.File.Title;
+            return new ReplayShow(opened.Engine, new Progress(opened.Playback), title.Length > 0 ? title : opened.Playback.File.SceneName);
+        };
+    }
+
+    sealed class Progress(ReplayPlayback p) : IReplayProgress
+    {
+        public double NextDt => p.NextDt;
+        public bool Finished => p.Finished;
+        public double PlayedSeconds => p.PlayedSeconds;
+        public double RecordedSeconds => p.RecordedSeconds;
+        public string? Divergence => p.Divergence;
+    }
 }

@@ -78,7 +78,7 @@ public sealed class DesktopHost : IHost
         try
         {
             AddSystems(engine);
-            if (_options.OpenReplay is { } open) _theatre = new ReplayTheatre(this, open, _options.ReplayCameras, _log);
+            if (_options.OpenReplay is { } open) _theatre = new ReplayTheatre(this, open, _options.ReplayCameras, _log) { Ended = _options.ReplayEnded };
             if (_options.ReplayFile is { } file && (_theatre is null || !_theatre.Open(file, engine))) code = FailedExitCode;
             else RunLoop(engine, limits, settings);
             if (_screenshotPath is not null && !WriteFinalScreenshot()) code = FailedExitCode;
@@ -256,7 +256,7 @@ public sealed class DesktopHost : IHost
         => new() { VSync = file.VSync, MaxFps = file.MaxFps, SceneFrameRate = options.Loaded ? options.FrameRate : file.SceneFrameRate };
 
     /// <summary>The replay the game asked to show in this frame, if any.</summary>
-    static string? TakeReplayRequest(Engine engine) => null;
+    static string? TakeReplayRequest(Engine engine) => engine.GetSystem<Replay.ReplayRequests>()?.TakePending();
 
     void ApplyFrameCap(int sceneTarget, DesktopSettings settings, bool minimised)
     {

@@ -39,4 +39,6 @@ public sealed class DesktopHostOptions
     public IReplayCameras? ReplayCameras { get; init; }
     /// <summary>Show this replay from the start; ending it closes the window.</summary>
     public string? ReplayFile { get; init; }
+    /// <summary>Called with each replay as it ends, before its engine goes (the command line's replay writes its dump).</summary>
+    public Action<ReplayShow>? ReplayEnded { get; init; }
 }

@@ -48,6 +48,9 @@ public sealed class ReplayTheatre
         _log = log;
     }
 
+    /// <summary>Called with the replay as it ends, before its engine goes.</summary>
+    public Action<ReplayShow>? Ended { get; init; }
+
     public bool Active => _show is not null;
     /// <summary>The replay shown now (tests read its engine).</summary>
     public ReplayShow? Show => _show;
@@ -106,8 +109,11 @@ public sealed class ReplayTheatre
     public void End()
     {
         if (_show is null) return;
-        var engine = _show.Engine;
+        var show = _show;
+        var engine = show.Engine;
         _show = null;
+        try { Ended?.Invoke(show); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { _log.ZLogWarning($"After the replay: {e.Message}"); }
         try { engine.Dispose(); }
         catch (Exception e) { _log.ZLogError($"Closing the replay failed: {e}"); }
         _renderer = null; _ui = null; _gui = null; _sound = null;

@@ -27,6 +27,8 @@ public sealed class MissionHud
     public required Text HealthText, Objective;
     public required Text CompleteTitle, CompleteResults, FailedResults;
     public required Button Resume, PauseReplay, PauseMenuButton, PauseSettings, CompleteReplay, CompleteNext, CompleteMenu, FailedReplay, FailedMenu;
+    /// <summary>WATCH REPLAY on the complete and failed panels.</summary>
+    public required Button CompleteWatch, FailedWatch;
     public required Button RateButton, RateLater, CloseGMissileBundle;
 
     public static MissionHud Build(World w, FlightHud flight)
@@ -77,7 +79,8 @@ public sealed class MissionHud
         var mcReplay = Pill(mc.transform, "Replay", "REPLAY (T)", new Vector2(-230f, -60f), new Vector2(190f, 64f), Steel, 24);
         var mcNext = Pill(mc.transform, "Next", "NEXT  (Enter)", new Vector2(0f, -60f), new Vector2(240f, 64f), Green, 24);
         var mcMenu = Pill(mc.transform, "Menu", "MENU (M)", new Vector2(230f, -60f), new Vector2(190f, 64f), Steel, 24);
-        AddScreenshotShare(w, mc, new Vector2(0f, -140f), new Vector2(0f, -188f), new Vector2(280f, 56f), "SHARE SCREENSHOT");
+        var mcWatch = Pill(mc.transform, "WatchReplay", "WATCH REPLAY", new Vector2(-155f, -140f), new Vector2(260f, 56f), Blue, 22);
+        AddScreenshotShare(w, mc, new Vector2(150f, -140f), new Vector2(0f, -188f), new Vector2(280f, 56f), "SHARE SCREENSHOT");
 
         // Mission failed
         var mf = Sheet(panels, "MF", "MISSION FAILED", out var mfTitle);
@@ -85,6 +88,7 @@ public sealed class MissionHud
         var mfText = Body(mf.transform, "FailedResults");
         var mfReplay = Pill(mf.transform, "Replay", "TRY AGAIN (Enter)", new Vector2(-140f, -60f), new Vector2(240f, 64f), Green, 24);
         var mfMenu = Pill(mf.transform, "Menu", "MAIN MENU (M)", new Vector2(140f, -60f), new Vector2(240f, 64f), Steel, 24);
+        var mfWatch = Pill(mf.transform, "WatchReplay", "WATCH REPLAY", new Vector2(0f, -140f), new Vector2(260f, 56f), Blue, 22);
 
         // Rate us
         var rate = Sheet(panels, "RateUsPanel", "ENJOYING THE FLIGHT?", out _);
@@ -111,6 +115,7 @@ public sealed class MissionHud
             CompleteTitle = mcTitle, CompleteResults = mcText, FailedResults = mfText,
             Resume = resume, PauseReplay = pauseReplay, PauseMenuButton = pauseMenu, PauseSettings = pauseSettings,
             CompleteReplay = mcReplay, CompleteNext = mcNext, CompleteMenu = mcMenu, FailedReplay = mfReplay, FailedMenu = mfMenu,
+            CompleteWatch = mcWatch, FailedWatch = mfWatch,
             RateButton = rateButton, RateLater = later, CloseGMissileBundle = gClose,
         };
     }
@@ -143,6 +148,7 @@ public sealed class MissionHud
         CompleteMenu.onClick.AddOperation(g, nameof(gui1.Menu));
         FailedReplay.onClick.AddOperation(g, nameof(gui1.replay));
         FailedMenu.onClick.AddOperation(g, nameof(gui1.Menu));
+        AddWatchReplay(host);
         RateButton.onClick.AddOperation(g, nameof(gui1.RateButton));
         RateLater.onClick.AddOperation(g, nameof(gui1.CloseButton));
         CloseGMissileBundle.onClick.AddOperation(g, nameof(gui1.closeGMissileBundle));
@@ -158,6 +164,15 @@ public sealed class MissionHud
         RightRoll.onPointerDown.AddOperation(g, nameof(gui1.RightRole));
         RightRoll.onPointerUp.AddOperation(g, nameof(gui1.RoleStop));
         return g;
+    }
+
+    /// <summary>Binds both panels' WATCH REPLAY to a <see cref="WatchReplay"/> on <paramref name="host"/>.</summary>
+    public WatchReplay AddWatchReplay(GameObject host)
+    {
+        var watch = host.AddComponent<WatchReplay>(r => r.Buttons = [CompleteWatch.gameObject, FailedWatch.gameObject]);
+        CompleteWatch.onClick.AddOperation(watch, nameof(WatchReplay.Watch));
+        FailedWatch.onClick.AddOperation(watch, nameof(WatchReplay.Watch));
+        return watch;
     }
 
     /// <summary>The caption strip at the bottom middle, above the engine switch, over the panels too.</summary>

@@ -157,6 +157,7 @@ public static class RailMissionBuilder
         panels.CompleteMenu.onClick.AddOperation(flow, nameof(gui.Menu));
         panels.FailedReplay.onClick.AddOperation(flow, nameof(gui.replay));
         panels.FailedMenu.onClick.AddOperation(flow, nameof(gui.Menu));
+        panels.AddWatchReplay(root);
         panels.CloseGMissileBundle.onClick.AddOperation(flow, nameof(gui.closeGMissileBundle));
         panels.GuidedFire.onClick.AddOperation(flow, nameof(gui.FireGMissile));
         root.AddComponent<PanelKeys>(k =>
