@@ -79,8 +79,9 @@ public sealed class MissionHud
         var mcReplay = Pill(mc.transform, "Replay", "REPLAY (T)", new Vector2(-230f, -60f), new Vector2(190f, 64f), Steel, 24);
         var mcNext = Pill(mc.transform, "Next", "NEXT  (Enter)", new Vector2(0f, -60f), new Vector2(240f, 64f), Green, 24);
         var mcMenu = Pill(mc.transform, "Menu", "MENU (M)", new Vector2(230f, -60f), new Vector2(190f, 64f), Steel, 24);
-        var mcWatch = Pill(mc.transform, "WatchReplay", "WATCH REPLAY", new Vector2(-155f, -140f), new Vector2(260f, 56f), Blue, 22);
-        AddScreenshotShare(w, mc, new Vector2(150f, -140f), new Vector2(0f, -188f), new Vector2(280f, 56f), "SHARE SCREENSHOT");
+        // Both in the middle, clear of the rectangle banner at the bottom left down to 4:3 screens.
+        var mcWatch = Pill(mc.transform, "WatchReplay", "WATCH REPLAY", new Vector2(0f, -140f), new Vector2(260f, 56f), Blue, 22);
+        AddScreenshotShare(w, mc, new Vector2(0f, -206f), new Vector2(0f, -250f), new Vector2(280f, 52f), "SHARE SCREENSHOT");
 
         // Mission failed
         var mf = Sheet(panels, "MF", "MISSION FAILED", out var mfTitle);

@@ -1,0 +1,208 @@
+using System.Numerics;
+using Volkaro.Platform.Hosting;
+using Volkaro.Platform.Replay;
+using Volkaro.Platform.Scripting;
+
+namespace Volkaro.Platform.Desktop.Tests.Window;
+
+/// <summary>
+/// A replay watched in the window: asked for by the game after a frame, played in its own engine at its recorded
+/// frame lengths, driven by the player's input script, ended by Escape, B or BACK, and the player's world found as it was.
+/// </summary>
+[Collection("Window")]
+public sealed class ReplayTheatreTests
+{
+    /// <summary>Moves its object every frame, counts its updates and keeps the frame lengths it saw.</summary>
+    sealed class Mover : Behaviour
+    {
+        public int Updates;
+        public readonly List<float> Lengths = new();
+        public override void Update()
+        {
+            Updates++;
+            Lengths.Add(Time.deltaTime);
+            transform.position += new Vector3(0.5f, 0f, 0f);
+        }
+    }
+
+    /// <summary>Asks for the replay in the frame given.</summary>
+    sealed class AskAt : Behaviour
+    {
+        public int Frame;
+        public int UpdatesThen = -1;
+        int _n;
+        public override void Update()
+        {
+            if (++_n != Frame) return;
+            UpdatesThen = World.FindObjectOfType<Mover>()!.Updates;
+            Engine.GetSystem<ReplayRequests>()!.Watch("recording.vkreplay");
+        }
+    }
+
+    /// <summary>A recording of uneven frames: 20, 30 and 40 ms in turn.</summary>
+    sealed class Progress(Engine e, int frames) : IReplayProgress
+    {
+        public int Played => e.Time.frameCount;
+        public double NextDt => Length(Played);
+        public bool Finished => Played >= frames;
+        public double PlayedSeconds { get { double s = 0; for (int i = 0; i < Played; i++) s += Length(i); return s; } }
+        public double RecordedSeconds { get { double s = 0; for (int i = 0; i < frames; i++) s += Length(i); return s; } }
+        public string? Divergence => null;
+        public static double Length(int i) => 0.02 + 0.01 * (i % 3);
+    }
+
+    static void Scene(World w)
+    {
+        w.CreateObject("Cam", new Vector3(0, 2, -10)).AddComponent<Camera>();
+        w.CreateObject("Box", new Vector3(0, 0, 5)).AddComponent<MeshRenderer>(r => r.mesh = Primitives.Cube(1f));
+        w.CreateObject("Mover").AddComponent<Mover>();
+    }
+
+    sealed class Watched
+    {
+        public readonly List<ReplayShow> Opened = new();
+        /// <summary>What each replay's mover had seen when the replay ended.</summary>
+        public readonly List<(int Updates, List<float> Lengths)> Ended = new();
+    }
+
+    static (Engine player, DesktopHost host, Watched watched) Theatre(string script, int askAt = 5, int recordedFrames = 100000)
+    {
+        var player = WindowSupport.Engine(w =>
+        {
+            Scene(w);
+            w.CreateObject("Asker").AddComponent<AskAt>(a => a.Frame = askAt);
+        });
+        player.AddSystem(new ReplayRequests());
+        player.AddSystem(new InputScriptPlayer(InputScript.Parse(script)));
+        var watched = new Watched();
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            MaxFps = 60,
+            VSync = false,
+            OpenReplay = path =>
+            {
+                Assert.Equal("recording.vkreplay", path);
+                var e = WindowSupport.Engine(Scene);
+                var show = new ReplayShow(e, new Progress(e, recordedFrames), "Test flight");
+                watched.Opened.Add(show);
+                return show;
+            },
+            ReplayEnded = s => { var m = s.Engine.World.FindObjectOfType<Mover>()!; watched.Ended.Add((m.Updates, new List<float>(m.Lengths))); },
+        });
+        return (player, host, watched);
+    }
+
+    static string Dump(Engine e)
+    {
+        // The world, its objects and texts; not the clocks, which the window's time moves on.
+        var doc = System.Text.Json.JsonDocument.Parse(StateDump.ToUtf8Json(e));
+        return doc.RootElement.GetProperty("objects").GetRawText() + doc.RootElement.GetProperty("prefs").GetRawText();
+    }
+
+    [WindowTheory]
+    [InlineData("key tap Escape")]
+    [InlineData("pad down East\nwait frames 2 pad up East")]
+    [InlineData("pad down Back\nwait frames 2 pad up Back")]
+    [InlineData("click 1186 30")]   // the bar's BACK, from the bottom-left corner
+    public void The_viewer_ends_it_and_the_player_finds_the_world_as_it_was(string back)
+    {
+        var (player, host, watched) = Theatre($"at 0.6 key tap 3\nat 1.2 {back}");
+        using var _ = player;
+        string? before = null;
+        int frames = 0, atAsk = -1;
+        var asker = player.World.FindObjectOfType<AskAt>()!;
+        host.Run(player, new RunLimits
+        {
+            Seconds = 2.0,
+            OnFrame = (_, _) =>
+            {
+                frames++;
+                if (frames == 5) { before = Dump(player); atAsk = player.World.FindObjectOfType<Mover>()!.Updates; }
+                // Right after the replay ended, before the player's next frame.
+                if (watched.Ended.Count == 1 && host.Theatre is { Active: false } && before is not null)
+                {
+                    Assert.Equal(before, Dump(player));
+                    before = null;
+                }
+            },
+        });
+        Assert.Single(watched.Opened);
+        Assert.Single(watched.Ended);
+        Assert.Null(before);
+        var mover = player.World.FindObjectOfType<Mover>()!;
+        // The player's world ran until the ask, not while the replay showed, then on again.
+        Assert.Equal(asker.UpdatesThen, atAsk);
+        Assert.True(mover.Updates < frames - 20, $"{mover.Updates} updates in {frames} window frames");
+        Assert.True(mover.Updates > atAsk, "the player's world did not go on after the replay");
+        Assert.False(host.Theatre!.Active);
+    }
+
+    [WindowFact]
+    public void The_replay_runs_at_its_recorded_frame_lengths_whatever_the_window_does()
+    {
+        var (player, host, watched) = Theatre("at 1.6 key tap Escape");
+        using var _ = player;
+        host.Run(player, new RunLimits { Seconds = 2.0 });
+        Assert.Single(watched.Ended);
+        var lengths = watched.Ended[0].Lengths;
+        Assert.True(lengths.Count > 20, $"{lengths.Count} replayed frames");
+        for (int i = 0; i < lengths.Count; i++) Assert.Equal((float)Progress.Length(i), lengths[i], 1e-6f);
+    }
+
+    [WindowFact]
+    public void Paused_the_replayed_world_stands_still_while_the_picture_is_drawn_again()
+    {
+        var (player, host, watched) = Theatre("at 0.5 key tap Space\nat 1.5 key tap Escape");
+        using var _ = player;
+        int? atPause = null, later = null;
+        host.Run(player, new RunLimits
+        {
+            Seconds = 2.0,
+            OnFrame = (_, _) =>
+            {
+                if (host.Theatre?.Show is not { } show) return;
+                if (host.Theatre.Clock.Paused) { int n = show.Engine.World.FindObjectOfType<Mover>()!.Updates; atPause ??= n; later = n; }
+            },
+        });
+        Assert.NotNull(atPause);
+        Assert.Equal(atPause, later);
+        Assert.Equal(atPause, watched.Ended[0].Updates);
+    }
+
+    [WindowFact]
+    public void A_seek_back_starts_the_replay_again_and_runs_it_undrawn_to_the_point()
+    {
+        // Two skips on, then one back: 20 s, then 10 s of a recording of uneven frames.
+        var (player, host, watched) = Theatre("at 0.5 key tap RightArrow\nat 0.6 key tap RightArrow\nat 1.0 key tap LeftArrow\nat 1.5 key tap Escape");
+        using var _ = player;
+        host.Run(player, new RunLimits { Seconds = 2.0 });
+        Assert.Equal(2, watched.Opened.Count);
+        Assert.Single(watched.Ended);
+        // At 10 s of 20/30/40 ms frames (333 of them) and the play after it: far short of the 20 s skipped to.
+        int updates = watched.Ended[0].Updates;
+        Assert.InRange(updates, 333, 333 + 100);
+    }
+
+    [WindowFact]
+    public void A_replay_of_the_command_line_closes_the_window_when_it_ends()
+    {
+        var player = WindowSupport.Engine(Scene);
+        using var _ = player;
+        player.AddSystem(new InputScriptPlayer(InputScript.Parse("at 0.5 key tap Escape")));
+        var opened = new List<ReplayShow>();
+        var host = new DesktopHost(new DesktopHostOptions
+        {
+            MaxFps = 60,
+            VSync = false,
+            ReplayFile = "flight.vkreplay",
+            OpenReplay = path => { var e = WindowSupport.Engine(Scene); var s = new ReplayShow(e, new Progress(e, 1000), "Flight"); opened.Add(s); return s; },
+        });
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        Assert.Equal(0, host.Run(player, new RunLimits { Seconds = 5.0 }));
+        Assert.True(sw.Elapsed.TotalSeconds < 4.0, $"the window stayed {sw.Elapsed.TotalSeconds:0.0} s");
+        Assert.Single(opened);
+        Assert.False(host.Theatre!.Active);
+        // The player's engine only lent its devices.
+        Assert.Equal(0, player.World.FindObjectOfType<Mover>()!.Updates);
+    }
+}
