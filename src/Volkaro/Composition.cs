@@ -196,8 +196,13 @@ public static class Composition
             ReplayRequests.Of(engine);
             file.WakeState.Restore(engine);
             if (!engine.Start(file.SceneName)) throw new ReplayFileException($"{path}: its scene {OutsideText.Quote(file.SceneName)} did not start");
-            AdsScript.EnsureIn(engine.World);
-            VideoAds.EnsureIn(engine.World);
+            // The run's shared objects that came with it into the mission (made by the first scene, or by the program).
+            foreach (var name in file.StartState.RootObjects)
+            {
+                if (name == AdsScript.ObjectName) AdsScript.EnsureIn(engine.World);
+                else if (name == VideoAds.ObjectName) VideoAds.EnsureIn(engine.World);
+            }
+            file.StartState.StartKept(engine.World);
             file.StartState.Restore(engine);
             return (engine, playback);
         }

@@ -13,6 +13,7 @@ public abstract class SimulatedAd
     {
         Network = network;
         AdUnitId = adUnitId ?? "";
+        network.Made(this);
     }
 
     internal SimulatedAdNetwork Network { get; }

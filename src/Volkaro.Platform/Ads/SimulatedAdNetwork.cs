@@ -12,7 +12,7 @@ internal enum AdEventKind { Loaded, Failed, Opening, Started, Rewarded, Closed, 
 /// the game thread; a handler that throws is logged and the others still run. Offline, every
 /// request fails. Nothing here blocks or stops play.
 /// </summary>
-public sealed class SimulatedAdNetwork : EngineSystem, IAdNetwork
+public sealed partial class SimulatedAdNetwork : EngineSystem, IAdNetwork
 {
     public const string OfflineMessage = "Network Error";
     public const string NoFillMessage = "No fill";

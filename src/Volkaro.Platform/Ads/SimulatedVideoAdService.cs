@@ -54,6 +54,17 @@ public sealed class SimulatedVideoAdService : IVideoAdService
         if (resultCallback is not null) _network.PostResult(resultCallback, ShowResult.Failed);
     }
 
+    /// <summary>A replay's service that the recorded run had started: started, without asking for a video.</summary>
+    internal void RestoreStarted(string gameId, bool testMode)
+    {
+        GameId = gameId;
+        TestMode = testMode;
+        IsInitialized = true;
+    }
+
+    internal static double FailedAtOf(SimulatedAd ad) => ad is VideoSlot v ? v.FailedAt : 0;
+    internal static void SetFailedAt(SimulatedAd ad, double at) { if (ad is VideoSlot v) v.FailedAt = at; }
+
     internal void OnClosed()
     {
         if (IsInitialized) _slot.BeginLoad();

@@ -604,6 +604,22 @@ public sealed class World
 
     // ---- moments ----------------------------------------------------------------------------
 
+    /// <summary>
+    /// Runs the second activation stage of <paramref name="b"/> now rather than in the next frame: a replay's
+    /// copy of an object that had long started in the recorded run. False when it had started already.
+    /// </summary>
+    public bool StartNow(Behaviour b)
+    {
+        if (!b.Live || b.Started || b.IsDestroyed) return false;
+        b.Started = true;
+        try { b.Start(); } catch (Exception e) { Engine.ReportException(b, e); }
+        if (b.Live) Subscribe(b);
+        return true;
+    }
+
+    /// <summary>Whether the second activation stage of <paramref name="b"/> has run.</summary>
+    public static bool HasStarted(Behaviour b) => b.Started;
+
     /// <summary>Runs the second activation stage for everything activated since the last call.</summary>
     internal void RunPendingStarts()
     {

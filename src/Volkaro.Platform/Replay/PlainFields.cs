@@ -60,11 +60,11 @@ public static class PlainFields
         }
     }
 
-    /// <summary>Every field this copies, the base classes' included, in a fixed order.</summary>
+    /// <summary>Every field this copies, the base classes' included (not the engine's own bookkeeping), in a fixed order.</summary>
     static List<FieldInfo> FieldsOf(Type t)
     {
         var list = new List<FieldInfo>();
-        for (var x = t; x is not null && x != typeof(object) && x != typeof(EngineSystem); x = x.BaseType)
+        for (var x = t; x is not null && x != typeof(object) && x != typeof(EngineSystem) && x != typeof(Behaviour); x = x.BaseType)
             foreach (var f in x.GetFields(Instance))
                 if (!f.IsInitOnly && !f.IsLiteral && IsPlain(f.FieldType)) list.Add(f);
         list.Sort(static (a, b) => string.CompareOrdinal(a.DeclaringType!.Name + "." + a.Name, b.DeclaringType!.Name + "." + b.Name));

@@ -29,6 +29,11 @@ public sealed class ReplayStartState
     public List<ButtonBinding> Buttons { get; } = new();
     public RawInput? Input { get; set; }
     public List<string> ScriptWarnings { get; } = new();
+    /// <summary>The names of the scene's top-level objects, in order: which objects from earlier scenes it held.</summary>
+    public List<string> RootObjects { get; } = new();
+    /// <summary>The behaviours on objects kept across scene loads: where, whether they had started, their plain fields.</summary>
+    public List<(string Path, bool Started, ObjectFields Fields)> Kept { get; } = new();
+    public AdNetworkState? Ads { get; set; }
 
     public static ReplayStartState Capture(Engine engine, IReadOnlyList<string>? scriptWarnings)
     {
@@ -57,6 +62,20 @@ public sealed class ReplayStartState
         engine.Input.ExportRaw(input, full: true);
         s.Input = input;
         if (scriptWarnings is not null) s.ScriptWarnings.AddRange(scriptWarnings);
+        if (engine.WorldOrNull is { } world)
+        {
+            var behaviours = new List<Behaviour>();
+            foreach (var go in world.Objects)
+            {
+                if (go.IsDestroyed) continue;
+                if (go.transform.parent is null) s.RootObjects.Add(go.name);
+                if (!go.Persistent) continue;
+                behaviours.Clear();
+                go.GetComponents(behaviours);
+                foreach (var b in behaviours) s.Kept.Add((go.Path, World.HasStarted(b), PlainFields.Capture(b)));
+            }
+        }
+        if (engine.GetSystem<SimulatedAdNetwork>() is { } ads) s.Ads = ads.SaveState();
         return s;
     }
 
@@ -95,6 +114,10 @@ public sealed class ReplayStartState
             {
                 to.Keys = b.Keys; to.MouseButtons = b.MouseButtons; to.PadButtons = b.PadButtons;
             }
+        if (engine.WorldOrNull is { } world)
+            foreach (var (path, _, fields) in Kept)
+                if (KeptBehaviour(world, path, fields.TypeName) is { } b) PlainFields.Restore(b, fields);
+        if (Ads is { } adState) SimulatedAdNetwork.Of(engine).RestoreState(adState);
         if (Input is { } input)
         {
             var copy = engine.Input.NewRawCopy();
@@ -103,6 +126,27 @@ public sealed class ReplayStartState
             input.CopyTo(copy);
             engine.Input.ImportRaw(copy, full: true);
         }
+    }
+
+    /// <summary>
+    /// Runs now the second activation stage of the kept behaviours that had long started in the recorded run, so
+    /// the replay's copies do not start again in the first frame.
+    /// </summary>
+    public void StartKept(World world)
+    {
+        foreach (var (path, started, fields) in Kept)
+            if (started && KeptBehaviour(world, path, fields.TypeName) is { } b) world.StartNow(b);
+    }
+
+    static Behaviour? KeptBehaviour(World world, string path, string typeName)
+    {
+        foreach (var go in world.Objects)
+        {
+            if (go.IsDestroyed || go.Path != path) continue;
+            foreach (var c in go.Components)
+                if (c is Behaviour b && PlainFields.NameOf(b.GetType()) == typeName) return b;
+        }
+        return null;
     }
 
     static AxisBinding Copy(AxisBinding a) => new()
@@ -164,6 +208,12 @@ public sealed class ReplayStartState
         WriteInput(w, Input!);
         w.Write7BitEncodedInt(ScriptWarnings.Count);
         foreach (var s in ScriptWarnings) w.Write(s);
+        w.Write7BitEncodedInt(RootObjects.Count);
+        foreach (var s in RootObjects) w.Write(s);
+        w.Write7BitEncodedInt(Kept.Count);
+        foreach (var (path, started, fields) in Kept) { w.Write(path); w.Write(started); PlainFields.Write(w, fields); }
+        w.Write(Ads is not null);
+        Ads?.Write(w);
     }
 
     public static ReplayStartState Read(BinaryReader r)
@@ -215,6 +265,11 @@ public sealed class ReplayStartState
         s.Input = ReadInput(r, s.Axes.Count, s.Buttons.Count);
         n = ReplayFile.Count(r);
         for (int i = 0; i < n; i++) s.ScriptWarnings.Add(r.ReadString());
+        n = ReplayFile.Count(r);
+        for (int i = 0; i < n; i++) s.RootObjects.Add(r.ReadString());
+        n = ReplayFile.Count(r);
+        for (int i = 0; i < n; i++) s.Kept.Add((r.ReadString(), r.ReadBoolean(), PlainFields.Read(r)));
+        if (r.ReadBoolean()) s.Ads = AdNetworkState.Read(r);
         return s;
     }
 
