@@ -14,7 +14,8 @@ public sealed class ReplayStartState
     /// <summary>Systems whose plain fields carry from one scene into the next.</summary>
     static readonly Type[] CarriedSystems =
     [
-        typeof(PlayerOptions), typeof(AccelerometerCalibrator), typeof(SimulatedPushService),
+        typeof(PlayerOptions), typeof(AccelerometerCalibrator), typeof(SimulatedPushService), typeof(UiNavigation),
+        typeof(AudioSystem), typeof(TouchDispatcher),
     ];
 
     public List<PrefEntry> Prefs { get; } = new();
