@@ -56,7 +56,7 @@ public static class CockpitView
         // Screens and dials.
         var panelRot = new Vector3(-18, 0, 0);
         var dials = ModelKit.Node(root.transform, "Instruments", new Vector3(0, -0.31f, 0.578f), panelRot);
-        ModelKit.Show(dials, ModelKit.Card(0.66f, 0.19f), new Material(Color.white) { name = "Instruments", texture = InstrumentTexture(style), unlit = true });
+        ModelKit.Show(dials, ModelKit.Card(0.66f, 0.19f), new Material(Color.white) { name = "Instruments", texture = Instruments(style), unlit = true });
 
         // The head-up glass above the coaming: see-through, its symbols glowing.
         var hud = ModelKit.Node(root.transform, "HeadUpGlass", new Vector3(0, -0.08f, 0.5f), new Vector3(-8, 0, 0));
@@ -76,6 +76,18 @@ public static class CockpitView
         // The coaming's far edge is the top of what hides the lower view.
         cockpitCam.gameObject.AddComponent<ViewCover>(c => c.topEdge = CoamingTopEdge);
         return root;
+    }
+
+    // The instrument picture of each style, drawn once and shared by every cockpit of that style (nothing draws on it later).
+    static readonly Dictionary<CockpitStyle, Texture2D> Drawn = new();
+
+    static Texture2D Instruments(CockpitStyle style)
+    {
+        lock (Drawn)
+        {
+            if (!Drawn.TryGetValue(style, out var t)) Drawn[style] = t = InstrumentTexture(style);
+            return t;
+        }
     }
 
     /// <summary>Two screens with moving-map and radar pictures and a row of round gauges between them.</summary>

@@ -6,14 +6,7 @@ namespace Volkaro.Game.Art;
 public static class TextureArt
 {
     /// <summary>Fills a rectangle (top-left x, y), clipped to the texture.</summary>
-    public static void FillRect(Texture2D tex, int x, int y, int w, int h, Color c)
-    {
-        int x0 = Math.Max(0, x), y0 = Math.Max(0, y);
-        int x1 = Math.Min(tex.Width, x + w), y1 = Math.Min(tex.Height, y + h);
-        for (int py = y0; py < y1; py++)
-            for (int px = x0; px < x1; px++)
-                tex.SetPixel(px, py, c);
-    }
+    public static void FillRect(Texture2D tex, int x, int y, int w, int h, Color c) => tex.FillRect(x, y, w, h, c);
 
     /// <summary>Fills with <paramref name="baseColour"/> varied by seeded speckle of the given strength (asphalt, concrete).</summary>
     public static void Speckle(Texture2D tex, Color baseColour, float strength, int seed)

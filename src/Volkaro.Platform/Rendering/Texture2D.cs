@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 namespace Volkaro.Platform;
 
 /// <summary>
@@ -35,9 +36,18 @@ public sealed class Texture2D
         return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
     }
 
-    public void Fill(Color c)
+    public void Fill(Color c) => FillRect(0, 0, Width, Height, c);
+
+    /// <summary>Fills a rectangle (top-left x, y), clipped to the texture: the colour is packed once, each row written whole.</summary>
+    public void FillRect(int x, int y, int w, int h, Color c)
     {
-        for (int y = 0; y < Height; y++) for (int x = 0; x < Width; x++) SetPixel(x, y, c);
+        int x0 = Math.Max(0, x), y0 = Math.Max(0, y);
+        int x1 = Math.Min(Width, x + w), y1 = Math.Min(Height, y + h);
+        if (x0 >= x1 || y0 >= y1) return;
+        Span<byte> rgba = [c.R8, c.G8, c.B8, c.A8];
+        uint packed = MemoryMarshal.Read<uint>(rgba);
+        var texels = MemoryMarshal.Cast<byte, uint>(Pixels.AsSpan());
+        for (int py = y0; py < y1; py++) texels.Slice(py * Width + x0, x1 - x0).Fill(packed);
     }
 
     /// <summary>Call after changing pixels so the renderer uploads them again.</summary>
