@@ -66,7 +66,7 @@ public sealed class DesktopInputDevices : EngineSystem
     public override void AfterInput()
     {
         if (RecalibrateButton is null || !Engine.Input.GetButtonDown(RecalibrateButton)) return;
-        if (AccelerometerCalibrator.Current is { } c && c.Engine == Engine) AccelerometerCalibrator.Calibrate();
+        if (AccelerometerCalibrator.Current is { } c && c.Engine == Engine) AccelerometerCalibrator.CalibrateFromDevice();
         Tilt.OnRecalibrate();
         Engine.Log.ZLogDebug($"Tilt recalibrated");
     }

@@ -30,6 +30,17 @@ public sealed class AccelerometerCalibrator : EngineSystem
     /// <summary>The present acceleration becomes the reference, so the present tilt reads zero.</summary>
     public static void Calibrate() => Current?.CalibrateNow();
 
+    /// <summary>The player's recalibrate control on a device (outside the game's own code): a flight recorder keeps it.</summary>
+    public static void CalibrateFromDevice()
+    {
+        if (Current is not { } c) return;
+        c.DeviceCalibrated?.Invoke();
+        c.CalibrateNow();
+    }
+
+    /// <summary>A device asked for the present tilt to become level.</summary>
+    public event Action? DeviceCalibrated;
+
     void CalibrateNow()
     {
         _reference = Engine.Input.acceleration;

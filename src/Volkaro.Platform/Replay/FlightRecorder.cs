@@ -23,6 +23,8 @@ public sealed class FlightRecorder : EngineSystem
     RawInput? _before, _now;
     InputScriptPlayer? _script;
     bool _scriptLooked;
+    AccelerometerCalibrator? _calibrator;
+    (int, int, bool) _screen;
 
     // A mission that has woken and starts recording with the next frame.
     string? _pendingScene, _pendingTitle;
@@ -103,6 +105,12 @@ public sealed class FlightRecorder : EngineSystem
         _seconds = 0;
         _lastDt = double.NaN;
         _finishAsked = _leaving = false;
+        _screen = (Engine.Screen.width, Engine.Screen.height, Engine.Screen.fullScreen);
+        if (_calibrator is null && Engine.GetSystem<AccelerometerCalibrator>() is { } calibrator)
+        {
+            _calibrator = calibrator;
+            calibrator.DeviceCalibrated += OnDeviceCalibrated;
+        }
         CurrentFile = _folder.NewFile(_scene, DateTime.UtcNow);
         Recording = true;
         Engine.Log.ZLogDebug($"Recording the flight of '{_scene}' to {CurrentFile}.");
@@ -114,6 +122,18 @@ public sealed class FlightRecorder : EngineSystem
         input.ExportRaw(_now!);
         ReplayFrames.WriteDt(_writer, Engine.Time.LastFrameLength, ref _lastDt);
         ReplayFrames.WriteInput(_writer, _before!, _now!);
+        // The window's size and mode, set by the host before the frame: layouts and touches are measured on it.
+        var screen = (Engine.Screen.width, Engine.Screen.height, Engine.Screen.fullScreen);
+        if (screen != _screen)
+        {
+            _screen = screen;
+            ReplayFrames.WriteScreen(_writer, Engine.Screen);
+        }
+    }
+
+    void OnDeviceCalibrated()
+    {
+        if (Recording && _inFrame) _writer.Write((byte)ReplayFrames.Op.Calibrate);
     }
 
     public override void AfterFrame()

@@ -40,7 +40,7 @@ public static class ReplayFrames
     public enum Op : byte
     {
         End, DtMicros, DtExact, Key, KeyPulse, Mouse, Pad, PadAxis, MousePosition, MouseMotion, MouseSeen, Scroll,
-        Acceleration, TouchSet, TouchGone, Axis, Button, Event, Warning, Checkpoint,
+        Acceleration, TouchSet, TouchGone, Axis, Button, Event, Warning, Checkpoint, Screen, Calibrate,
     }
 
     /// <summary>The frame length, if it differs from the last one written.</summary>
@@ -132,6 +132,10 @@ public static class ReplayFrames
         public readonly List<ScriptCommand> Events = new(2);
         public readonly List<string> Warnings = new(1);
         public ulong? Checkpoint;
+        /// <summary>The screen's size and mode when this frame changed them.</summary>
+        public (int Width, int Height, bool Full)? Screen;
+        /// <summary>A device's recalibrate control was used.</summary>
+        public bool Calibrate;
     }
 
     /// <summary>
@@ -143,6 +147,8 @@ public static class ReplayFrames
         frame.Events.Clear();
         frame.Warnings.Clear();
         frame.Checkpoint = null;
+        frame.Screen = null;
+        frame.Calibrate = false;
         while (true)
         {
             var op = (Op)r.ReadByte();
@@ -214,9 +220,26 @@ public static class ReplayFrames
                 case Op.Event: frame.Events.Add(ReplayEvents.Read(r)); break;
                 case Op.Warning: frame.Warnings.Add(r.ReadString()); break;
                 case Op.Checkpoint: frame.Checkpoint = r.ReadUInt64(); break;
+                case Op.Screen: frame.Screen = (Count(r, 1 << 16), Count(r, 1 << 16), r.ReadBoolean()); break;
+                case Op.Calibrate: frame.Calibrate = true; break;
                 default: throw new InvalidDataException($"unknown frame entry {(byte)op}");
             }
         }
+    }
+
+    static int Count(BinaryReader r, int max)
+    {
+        int n = r.Read7BitEncodedInt();
+        if (n < 1 || n > max) throw new InvalidDataException($"a screen size of {n} is out of range");
+        return n;
+    }
+
+    public static void WriteScreen(BinaryWriter w, ScreenInfo screen)
+    {
+        w.Write((byte)Op.Screen);
+        w.Write7BitEncodedInt(screen.width);
+        w.Write7BitEncodedInt(screen.height);
+        w.Write(screen.fullScreen);
     }
 
     static void Flip(bool[] bits, BinaryReader r)

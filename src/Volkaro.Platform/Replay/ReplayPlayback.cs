@@ -19,6 +19,7 @@ public sealed class ReplayPlayback : EngineSystem, IScriptWarnings
     RawInput? _target;
     ScriptActions? _actions;
     bool _playing;
+    (int Width, int Height, bool Full) _screen;
 
     public ReplayPlayback(ReplayFile file)
     {
@@ -27,6 +28,7 @@ public sealed class ReplayPlayback : EngineSystem, IScriptWarnings
         (_offsets, _lengths) = file.Index();
         _reader = new BinaryReader(new MemoryStream(file.Frames, writable: false));
         _warnings.AddRange(file.StartState.ScriptWarnings);
+        _screen = (file.StartState.ScreenWidth, file.StartState.ScreenHeight, file.StartState.FullScreen);
     }
 
     public ReplayFile File { get; }
@@ -54,12 +56,21 @@ public sealed class ReplayPlayback : EngineSystem, IScriptWarnings
         _reader.BaseStream.Position = _offsets[FramesPlayed];
         double dt = _lengths[FramesPlayed];
         ReplayFrames.Read(_reader, _target, _frame, ref dt);
+        // The recorded screen, whatever size a window showing the replay has.
+        if (_frame.Screen is { } screen) _screen = screen;
+        Engine.Screen.Resize(_screen.Width, _screen.Height);
+        Engine.Screen.fullScreen = _screen.Full;
         for (int i = 0; i < _frame.Events.Count; i++)
             if (_frame.Events[i].Action == ScriptAction.Ad) ScriptedAds.Apply(Engine, _frame.Events[i].Name);
     }
 
     /// <summary>The recorded input overrules whatever the devices fed (after the last one of them).</summary>
-    public override void BeforeLatch(InputState input) => input.ImportRaw(_target!);
+    public override void BeforeLatch(InputState input)
+    {
+        input.ImportRaw(_target!);
+        // A device's recalibration happened right after the latch; the calibrator does it there when asked now.
+        if (_playing && _frame.Calibrate) AccelerometerCalibrator.RequestCalibration();
+    }
 
     public override void AfterInput()
     {
