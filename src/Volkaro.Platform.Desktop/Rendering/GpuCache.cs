@@ -1,12 +1,13 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Microsoft.Extensions.Logging;
 using Raylib_cs;
 using ZLogger;
 
 namespace Volkaro.Platform.Desktop;
 
-/// <summary>A mesh living on the GPU.</summary>
-internal sealed class GpuMesh
+/// <summary>A mesh living on the GPU (held by value in the cache's table, so a new entry allocates nothing).</summary>
+internal struct GpuMesh
 {
     public uint Vao, Positions, Normals, Uvs, Colors, Elements;
     public int IndexCount;
@@ -15,7 +16,7 @@ internal sealed class GpuMesh
 }
 
 /// <summary>A texture living on the GPU.</summary>
-internal sealed class GpuTexture
+internal struct GpuTexture
 {
     public uint Id;
     public int Version;
@@ -34,14 +35,10 @@ internal sealed unsafe class GpuCache
     const int Nearest = 0x2600, Linear = 0x2601, Repeat = 0x2901, ClampToEdge = 0x812F;
     const long KeepFrames = 600;
 
+    // Entries are values in tables made big enough up front: a mesh or texture seen for the first time, or
+    // coming back into view after it was let go, takes a free slot and allocates nothing.
     readonly Dictionary<Mesh, GpuMesh> _meshes = new(1024, ReferenceEqualityComparer.Instance);
     readonly Dictionary<Texture2D, GpuTexture> _textures = new(256, ReferenceEqualityComparer.Instance);
-    readonly List<Mesh> _dropMeshes = new();
-    readonly List<Texture2D> _dropTextures = new();
-    // What a sweep let go comes back into view often (menus, scene changes): its entry and the
-    // staging arrays are reused, so uploading it again allocates nothing once they have grown.
-    readonly Stack<GpuMesh> _freeMeshes = new();
-    readonly Stack<GpuTexture> _freeTextures = new();
     // GL copies out of these in slices, so a mesh of any size uploads through the same few arrays.
     const int Slice = 16384;
     readonly uint[] _colors = new uint[Slice];
@@ -60,25 +57,23 @@ internal sealed unsafe class GpuCache
 
     public void BeginFrame()
     {
+        if (_frame == 0) BindReleaseCalls();
         _frame++;
         if (_frame % 300 == 0) Sweep();
     }
 
-    /// <summary>The mesh on the GPU, or null when it has nothing to draw or is malformed (said once in the log).</summary>
-    public GpuMesh? Get(Mesh mesh)
+    /// <summary>The mesh on the GPU; false when it has nothing to draw or is malformed (said once in the log).</summary>
+    public bool TryGet(Mesh mesh, out GpuMesh gpu)
     {
-        if (mesh.vertexCount == 0 || mesh.triangleCount == 0) return null;
-        if (!_meshes.TryGetValue(mesh, out var g))
-        {
-            g = _freeMeshes.Count > 0 ? _freeMeshes.Pop() : new GpuMesh();
-            g.Version = mesh.Version - 1;
-            _meshes.Add(mesh, g);
-        }
+        gpu = default;
+        if (mesh.vertexCount == 0 || mesh.triangleCount == 0) return false;
+        ref var g = ref CollectionsMarshal.GetValueRefOrAddDefault(_meshes, mesh, out bool known);
+        if (!known) g.Version = mesh.Version - 1;
         if (g.Version != mesh.Version)
         {
-            if (g.Vao != 0) Unload(g);
+            if (g.Vao != 0) Unload(ref g);
             g.Version = mesh.Version;
-            try { Upload(mesh, g); }
+            try { Upload(mesh, ref g); }
             catch (InvalidOperationException e)
             {
                 // Drawn no more until it changes; the game goes on.
@@ -86,10 +81,11 @@ internal sealed unsafe class GpuCache
             }
         }
         g.LastUsedFrame = _frame;
-        return g.Vao == 0 ? null : g;
+        gpu = g;
+        return g.Vao != 0;
     }
 
-    void Upload(Mesh mesh, GpuMesh g)
+    void Upload(Mesh mesh, ref GpuMesh g)
     {
         mesh.Validate();
         Uploads++;
@@ -154,7 +150,7 @@ internal sealed unsafe class GpuCache
     /// <summary>RGBA8 in memory order (little-endian uint).</summary>
     public static uint Pack(Color c) => (uint)(c.R8 | (c.G8 << 8) | (c.B8 << 16) | (c.A8 << 24));
 
-    static void Unload(GpuMesh g)
+    static void Unload(ref GpuMesh g)
     {
         Rlgl.UnloadVertexArray(g.Vao);
         Rlgl.UnloadVertexBuffer(g.Positions);
@@ -168,12 +164,11 @@ internal sealed unsafe class GpuCache
     /// <summary>The GL id of a texture, uploaded with rows flipped so that uv (0, 0) is its bottom-left corner.</summary>
     public uint Get(Texture2D tex)
     {
-        if (!_textures.TryGetValue(tex, out var g))
+        ref var g = ref CollectionsMarshal.GetValueRefOrAddDefault(_textures, tex, out bool known);
+        if (!known)
         {
-            g = _freeTextures.Count > 0 ? _freeTextures.Pop() : new GpuTexture();
             g.Id = 0;
             g.Version = int.MinValue;
-            _textures.Add(tex, g);
         }
         if (g.Version != tex.Version)
         {
@@ -211,34 +206,38 @@ internal sealed unsafe class GpuCache
         }
     }
 
+    /// <summary>
+    /// The first call of each native release binds it, which allocates a little: made before the first frame
+    /// with ids GL ignores, so the first mesh let go in play allocates nothing.
+    /// </summary>
+    static void BindReleaseCalls()
+    {
+        Rlgl.UnloadVertexArray(0);
+        Rlgl.UnloadVertexBuffer(0);
+        Rlgl.UnloadTexture(0);
+    }
+
     void Sweep()
     {
+        // Taking entries out while going through the table is allowed, and leaves their slots free.
         foreach (var (mesh, g) in _meshes)
-            if (_frame - g.LastUsedFrame > KeepFrames) _dropMeshes.Add(mesh);
-        foreach (var m in _dropMeshes)
         {
-            var g = _meshes[m];
-            if (g.Vao != 0) Unload(g);
-            _meshes.Remove(m);
-            _freeMeshes.Push(g);
+            if (_frame - g.LastUsedFrame <= KeepFrames) continue;
+            var gone = g;
+            if (gone.Vao != 0) Unload(ref gone);
+            _meshes.Remove(mesh);
         }
-        _dropMeshes.Clear();
         foreach (var (tex, g) in _textures)
-            if (_frame - g.LastUsedFrame > KeepFrames) _dropTextures.Add(tex);
-        foreach (var t in _dropTextures)
         {
-            var g = _textures[t];
+            if (_frame - g.LastUsedFrame <= KeepFrames) continue;
             Rlgl.UnloadTexture(g.Id);
-            g.Id = 0;
-            _textures.Remove(t);
-            _freeTextures.Push(g);
+            _textures.Remove(tex);
         }
-        _dropTextures.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var g in _meshes.Values) if (g.Vao != 0) Unload(g);
+        foreach (var g in _meshes.Values) { var gone = g; if (gone.Vao != 0) Unload(ref gone); }
         _meshes.Clear();
         foreach (var g in _textures.Values) Rlgl.UnloadTexture(g.Id);
         _textures.Clear();

@@ -286,8 +286,7 @@ public sealed unsafe class Renderer3D : EngineSystem
 
     void DrawMesh(MeshRenderer r)
     {
-        var g = _cache.Get(r.lodMeshes.Length > 0 && _drawn.TryGetValue(r, out var far) ? far : r.mesh!);
-        if (g is null) return;
+        if (!_cache.TryGet(r.lodMeshes.Length > 0 && _drawn.TryGetValue(r, out var far) ? far : r.mesh!, out var g)) return;
         var mat = r.material ?? DefaultMaterial;
         var world = r.transform.localToWorldMatrix;
         Matrix4x4.Invert(world, out var inv);

@@ -181,6 +181,40 @@ public sealed class RendererTests
         Assert.True(host.Renderer!.TrianglesDrawn > 100, $"only {host.Renderer.TrianglesDrawn} triangles drawn");
     }
 
+    [WindowFact]
+    public void Meshes_coming_into_view_for_the_first_time_allocate_nothing()
+    {
+        // A ring of things, each its own mesh, and a camera turning round once: most of them are first drawn
+        // well after the warm-up, as the land's pieces and their far shapes are in a menu's slow circle.
+        var bytes = new List<long>();
+        const int Things = 36, Frames = 240;
+        using var engine = WindowSupport.Engine(w =>
+        {
+            var cam = w.CreateObject("Cam");
+            cam.AddComponent<Platform.Camera>(c => { c.clearFlags = CameraClearFlags.SolidColor; c.backgroundColor = Platform.Color.black; c.fieldOfView = 30f; });
+            for (int i = 0; i < Things; i++)
+            {
+                float a = i * MathF.Tau / Things;
+                w.CreateObject("Thing" + i, new Vector3(MathF.Sin(a) * 40f, 0f, MathF.Cos(a) * 40f))
+                    .AddComponent<MeshRenderer>(r => { r.mesh = Primitives.Cube(2f + i * 0.01f); r.material = Platform.Material.Glow(Platform.Color.red); });
+            }
+        });
+        var host = new DesktopHost(new DesktopHostOptions { MaxFps = 0, VSync = false });
+        int frame = 0;
+        host.Run(engine, new RunLimits
+        {
+            Frames = Frames,
+            OnFrame = (_, b) =>
+            {
+                bytes.Add(b);
+                engine.World.Find("Cam")!.transform.eulerAngles = new Vector3(0f, 360f * ++frame / Frames, 0f);
+            },
+        });
+        Assert.Equal(Things, host.Renderer!.MeshUploads);
+        var after = bytes.Skip(20).ToList();
+        Assert.True(after.All(b => b == 0), $"frames allocated: {string.Join(", ", after.Where(b => b != 0).Take(10))}");
+    }
+
     [WindowTheory]
     [InlineData(0f, 0, 20)]
     [InlineData(0.5f, 100, 155)]
