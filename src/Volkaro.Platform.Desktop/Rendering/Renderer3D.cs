@@ -95,6 +95,8 @@ public sealed unsafe class Renderer3D : EngineSystem
     public int TrianglesDrawn { get; private set; }
     public int DrawCalls { get; private set; }
     public int CamerasDrawn { get; private set; }
+    /// <summary>Shaders and buffers are on the GPU (made on first draw, let go at shutdown).</summary>
+    internal bool HoldsGpuObjects => _ready;
     /// <summary>Mesh uploads since start (a mesh uploads again only when it changes).</summary>
     public int MeshUploads => _cache.Uploads;
 

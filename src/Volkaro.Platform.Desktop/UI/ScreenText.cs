@@ -8,16 +8,16 @@ namespace Volkaro.Platform.Desktop;
 /// <summary>One line of text drawn straight on the screen (top-left origin) in the game's sans face: overlays the window draws itself.</summary>
 internal static class ScreenText
 {
-    public static float Width(FontFace face, string text, float size)
+    public static float Width(FontFace face, ReadOnlySpan<char> text, float size)
     {
         float k = size / face.BaseSize, wsum = 0;
         for (int i = 0; i < text.Length; i++) wsum += face.Advance(text[i]) * k;
         return wsum;
     }
 
-    public static float Width(UiFonts fonts, string text, float size, bool bold) => Width(fonts.Get(Font.Sans, bold, size), text, size);
+    public static float Width(UiFonts fonts, ReadOnlySpan<char> text, float size, bool bold) => Width(fonts.Get(Font.Sans, bold, size), text, size);
 
-    public static void DrawString(UiFonts fonts, string text, float x, float y, float size, RColor col, bool bold)
+    public static void DrawString(UiFonts fonts, ReadOnlySpan<char> text, float x, float y, float size, RColor col, bool bold)
     {
         var face = fonts.Get(Font.Sans, bold, size);
         float k = size / face.BaseSize;
@@ -30,7 +30,7 @@ internal static class ScreenText
     }
 
     /// <summary>Starting at x, centred on cy.</summary>
-    public static void DrawLeft(UiFonts fonts, string text, float x, float cy, float size, RColor col, bool bold)
+    public static void DrawLeft(UiFonts fonts, ReadOnlySpan<char> text, float x, float cy, float size, RColor col, bool bold)
         => DrawString(fonts, text, x, cy - size * 0.58f, size, col, bold);
 
     /// <summary>Centred on (cx, cy).</summary>

@@ -233,6 +233,8 @@ public sealed class ReplayTheatre
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             var renderer = _renderer!;
+            // Minimised, the frame is only opened and closed, so the window still hears its events.
+            if (Raylib.IsWindowMinimized()) { Present(); return; }
             renderer.CameraOverride = _cameras is not null && engine.WorldOrNull is { } world && _cameras.TryPose(View, world, _orbit, out var pose) ? pose : null;
             renderer.Suspended = false;
             renderer.Render();
@@ -263,14 +265,19 @@ public sealed class ReplayTheatre
                 };
                 _bar.Draw(_ui!.Fonts, layout, state);
             }
-            Rlgl.DrawRenderBatchActive();
-            _host.BeforePresent();
-            Raylib.EndDrawing();
-            _host.AfterPresent();
+            Present();
         }
         finally
         {
             screen.Resize(sw, sh);
         }
+    }
+
+    void Present()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _host.BeforePresent();
+        Raylib.EndDrawing();
+        _host.AfterPresent();
     }
 }

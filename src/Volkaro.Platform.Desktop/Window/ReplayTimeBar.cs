@@ -88,7 +88,8 @@ internal sealed class ReplayTimeBar
     const string PadHints = "A pause    \u25C4 \u25BA speed    X skip 10 s    LB RB camera    B back";
 
     int _shownPlayed = -1, _shownTotal = -1;
-    string _timeText = "";
+    readonly char[] _time = new char[32];
+    int _timeLength;
 
     public void Draw(UiFonts fonts, in TimeBarLayout l, in TimeBarState s)
     {
@@ -124,8 +125,9 @@ internal sealed class ReplayTimeBar
         int speed = s.Speed < 0.75 ? 0 : s.Speed < 1.5 ? 1 : 2;
         ScreenText.DrawLeft(fonts, SpeedTexts[speed], rowX, l.RowY, 22f * k, speed == 1 ? Ink : Amber, bold: true);
         rowX += 62f * k;
-        ScreenText.DrawLeft(fonts, TimeText(s.Played, s.Total), rowX, l.RowY, 20f * k, Ink, bold: false);
-        rowX += ScreenText.Width(fonts, _timeText, 20f * k, false) + 18f * k;
+        var time = TimeText(s.Played, s.Total);
+        ScreenText.DrawLeft(fonts, time, rowX, l.RowY, 20f * k, Ink, bold: false);
+        rowX += ScreenText.Width(fonts, time, 20f * k, false) + 18f * k;
         string state = s.Seeking ? "SEEKING" : s.Finished ? "END" : s.Paused ? "PAUSED" : "";
         if (state.Length > 0) ScreenText.DrawLeft(fonts, state, rowX, l.RowY, 17f * k, Amber, bold: true);
 
@@ -135,16 +137,29 @@ internal sealed class ReplayTimeBar
         ScreenText.DrawCentered(fonts, "BACK", l.Back.X + l.Back.Width * 0.5f, l.RowY, 19f * k, Ink, bold: true);
     }
 
-    /// <summary>"m:ss / m:ss", made again only when a whole second changes.</summary>
-    internal string TimeText(double played, double total)
+    /// <summary>"m:ss / m:ss", written again only when a whole second changes, into a buffer the bar keeps.</summary>
+    internal ReadOnlySpan<char> TimeText(double played, double total)
     {
         int p = (int)Math.Floor(Math.Max(0, played)), t = (int)Math.Ceiling(Math.Max(0, total) - 1e-6);
-        if (p == _shownPlayed && t == _shownTotal) return _timeText;
-        _shownPlayed = p; _shownTotal = t;
-        _timeText = Clock(p) + " / " + Clock(t);
-        return _timeText;
+        if (p != _shownPlayed || t != _shownTotal)
+        {
+            _shownPlayed = p; _shownTotal = t;
+            var span = _time.AsSpan();
+            int n = Clock(p, span);
+            " / ".AsSpan().CopyTo(span[n..]);
+            n += 3;
+            n += Clock(t, span[n..]);
+            _timeLength = n;
+        }
+        return _time.AsSpan(0, _timeLength);
     }
 
-    static string Clock(int seconds)
-        => (seconds / 60).ToString(CultureInfo.InvariantCulture) + ":" + (seconds % 60).ToString("00", CultureInfo.InvariantCulture);
+    static int Clock(int seconds, Span<char> into)
+    {
+        seconds = Math.Min(seconds, 99_999 * 60);
+        (seconds / 60).TryFormat(into, out int n, default, CultureInfo.InvariantCulture);
+        into[n++] = ':';
+        (seconds % 60).TryFormat(into[n..], out int m, "00", CultureInfo.InvariantCulture);
+        return n + m;
+    }
 }

@@ -16,7 +16,7 @@ public sealed class ReplayTheatreTests
     sealed class Mover : Behaviour
     {
         public int Updates;
-        public readonly List<float> Lengths = new();
+        public readonly List<float> Lengths = new(8192);
         public override void Update()
         {
             Updates++;
@@ -150,6 +150,47 @@ public sealed class ReplayTheatreTests
     }
 
     [WindowFact]
+    public void The_bar_goes_after_three_seconds_without_input_and_comes_back_with_any()
+    {
+        var (player, host, watched) = Theatre("at 0.3 key tap 3\nat 4.0 key tap 4\nat 4.4 key tap Escape");
+        using var _ = player;
+        var seen = new List<(float at, bool shown)>();
+        host.Run(player, new RunLimits
+        {
+            Seconds = 4.8,
+            OnFrame = (_, _) => { if (host.Theatre is { Active: true } t) seen.Add((player.Time.unscaledTime, t.BarShown)); },
+        });
+        Assert.All(seen.Where(s => s.at > 0.4f && s.at < 3.0f), s => Assert.True(s.shown, $"hidden at {s.at}"));
+        Assert.All(seen.Where(s => s.at > 3.5f && s.at < 3.95f), s => Assert.False(s.shown, $"shown at {s.at}"));
+        Assert.All(seen.Where(s => s.at > 4.1f), s => Assert.True(s.shown, $"hidden at {s.at}"));
+        Assert.Single(watched.Ended);
+    }
+
+    [WindowFact]
+    public void When_it_ends_the_replays_drawing_lets_go_of_its_gpu_objects()
+    {
+        var (player, host, watched) = Theatre("at 0.5 key tap 3\nat 1.0 key tap Escape");
+        using var _ = player;
+        bool drew = false, playerDrawsAfter = false;
+        host.Run(player, new RunLimits
+        {
+            Seconds = 1.5,
+            OnFrame = (_, _) =>
+            {
+                drew |= host.Theatre?.Show?.Engine.GetSystem<Renderer3D>() is { HoldsGpuObjects: true, CamerasDrawn: > 0 };
+                if (watched.Ended.Count == 1 && host.Theatre is { Active: false })
+                    playerDrawsAfter |= host.Renderer is { HoldsGpuObjects: true, CamerasDrawn: > 0 };
+            },
+        });
+        Assert.True(drew);
+        var replayed = Assert.Single(watched.Opened).Engine;
+        Assert.False(replayed.GetSystem<Renderer3D>()!.HoldsGpuObjects);
+        Assert.Equal(0, replayed.GetSystem<UiRenderer>()!.TexturesHeld);
+        // The player's own drawing is untouched and draws on.
+        Assert.True(playerDrawsAfter);
+    }
+
+    [WindowFact]
     public void Paused_the_replayed_world_stands_still_while_the_picture_is_drawn_again()
     {
         var (player, host, watched) = Theatre("at 0.5 key tap Space\nat 1.5 key tap Escape");
@@ -204,5 +245,24 @@ public sealed class ReplayTheatreTests
         Assert.False(host.Theatre!.Active);
         // The player's engine only lent its devices.
         Assert.Equal(0, player.World.FindObjectOfType<Mover>()!.Updates);
+    }
+
+    [WindowFact]
+    public void Watching_allocates_nothing_per_frame_once_warm()
+    {
+        // Every path of a window frame twice: orbit, tower, paused (the picture drawn again), x2; the second time is measured.
+        const string Paths = "wait 0.3 key tap 3\nwait 0.3 key tap 4\nwait 0.3 key tap Space\nwait 0.3 key tap Space\nwait 0.1 key tap RightBracket\nwait 0.3 key tap LeftBracket\n";
+        var (player, host, _) = Theatre("at 0.3 key tap 1\n" + Paths + "at 2.0 key tap 1\n" + Paths + "at 3.8 key tap Escape");
+        using var _ = player;
+        var bytes = new List<(int frame, long bytes)>();
+        int frames = 0;
+        host.Run(player, new RunLimits
+        {
+            Seconds = 4.0,
+            OnFrame = (_, b) => { frames++; if (host.Theatre is { Active: true } && player.Time.unscaledTime > 2.0f) bytes.Add((frames, b)); },
+        });
+        Assert.True(bytes.Count > 20, $"{bytes.Count} frames measured");
+        var worst = bytes.MaxBy(x => x.bytes);
+        Assert.True(worst.bytes == 0, $"frame {worst.frame} allocated {worst.bytes} bytes; {bytes.Count(x => x.bytes > 0)} of {bytes.Count} frames allocated");
     }
 }
