@@ -7,7 +7,8 @@ namespace Volkaro.Platform.Desktop;
 /// <summary>
 /// Draws every enabled camera's view of the world, lowest depth first: the sky (or a clear), opaque
 /// meshes front to back, then transparent meshes back to front, particles as camera-facing quads and
-/// lines as camera-facing strips. Everything is drawn with the cameras' own matrices, so what the
+/// lines as camera-facing strips. A model that covers only a few pixels is drawn as a coarser stand-in
+/// (see <see cref="FarDetail"/>). Everything is drawn with the cameras' own matrices, so what the
 /// platform's projection maths says is where things appear. No allocation per frame once the meshes
 /// are uploaded.
 /// </summary>
@@ -34,7 +35,7 @@ public sealed unsafe class Renderer3D : EngineSystem
     struct LitShader
     {
         public Shader S;
-        public int Mvp, Model, Normal, Diffuse, Emissive, TexScale, SunDir, SunColor, Ambient, Unlit, UseFog, CamPos, FogColor, FogParams, Texture, DepthBias;
+        public int Mvp, Model, Normal, Diffuse, Emissive, TexScale, SunDir, SunColor, Ambient, UseFog, CamPos, FogColor, FogParams, Texture, DepthBias;
     }
 
     struct SkyShader
@@ -50,7 +51,9 @@ public sealed unsafe class Renderer3D : EngineSystem
     }
 
     bool _ready;
-    LitShader _lit;
+    // The mesh programs, one per kind of material (see MeshProgram).
+    readonly LitShader[] _lit = new LitShader[4];
+    int _litNow = -1;
     SkyShader _sky;
     SpriteShader _sprite;
     GpuCache? _cacheField;
@@ -63,7 +66,7 @@ public sealed unsafe class Renderer3D : EngineSystem
 
     Camera[] _cams = new Camera[4];
     MeshRenderer[] _opaque = new MeshRenderer[256], _transparent = new MeshRenderer[64];
-    // The mesh each gathered renderer draws for this camera (its own or a coarser one far away).
+    // The mesh each gathered renderer draws for this camera where it is not its own (a coarser one far away).
     readonly Dictionary<MeshRenderer, Mesh> _drawn = new(512, ReferenceEqualityComparer.Instance);
     float[] _opaqueKeys = new float[256], _transparentKeys = new float[64];
     ParticleEmitter[] _emitters = new ParticleEmitter[32];
@@ -79,6 +82,8 @@ public sealed unsafe class Renderer3D : EngineSystem
     Matrix4x4 _viewProj;
     Vector3 _camPos, _camRight, _camUp;
     Frustum _frustum;
+    /// <summary>Pixels on screen across one metre at one metre from the camera.</summary>
+    float _pixelsAtOne;
 
     public override int Order => 0;
 
@@ -171,6 +176,7 @@ public sealed unsafe class Renderer3D : EngineSystem
         var proj = Camera.Projection(pose?.FieldOfView ?? cam.fieldOfView, (float)w / h, near, cam.farClipPlane);
         _viewProj = view * proj;
         _frustum = Frustum.FromMatrix(_viewProj);
+        _pixelsAtOne = h / (2f * MathF.Tan((pose?.FieldOfView ?? cam.fieldOfView) * 0.5f * Mathx.Deg2Rad));
         if (pose is { } q)
         {
             _camPos = q.Position;
@@ -214,22 +220,27 @@ public sealed unsafe class Renderer3D : EngineSystem
         Rlgl.SetCullFace(CullFront); // our front faces are GL's back faces (mirrored z)
         Rlgl.SetBlendMode(BlendMode.Alpha);
 
-        UseShader(_lit.S.Id);
+        for (int k = 0; k < _lit.Length; k++)
+        {
+            ref readonly var prog = ref _lit[k];
+            UseShader(prog.S.Id);
+            SetVec3(prog.SunDir, sunDir);
+            SetVec3(prog.SunColor, sunColor);
+            SetVec3(prog.Ambient, ambient);
+            SetVec3(prog.CamPos, _camPos);
+            SetFog(prog.FogColor, prog.FogParams, settings);
+            SetInt(prog.Texture, 0);
+        }
+        _litNow = _lit.Length - 1;
         _lastMaterial = null;
-        SetVec3(_lit.SunDir, sunDir);
-        SetVec3(_lit.SunColor, sunColor);
-        SetVec3(_lit.Ambient, ambient);
-        SetVec3(_lit.CamPos, _camPos);
-        SetFog(_lit.FogColor, _lit.FogParams, settings);
-        SetInt(_lit.Texture, 0);
         Rlgl.ActiveTextureSlot(0);
 
         for (int i = 0; i < _opaqueCount; i++) DrawMesh(_opaque[i]);
         if (cam.clearFlags == CameraClearFlags.Sky)
         {
             DrawSky(settings, sunDir, sunColor);
-            UseShader(_lit.S.Id);
-            _lastMaterial = null;   // the sky changed the culling and the texture
+            _litNow = -1;
+            _lastMaterial = null;   // the sky changed the program, the culling and the texture
         }
 
         if (_transparentCount > 0)
@@ -267,7 +278,19 @@ public sealed unsafe class Renderer3D : EngineSystem
             var b = r.RefreshWorldBounds();
             if (!_frustum.Intersects(b)) continue;
             float d = (b.center - _camPos).LengthSquared();
-            if (r.lodMeshes.Length > 0) _drawn[r] = r.MeshAt(b.DistanceTo(_camPos))!;
+            var mesh = r.mesh!;
+            if (r.lodMeshes.Length > 0) mesh = r.MeshAt(b.DistanceTo(_camPos))!;
+            else if (r.material is not { texture: not null })
+            {
+                // Far away a model covers a few pixels: a coarser stand-in looks the same there (not for
+                // a textured one: its stand-in's mean uvs would smear the picture).
+                var size = b.size;
+                float pixels = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * _pixelsAtOne / MathF.Max(MathF.Sqrt(d), 1e-3f);
+                var far = FarDetail.For(mesh, pixels);
+                if (far is null) continue;
+                mesh = far;
+            }
+            if (!ReferenceEquals(mesh, r.mesh)) _drawn[r] = mesh;
             if (r.material is { transparent: true })
             {
                 if (_transparentCount == _transparent.Length) { Array.Resize(ref _transparent, _transparentCount * 2); Array.Resize(ref _transparentKeys, _transparentCount * 2); }
@@ -288,25 +311,32 @@ public sealed unsafe class Renderer3D : EngineSystem
 
     void DrawMesh(MeshRenderer r)
     {
-        if (!_cache.TryGet(r.lodMeshes.Length > 0 && _drawn.TryGetValue(r, out var far) ? far : r.mesh!, out var g)) return;
+        if (!_cache.TryGet(_drawn.TryGetValue(r, out var other) ? other : r.mesh!, out var g)) return;
         var mat = r.material ?? DefaultMaterial;
+        int program = MeshProgram(mat);
+        if (program != _litNow)
+        {
+            _litNow = program;
+            UseShader(_lit[program].S.Id);
+            _lastMaterial = null;
+        }
+        ref readonly var p = ref _lit[program];
         var world = r.transform.localToWorldMatrix;
         Matrix4x4.Invert(world, out var inv);
-        SetMatrix(_lit.Mvp, world * _viewProj);
-        SetMatrix(_lit.Model, world);
-        SetMatrix(_lit.Normal, Matrix4x4.Transpose(inv));
+        SetMatrix(p.Mvp, world * _viewProj);
+        SetMatrix(p.Model, world);
+        SetMatrix(p.Normal, Matrix4x4.Transpose(inv));
         // Neighbours in the draw order often share a material: its uniforms stay in the program.
         if (!ReferenceEquals(mat, _lastMaterial))
         {
             _lastMaterial = mat;
             var c = mat.color;
-            SetVec4(_lit.Diffuse, new Vector4(c.r, c.g, c.b, mat.EffectiveAlpha));
-            SetVec3(_lit.Emissive, Rgb(mat.emissive));
-            SetVec2(_lit.TexScale, mat.textureScale);
-            SetFloat(_lit.Unlit, mat.unlit ? 1f : 0f);
-            SetFloat(_lit.UseFog, mat.fog ? 1f : 0f);
-            SetFloat(_lit.DepthBias, mat.depthLayer * DepthLayerStep);
-            UseTexture(mat.texture is null ? Rlgl.GetTextureIdDefault() : _cache.Get(mat.texture));
+            SetVec4(p.Diffuse, new Vector4(c.r, c.g, c.b, mat.EffectiveAlpha));
+            SetVec3(p.Emissive, Rgb(mat.emissive));
+            SetVec2(p.TexScale, mat.textureScale);
+            SetFloat(p.UseFog, mat.fog ? 1f : 0f);
+            SetFloat(p.DepthBias, mat.depthLayer * DepthLayerStep);
+            if (mat.texture is not null) UseTexture(_cache.Get(mat.texture));
             if (mat.doubleSided) Rlgl.DisableBackfaceCulling(); else Rlgl.EnableBackfaceCulling();
         }
         Rlgl.EnableVertexArray(g.Vao);
@@ -316,6 +346,9 @@ public sealed unsafe class Renderer3D : EngineSystem
     }
 
     static readonly Material DefaultMaterial = new();
+
+    /// <summary>The program a material is drawn with: lit or not (2), textured or not (1).</summary>
+    static int MeshProgram(Material m) => (m.unlit ? 0 : 2) | (m.texture is null ? 0 : 1);
     Material? _lastMaterial;
 
     /// <summary>Behind everything: depth-tested at the far plane, so covered pixels are never shaded.</summary>
@@ -523,13 +556,17 @@ public sealed unsafe class Renderer3D : EngineSystem
     {
         if (_ready) return;
         _ready = true;
-        _lit.S = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
-        _lit.Mvp = Loc(_lit.S, "mvp"); _lit.Model = Loc(_lit.S, "matModel"); _lit.Normal = Loc(_lit.S, "matNormal");
-        _lit.Diffuse = Loc(_lit.S, "colDiffuse"); _lit.Emissive = Loc(_lit.S, "emissive"); _lit.TexScale = Loc(_lit.S, "texScale");
-        _lit.SunDir = Loc(_lit.S, "sunDir"); _lit.SunColor = Loc(_lit.S, "sunColor"); _lit.Ambient = Loc(_lit.S, "ambient");
-        _lit.Unlit = Loc(_lit.S, "unlit"); _lit.UseFog = Loc(_lit.S, "useFog"); _lit.CamPos = Loc(_lit.S, "camPos");
-        _lit.FogColor = Loc(_lit.S, "fogColor"); _lit.FogParams = Loc(_lit.S, "fogParams"); _lit.Texture = Loc(_lit.S, "texture0");
-        _lit.DepthBias = Loc(_lit.S, "depthBias");
+        for (int k = 0; k < _lit.Length; k++)
+        {
+            ref var p = ref _lit[k];
+            p.S = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment(lit: (k & 2) != 0, textured: (k & 1) != 0));
+            p.Mvp = Loc(p.S, "mvp"); p.Model = Loc(p.S, "matModel"); p.Normal = Loc(p.S, "matNormal");
+            p.Diffuse = Loc(p.S, "colDiffuse"); p.Emissive = Loc(p.S, "emissive"); p.TexScale = Loc(p.S, "texScale");
+            p.SunDir = Loc(p.S, "sunDir"); p.SunColor = Loc(p.S, "sunColor"); p.Ambient = Loc(p.S, "ambient");
+            p.UseFog = Loc(p.S, "useFog"); p.CamPos = Loc(p.S, "camPos");
+            p.FogColor = Loc(p.S, "fogColor"); p.FogParams = Loc(p.S, "fogParams"); p.Texture = Loc(p.S, "texture0");
+            p.DepthBias = Loc(p.S, "depthBias");
+        }
 
         _sky.S = Raylib.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
         _sky.InvViewProj = Loc(_sky.S, "invViewProj"); _sky.CamPos = Loc(_sky.S, "camPos"); _sky.Top = Loc(_sky.S, "skyTop");
@@ -652,7 +689,7 @@ public sealed unsafe class Renderer3D : EngineSystem
     {
         if (!_ready || !Raylib.IsWindowReady() || !WindowOpener.OnWindowThread) return;
         _cache.Dispose();
-        Raylib.UnloadShader(_lit.S);
+        foreach (var p in _lit) Raylib.UnloadShader(p.S);
         Raylib.UnloadShader(_sky.S);
         Raylib.UnloadShader(_sprite.S);
         Rlgl.UnloadVertexArray(_skyVao); Rlgl.UnloadVertexBuffer(_skyVbo); Rlgl.UnloadVertexBuffer(_skyEbo);

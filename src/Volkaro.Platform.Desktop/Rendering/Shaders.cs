@@ -45,7 +45,14 @@ void main()
 }
 ";
 
-    public const string LitFragment = @"#version 330
+    /// <summary>
+    /// The mesh program for one kind of material: lit or not, textured or not. Each kind is its own program,
+    /// so a pixel only pays for what its material uses (a software rasteriser runs every line for every pixel).
+    /// </summary>
+    public static string LitFragment(bool lit, bool textured) => "#version 330\n"
+        + (lit ? "#define LIT\n" : "") + (textured ? "#define TEXTURED\n" : "") + LitFragmentBody;
+
+    const string LitFragmentBody = @"
 in vec3 fragWorldPos;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
@@ -57,26 +64,31 @@ uniform vec2 texScale;
 uniform vec3 sunDir;     // direction the light travels
 uniform vec3 sunColor;
 uniform vec3 ambient;
-uniform float unlit;
 uniform float useFog;
 out vec4 finalColor;
 " + Fog + FrontFacing + @"
 void main()
 {
+#ifdef TEXTURED
     vec4 base = texture(texture0, fragTexCoord * texScale) * colDiffuse * fragColor;
+#else
+    vec4 base = colDiffuse * fragColor;
+#endif
+#ifdef LIT
     vec3 n = normalize(fragNormal);
     if (!ourFront()) n = -n;
-    vec3 lit;
-    if (unlit > 0.5) lit = base.rgb;
-    else
-    {
-        float diffuse = max(dot(n, -sunDir), 0.0);
-        // Sky light from above, a little bounce from below.
-        vec3 amb = ambient * (0.8 + 0.2 * n.y);
-        vec3 view = normalize(camPos - fragWorldPos);
-        float specular = pow(max(dot(reflect(sunDir, n), view), 0.0), 24.0) * 0.18;
-        lit = base.rgb * (amb + sunColor * diffuse) + sunColor * specular * diffuse;
-    }
+    float diffuse = max(dot(n, -sunDir), 0.0);
+    // Sky light from above, a little bounce from below.
+    vec3 amb = ambient * (0.8 + 0.2 * n.y);
+    vec3 view = normalize(camPos - fragWorldPos);
+    // The 24th power by squaring: the same highlight as pow(), for a fraction of its work.
+    float s = max(dot(reflect(sunDir, n), view), 0.0);
+    float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4;
+    float specular = s8 * s8 * s8 * 0.18;
+    vec3 lit = base.rgb * (amb + sunColor * diffuse) + sunColor * specular * diffuse;
+#else
+    vec3 lit = base.rgb;
+#endif
     lit += emissive;
     float f = useFog > 0.5 ? fogAmount(fragWorldPos) : 0.0;
     finalColor = vec4(mix(lit, fogColor, f), base.a);

@@ -279,4 +279,65 @@ public sealed class RendererTests
         AssertColour(pic.AtBottomLeft(red.X, red.Y), 255, 0, 0, "red cube beside the broken mesh");
         Assert.Equal(2, host.Renderer!.MeshUploads);
     }
+
+    public static TheoryData<bool, bool> Material_kinds => new() { { true, true }, { true, false }, { false, true }, { false, false } };
+
+    [WindowTheory, MemberData(nameof(Material_kinds))]
+    public void Each_kind_of_material_is_drawn_with_what_it_asks_for(bool lit, bool textured)
+    {
+        // Cyan texture on a yellow material: green where the texture is used, yellow where it is not.
+        var tex = new Texture2D("Cyan", 2, 2);
+        tex.Fill(Platform.Color.cyan);
+        tex.Apply();
+        var (shot, engine, _) = Shoot(w =>
+        {
+            w.CreateObject("Cam").AddComponent<Platform.Camera>(c => { c.clearFlags = CameraClearFlags.SolidColor; c.backgroundColor = Platform.Color.black; });
+            w.CreateObject("Box", new Vector3(0, -3, 12)).AddComponent<MeshRenderer>(r =>
+            {
+                r.mesh = Primitives.Cube(4f);
+                r.material = new Platform.Material(Platform.Color.yellow) { unlit = !lit, texture = textured ? tex : null };
+            });
+        });
+        using var __ = engine;
+        var cam = engine.World.FindObjectOfType<Platform.Camera>()!;
+        var top = cam.WorldToScreenPoint(new Vector3(0, -1, 12));
+        var front = cam.WorldToScreenPoint(new Vector3(0, -3, 10));
+        using var pic = new WindowSupport.Picture(shot);
+        var t = pic.AtBottomLeft(top.X, top.Y);
+        var f = pic.AtBottomLeft(front.X, front.Y);
+        string seen = $"top {t.R},{t.G},{t.B}, front {f.R},{f.G},{f.B}";
+        Assert.True(t.G > 100, seen);
+        if (textured) Assert.True(t.R < 40 && f.R < 40, "the texture's colour: " + seen);
+        else Assert.True(t.R > 100 && Math.Abs(t.R - t.G) < 30, "the material's colour: " + seen);
+        // The sun comes from above: lit, the top is brighter than the front; unlit, both are the colour itself.
+        if (lit) Assert.True(t.G > f.G + 60, "lit from above: " + seen);
+        else Assert.True(t.G > 225 && Math.Abs(t.G - f.G) < 6, "unlit: " + seen);
+    }
+
+    [WindowTheory]
+    [InlineData(20f, 1.0f, true)]      // near: every triangle
+    [InlineData(250f, 0.25f, true)]    // about ten pixels across: a stand-in of a few triangles
+    [InlineData(9000f, 0f, false)]     // smaller than half a pixel: nothing
+    public void A_model_far_away_is_drawn_coarser_in_the_same_place(float distance, float share, bool seen)
+    {
+        var ball = Primitives.Sphere(2f, 128, 64);
+        var at = new Vector3(0, 0, distance);
+        var (shot, engine, host) = Shoot(w =>
+        {
+            w.CreateObject("Cam").AddComponent<Platform.Camera>(c =>
+            {
+                c.clearFlags = CameraClearFlags.SolidColor;
+                c.backgroundColor = Platform.Color.black;
+                c.farClipPlane = 20000f;
+            });
+            w.CreateObject("Ball", at).AddComponent<MeshRenderer>(r => { r.mesh = ball; r.material = Platform.Material.Glow(Platform.Color.green); });
+        });
+        using var __ = engine;
+        int drawn = host.Renderer!.TrianglesDrawn;
+        if (share >= 1f) Assert.Equal(ball.triangleCount, drawn);
+        else Assert.True(drawn <= ball.triangleCount * share, $"{drawn} of {ball.triangleCount} triangles drawn");
+        var p = engine.World.FindObjectOfType<Platform.Camera>()!.WorldToScreenPoint(at);
+        using var pic = new WindowSupport.Picture(shot);
+        if (seen) AssertColour(pic.AtBottomLeft(p.X, p.Y), 0, 255, 0, "the ball");
+    }
 }
