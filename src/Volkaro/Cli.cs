@@ -87,6 +87,10 @@ public static class Cli
         var height = WindowSize("--height", "Window height in pixels (default 720; headless: the screen size scripts see).");
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Start the window fullscreen." };
         var replay = new Option<string?>("--replay") { Description = "Play a flight recording (headless: every frame, then stop).", HelpName = "FILE" };
+        replay.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError("--replay needs a file name (it was empty)");
+        });
 
         var root = new RootCommand("Volkaro: a single-player 3D arcade flight-combat game.");
         foreach (var o in new Option[] { headless, scene, seconds, frames, dt, seed, dataDir, prefs, input, dump, listScenes, verbose, screenshot, width, height, fullscreen, replay })

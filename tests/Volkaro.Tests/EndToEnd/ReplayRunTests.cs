@@ -198,6 +198,17 @@ public class ReplayRunTests : IDisposable
     };
 
     [Theory]
+    [InlineData("", "needs a file name")]
+    [InlineData("missing.vkreplay", "does not exist")]
+    [InlineData(".", "is a folder")]
+    public void A_replay_that_cannot_be_read_is_one_line(string path, string says)
+    {
+        var r = VolkaroProgram.Run(_tmp.Path, "--headless", "--replay", path == "." ? _tmp.Path : path);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains(says, Assert.Single(r.StderrLines));
+    }
+
+    [Theory]
     [MemberData(nameof(Conflicts))]
     public void A_replay_takes_no_options_that_would_change_the_run(string[] extra)
     {
