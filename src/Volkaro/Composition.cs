@@ -204,6 +204,8 @@ public static class Composition
             }
             file.StartState.StartKept(engine.World);
             file.StartState.Restore(engine);
+            // Again: the recorded run's own push inbox came back with the push service's state.
+            ReplaySandbox.Apply(engine);
             return (engine, playback);
         }
         catch

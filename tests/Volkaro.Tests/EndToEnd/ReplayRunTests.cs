@@ -64,6 +64,32 @@ public class ReplayRunTests : IDisposable
     }
 
     [Fact]
+    public void A_replay_s_engine_is_a_sandbox_that_plays_its_frames_to_the_end_without_leaving_the_recording()
+    {
+        var (data, _) = Record("sandbox", "--scene", "Scene1d 1", "--seconds", "4", "--input", FlightDemoTests.Script("flight-demo.txt"));
+        string file = OneRecording(data);
+
+        var (engine, playback) = Composition.OpenReplay(file, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+        using (engine)
+        {
+            Assert.Null(engine.Prefs.FilePath);
+            Assert.Null(Volkaro.Platform.SimulatedPushService.Of(engine).InboxFolder);
+            Assert.Null(Volkaro.Platform.EngineSharingExtensions.Sharing(engine).DataFolder);
+            Assert.True(engine.GetSystem<Volkaro.Platform.DeviceLinks>()!.Sandboxed);
+            Assert.Null(engine.GetSystem<FlightRecorder>());
+            Assert.Equal(120, playback.FrameCount);
+            Assert.Equal("Mission 1: Valley Patrol", playback.File.Title);
+
+            while (!playback.Finished) engine.Frame(playback.NextDt);
+
+            Assert.Null(playback.Divergence);
+            Assert.Equal(playback.RecordedSeconds, playback.PlayedSeconds, 9);
+            Assert.Equal("Scene1d 1", engine.World.SceneName);
+        }
+        Assert.Single(Recordings(data));
+    }
+
+    [Fact]
     public void A_recording_of_another_build_is_refused_in_one_line_naming_both_builds()
     {
         var (data, _) = Record("build", "--scene", "Scene1d 1", "--seconds", "3");
