@@ -19,8 +19,7 @@ public sealed class SplashScript : Behaviour
     {
         Time.timeScale = 1f;
         _length = Timer;
-        // The main menu's land is made on a worker while the splash shows.
-        Scenes.Registry.PrepareAhead(SceneNames.MainMenu);
+        Invoke(nameof(PrepareMenu), PrepareDelay);
         Invoke(nameof(AdDelay1), 2f);
         Invoke(nameof(AdDelay2), 4f);
     }
@@ -35,6 +34,11 @@ public sealed class SplashScript : Behaviour
             Scenes.LoadScene(MainMenuIndex);
         }
     }
+
+    /// <summary>When the main menu's land starts being made on a worker: after the splash's first frames, well before it is needed.</summary>
+    public const float PrepareDelay = 0.5f;
+
+    public void PrepareMenu() => Scenes.Registry.PrepareAhead(SceneNames.MainMenu);
 
     public void AdDelay1() => MenuAds.ShowBanner(this, AdPosition.Top);
     public void AdDelay2() => MenuAds.ShowInterstitial(this);
