@@ -68,14 +68,5 @@ public sealed class PushToastRenderer : EngineSystem
     }
 
     static void Draw(UiFonts fonts, string text, float x, float y, float size, RColor col, bool bold)
-    {
-        var face = fonts.Get(Font.Sans, bold, size);
-        float k = size / face.BaseSize;
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = text[i];
-            if (cp != ' ') Raylib.DrawTextCodepoint(face.Font, cp, new Vector2(x, y), size, col);
-            x += face.Advance(cp) * k;
-        }
-    }
+        => ScreenText.DrawString(fonts, text, x, y, size, col, bold);
 }

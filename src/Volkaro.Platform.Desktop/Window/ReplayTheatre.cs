@@ -38,7 +38,6 @@ public sealed class ReplayTheatre
     ReplayClock _clock = new();
     OrbitAim _orbit = OrbitAim.Start;
     double _idle;
-    string? _lastDivergence;
 
     public ReplayTheatre(DesktopHost host, Func<string, ReplayShow> open, IReplayCameras? cameras, ILogger log)
     {
@@ -75,7 +74,6 @@ public sealed class ReplayTheatre
         View = ReplayView.Chase;
         _orbit = OrbitAim.Start;
         _idle = 0;
-        _lastDivergence = null;
         // The player's sounds hold while theirs is not the world being played.
         if (_playerAudio is not null) { _playerAudioWasPaused = _playerAudio.ListenerPaused; _playerAudio.ListenerPaused = true; }
         _log.ZLogInformation($"Watching the replay {OutsideText.Quote(path)}");
@@ -213,11 +211,6 @@ public sealed class ReplayTheatre
         // The sound device's streams are fed every window frame, whether or not a recorded frame ran.
         if (stepped == 0) _sound?.Update();
         if (_sound is not null) _sound.Held = _clock.Paused || _clock.SeekTarget is not null || p.Finished;
-        if (p.Divergence is { } why && !ReferenceEquals(why, _lastDivergence))
-        {
-            _lastDivergence = why;
-            _log.ZLogWarning($"Replay {OutsideText.Quote(_path)}: {OutsideText.Clean(why, 400)}");
-        }
     }
 
     void Draw(int w, int h, in TimeBarLayout layout)
