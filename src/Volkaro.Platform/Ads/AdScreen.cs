@@ -20,6 +20,9 @@ public sealed class AdScreen
     public IReadOnlyList<SimulatedBanner> Banners => _banners;
 
     internal void Add(SimulatedBanner b) => _banners.Add(b);
+
+    /// <summary>A replay's screen takes the full-screen ad the recorded run had up (or none).</summary>
+    internal void Restore(FullScreenAd? ad) => Current = ad;
     internal void Remove(SimulatedBanner b) => _banners.Remove(b);
 
     // ---- layout -------------------------------------------------------------------------------

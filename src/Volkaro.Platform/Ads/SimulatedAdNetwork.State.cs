@@ -31,6 +31,18 @@ public sealed class AdNetworkState
     public readonly List<Ad> Ads = new();
     public readonly List<Event> Queue = new();
 
+    /// <summary>The full-screen ad that was up, if any (what answers its close goes with the run that showed it).</summary>
+    public sealed class FullScreen
+    {
+        public FullScreenKind Kind;
+        public string Title = "", Unit = "";
+        public int Owner = -1;
+        public double Elapsed;
+        public bool Ended, WantsClose, WantsSkip;
+    }
+
+    public FullScreen? Up;
+
     public void Write(BinaryWriter w)
     {
         w.Write(Clock);
@@ -46,6 +58,12 @@ public sealed class AdNetworkState
         }
         w.Write7BitEncodedInt(Queue.Count);
         foreach (var e in Queue) { w.Write(e.Due); w.Write7BitEncodedInt(e.Ad); w.Write(e.Kind); w.Write(e.Generation); }
+        w.Write(Up is not null);
+        if (Up is { } up)
+        {
+            w.Write((byte)up.Kind); w.Write(up.Title); w.Write(up.Unit); w.Write(up.Owner); w.Write(up.Elapsed);
+            w.Write(up.Ended); w.Write(up.WantsClose); w.Write(up.WantsSkip);
+        }
     }
 
     public static AdNetworkState Read(BinaryReader r)
@@ -67,6 +85,13 @@ public sealed class AdNetworkState
             var e = new Event { Due = r.ReadDouble(), Ad = Count(r), Kind = r.ReadByte(), Generation = r.ReadInt32() };
             if (e.Ad >= s.Ads.Count) throw new InvalidDataException("an ad event of no ad");
             s.Queue.Add(e);
+        }
+        if (r.ReadBoolean())
+        {
+            var up = new FullScreen { Kind = (FullScreenKind)r.ReadByte(), Title = r.ReadString(), Unit = r.ReadString(), Owner = r.ReadInt32(), Elapsed = r.ReadDouble() };
+            up.Ended = r.ReadBoolean(); up.WantsClose = r.ReadBoolean(); up.WantsSkip = r.ReadBoolean();
+            if (up.Kind > FullScreenKind.Video || up.Owner >= s.Ads.Count) throw new InvalidDataException("a full-screen ad of no kind or no ad");
+            s.Up = up;
         }
         return s;
     }
@@ -116,6 +141,12 @@ public sealed partial class SimulatedAdNetwork
             int i = _made.IndexOf(p.Ad);
             if (i >= 0) s.Queue.Add(new AdNetworkState.Event { Due = p.Due, Ad = i, Kind = (byte)p.Kind, Generation = p.Generation });
         }
+        if (Screen.Current is { } up)
+            s.Up = new AdNetworkState.FullScreen
+            {
+                Kind = up.Kind, Title = up.Title, Unit = up.AdUnit, Owner = up.Owner is null ? -1 : _made.IndexOf(up.Owner),
+                Elapsed = up.Elapsed, Ended = up.Ended, WantsClose = up.WantsClose, WantsSkip = up.WantsSkip,
+            };
         return s;
     }
 
@@ -160,5 +191,15 @@ public sealed partial class SimulatedAdNetwork
         foreach (var e in s.Queue)
             if (matched[e.Ad] is { } ad)
                 _queue.Add(new Pending { Due = e.Due, Ad = ad, Kind = (AdEventKind)e.Kind, Generation = e.Generation });
+        FullScreenAd? shown = null;
+        if (s.Up is { } up)
+        {
+            var owner = up.Owner >= 0 ? matched[up.Owner] : null;
+            shown = new FullScreenAd(owner, up.Kind, up.Title, up.Unit, Ads, null)
+            {
+                Elapsed = up.Elapsed, Ended = up.Ended, WantsClose = up.WantsClose, WantsSkip = up.WantsSkip,
+            };
+        }
+        Screen.Restore(shown);
     }
 }

@@ -35,21 +35,35 @@ public class ReplayRunTests : IDisposable
         return files[0];
     }
 
-    public static TheoryData<string, string[]> WonMissions => new()
+    public static TheoryData<string, string[], bool> MissionRuns => new()
     {
         // Started in the mission itself.
-        { "runway", ["--scene", "Scene2d", "--input", FlightDemoTests.Script("campaign-mission3.txt"), "--prefs", "int:RATE=1", "--prefs", "int:guidedmissile=60"] },
+        { "runway", ["--scene", "Scene2d", "--input", FlightDemoTests.Script("campaign-mission3.txt"), "--prefs", "int:RATE=1", "--prefs", "int:guidedmissile=60"], true },
         // Splash, menus, hangar, map, loading screen (its ads and the shared ad facade), then the mission.
-        { "road", ["--input", FlightDemoTests.Script("win-mission1.txt"), "--prefs", "int:RATE=1", "--prefs", "int:guidedmissile=60"] },
+        { "road", ["--input", FlightDemoTests.Script("win-mission1.txt"), "--prefs", "int:RATE=1", "--prefs", "int:guidedmissile=60"], true },
+        // The loading screen's interstitial still up when the mission starts: it takes the first keys.
+        { "ad-up", ["--input", "road-ad-up.txt"], false },
     };
 
+    const string RoadWithTheAdLeftUp = """
+        at 7.2 key tap Enter
+        at 7.5 press Canvas/MainPanel/Play
+        at 8.5 press Canvas/SelectCar
+        at 11.7 key tap Enter
+        at 12 press Canvas/PlayButton
+        at 13 press 1
+        at 30 key tap E
+        at 31 key tap Enter
+        at 40 quit
+        """;
+
     [Theory]
-    [MemberData(nameof(WonMissions))]
-    public void A_won_mission_replays_headless_to_the_same_dump_byte_for_byte_and_leaves_the_player_s_files_alone(string name, string[] args)
+    [MemberData(nameof(MissionRuns))]
+    public void A_mission_run_replays_headless_to_the_same_dump_byte_for_byte_and_leaves_the_player_s_files_alone(string name, string[] args, bool won)
     {
+        if (args[^1] == "road-ad-up.txt") args[^1] = _tmp.Write(args[^1], RoadWithTheAdLeftUp);
         var (data, dump) = Record(name, args);
-        var won = new Dump(dump);
-        Assert.True(won.Object("MissionPanels/MC").GetProperty("active").GetBoolean(), "the script should win the mission");
+        if (won) Assert.True(new Dump(dump).Object("MissionPanels/MC").GetProperty("active").GetBoolean(), "the script should win the mission");
         string file = OneRecording(data);
         byte[] prefsBefore = File.ReadAllBytes(Path.Combine(data, "prefs.json"));
 
