@@ -191,6 +191,39 @@ public sealed class ReplayTheatreTests
     }
 
     [WindowFact]
+    public void Closing_the_window_during_a_replay_ends_the_run_as_usual()
+    {
+        var (player, host, watched) = Theatre("");
+        using var _ = player;
+        X11Events? x = null;
+        bool asked = false;
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        try
+        {
+            int rc = host.Run(player, new RunLimits
+            {
+                Seconds = 8.0,
+                OnFrame = (_, _) =>
+                {
+                    if (asked || host.Theatre is not { Active: true } || player.Time.unscaledTime < 0.8f) return;
+                    x = X11Events.ForOwnWindow(out var why);
+                    Assert.True(x is not null, why);
+                    x!.Close();
+                    asked = true;
+                },
+            });
+            Assert.Equal(0, rc);
+        }
+        finally { x?.Dispose(); }
+        Assert.True(asked);
+        Assert.True(sw.Elapsed.TotalSeconds < 6.0, $"the run went on {sw.Elapsed.TotalSeconds:0.0} s");
+        // The replay ended with the window: its engine and drawing went.
+        Assert.Single(watched.Ended);
+        Assert.False(host.Theatre!.Active);
+        Assert.False(watched.Opened[0].Engine.GetSystem<Renderer3D>()!.HoldsGpuObjects);
+    }
+
+    [WindowFact]
     public void Paused_the_replayed_world_stands_still_while_the_picture_is_drawn_again()
     {
         var (player, host, watched) = Theatre("at 0.5 key tap Space\nat 1.5 key tap Escape");

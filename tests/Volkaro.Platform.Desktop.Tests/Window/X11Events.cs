@@ -116,7 +116,39 @@ internal sealed unsafe class X11Events : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Asks the window to close, as its close button does through the window manager.</summary>
+    public void Close()
+    {
+        var e = new XClientMessageEvent
+        {
+            type = ClientMessage,
+            display = _display,
+            window = _window,
+            message_type = XInternAtom(_display, "WM_PROTOCOLS", 0),
+            format = 32,
+            l0 = (nint)XInternAtom(_display, "WM_DELETE_WINDOW", 0),
+        };
+        var ev = new XEvent { Client = e };
+        XSendEvent(_display, _window, 0, 0, ref ev);
+        XFlush(_display);
+    }
+
     public void Dispose() => XCloseDisplay(_display);
+
+    const int ClientMessage = 33;
+
+    [StructLayout(LayoutKind.Sequential)]
+    struct XClientMessageEvent
+    {
+        public int type;
+        public nuint serial;
+        public int send_event;
+        public nint display;
+        public nuint window;
+        public nuint message_type;
+        public int format;
+        public nint l0, l1, l2, l3, l4;
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     struct XKeyEvent
@@ -136,6 +168,7 @@ internal sealed unsafe class X11Events : IDisposable
     struct XEvent
     {
         [FieldOffset(0)] public XKeyEvent Key;
+        [FieldOffset(0)] public XClientMessageEvent Client;
     }
 
     const string Lib = "libX11.so.6";
