@@ -4,14 +4,14 @@ using Raylib_cs;
 namespace Volkaro.Platform.Desktop;
 
 /// <summary>
-/// The one GL call raylib's layer does not offer (a depth-only clear, for overlay cameras): taken
-/// from the function pointer the bundled raylib loaded for its own context, or else from the
-/// system's GL library, where glClear is a plain export.
+/// The GL calls raylib's layer does not offer (a depth-only clear, for overlay cameras; a flush that
+/// hands the work so far to the GPU): taken from the function pointers the bundled raylib loaded for
+/// its own context, or else from the system's GL library, where they are plain exports.
 /// </summary>
 internal static unsafe class GlNative
 {
     public const uint DepthBufferBit = 0x100, ColorBufferBit = 0x4000;
-    static IntPtr _gladSlot, _direct;
+    static IntPtr _clearSlot, _clearDirect, _flushSlot, _flushDirect;
     static bool _looked;
 
     static void Look()
@@ -21,22 +21,41 @@ internal static unsafe class GlNative
         try
         {
             var lib = NativeLibrary.Load("raylib", typeof(Raylib).Assembly, null);
-            if (NativeLibrary.TryGetExport(lib, "glad_glClear", out var slot)) { _gladSlot = slot; return; }
+            NativeLibrary.TryGetExport(lib, "glad_glClear", out _clearSlot);
+            NativeLibrary.TryGetExport(lib, "glad_glFlush", out _flushSlot);
+            if (_clearSlot != IntPtr.Zero && _flushSlot != IntPtr.Zero) return;
         }
         catch (DllNotFoundException) { }
         string gl = OperatingSystem.IsWindows() ? "opengl32.dll"
             : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
             : "libGL.so.1";
-        if (NativeLibrary.TryLoad(gl, out var h) && NativeLibrary.TryGetExport(h, "glClear", out var fn)) _direct = fn;
+        if (!NativeLibrary.TryLoad(gl, out var h)) return;
+        NativeLibrary.TryGetExport(h, "glClear", out _clearDirect);
+        NativeLibrary.TryGetExport(h, "glFlush", out _flushDirect);
     }
+
+    static IntPtr Function(IntPtr gladSlot, IntPtr direct) => gladSlot != IntPtr.Zero && *(IntPtr*)gladSlot != IntPtr.Zero ? *(IntPtr*)gladSlot : direct;
 
     /// <summary>Clears the given buffers within the current scissor; false when no glClear is reachable.</summary>
     public static bool Clear(uint mask)
     {
         Look();
-        var fn = _gladSlot != IntPtr.Zero ? *(IntPtr*)_gladSlot : _direct;
+        var fn = Function(_clearSlot, _clearDirect);
         if (fn == IntPtr.Zero) return false;
         ((delegate* unmanaged<uint, void>)fn)(mask);
+        return true;
+    }
+
+    /// <summary>
+    /// Starts drawing what was sent so far without waiting for it. A rasteriser in software only starts a
+    /// frame's pixels at a flush, so one now and then lets its threads fill them while the rest is sent.
+    /// </summary>
+    public static bool Flush()
+    {
+        Look();
+        var fn = Function(_flushSlot, _flushDirect);
+        if (fn == IntPtr.Zero) return false;
+        ((delegate* unmanaged<void>)fn)();
         return true;
     }
 

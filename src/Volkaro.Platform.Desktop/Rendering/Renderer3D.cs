@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
 using Raylib_cs;
+using ZLogger;
 
 namespace Volkaro.Platform.Desktop;
 
@@ -23,6 +25,8 @@ public sealed unsafe class Renderer3D : EngineSystem
     /// the buffer, not metres, so a layer wins however far away it is and however near the near plane.
     /// </summary>
     const float DepthLayerStep = 4f * 2f / (1 << 24);
+    /// <summary>Triangles of the opaque pass sent between flushes, when flushing during frames.</summary>
+    const int FlushTriangles = 8000;
 
     [StructLayout(LayoutKind.Sequential)]
     struct SpriteVertex
@@ -85,7 +89,13 @@ public sealed unsafe class Renderer3D : EngineSystem
     /// <summary>Pixels on screen across one metre at one metre from the camera.</summary>
     float _pixelsAtOne;
 
+    readonly FlushChooser _flushes = new();
+    long _lastRender;
+
     public override int Order => 0;
+
+    /// <summary>Whether frames are handed to the GPU in parts, and the trials that chose it.</summary>
+    public FlushChooser Flushes => _flushes;
 
     /// <summary>Set by the host while the window is minimised: nothing is drawn.</summary>
     public bool Suspended { get; set; }
@@ -111,7 +121,15 @@ public sealed unsafe class Renderer3D : EngineSystem
         DrawCalls = 0;
         CamerasDrawn = 0;
         var world = Engine.WorldOrNull;
-        if (world is null || Suspended || !Raylib.IsWindowReady()) return;
+        if (world is null || Suspended || !Raylib.IsWindowReady()) { _lastRender = 0; return; }
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_lastRender != 0)
+        {
+            bool was = _flushes.Kept;
+            _flushes.FrameTook((now - _lastRender) / (double)System.Diagnostics.Stopwatch.Frequency);
+            if (_flushes.Kept != was) Engine.Log.ZLogDebug($"Frames are now drawn {(_flushes.Kept ? "in parts" : "whole")}: faster so in trial {_flushes.Trials}");
+        }
+        _lastRender = now;
         EnsureReady();
         Rlgl.DrawRenderBatchActive();
         _cache.BeginFrame();
@@ -126,6 +144,8 @@ public sealed unsafe class Renderer3D : EngineSystem
         else for (int i = 0; i < camCount; i++) DrawCamera(world, _cams[i], settings, light, fbw, fbh, null);
         Array.Clear(_cams, 0, camCount);
         RestoreState(fbw, fbh);
+        // The world's pixels are filled while the screen's controls are sent.
+        if (_flushes.Flushing) GlNative.Flush();
     }
 
     int GatherCameras(World world)
@@ -235,7 +255,13 @@ public sealed unsafe class Renderer3D : EngineSystem
         _lastMaterial = null;
         Rlgl.ActiveTextureSlot(0);
 
-        for (int i = 0; i < _opaqueCount; i++) DrawMesh(_opaque[i]);
+        bool flushing = _flushes.Flushing;
+        int flushAt = TrianglesDrawn + FlushTriangles;
+        for (int i = 0; i < _opaqueCount; i++)
+        {
+            DrawMesh(_opaque[i]);
+            if (flushing && TrianglesDrawn >= flushAt) { GlNative.Flush(); flushAt = TrianglesDrawn + FlushTriangles; }
+        }
         if (cam.clearFlags == CameraClearFlags.Sky)
         {
             DrawSky(settings, sunDir, sunColor);
@@ -684,6 +710,8 @@ public sealed unsafe class Renderer3D : EngineSystem
         SetVec3(colorLoc, Rgb(s.fogColor));
         SetVec4(paramsLoc, new Vector4(mode, s.fogStartDistance, s.fogEndDistance, s.fogDensity));
     }
+
+    public override void OnSceneLoaded(World world) => _flushes.Restart();
 
     public override void Shutdown()
     {
