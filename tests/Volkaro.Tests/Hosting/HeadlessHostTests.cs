@@ -38,6 +38,24 @@ public class HeadlessHostTests
         => Assert.Equal(frames, HeadlessHost.FramesFor(seconds, dt));
 
     [Theory]
+    [InlineData(new[] { 0.033333, 0.016667, 0.05 })]
+    [InlineData(new[] { 1.0 / 30.0, 1.0 / 30.0, 0.1 })]
+    public void Given_frame_lengths_each_frame_gets_its_own_exactly(double[] lengths)
+    {
+        var (engine, _) = Make();
+        int next = 0;
+        var seen = new List<double>();
+        new HeadlessHost().Run(engine, new RunLimits
+        {
+            Frames = lengths.Length,
+            FixedDt = 0.5,
+            NextDt = () => lengths[next++],
+            OnFrame = (_, _) => seen.Add(engine.Time.LastFrameLength),
+        });
+        Assert.Equal(lengths, seen);
+    }
+
+    [Theory]
     [InlineData(10, null, 10)]
     [InlineData(null, 1.0, 30)]
     [InlineData(10, 1.0, 10)]
