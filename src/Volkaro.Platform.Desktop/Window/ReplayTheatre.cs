@@ -91,7 +91,8 @@ public sealed class ReplayTheatre
         }
         var engine = show.Engine;
         _renderer = engine.GetSystem<Renderer3D>() ?? engine.AddSystem(new Renderer3D());
-        _ui = DesktopUi.AddTo(engine);
+        // The world and its HUD only: the recorded run's ads and notices are not shown again.
+        _ui = engine.GetSystem<UiRenderer>() ?? engine.AddSystem(new UiRenderer());
         _gui = engine.GetSystem<GuiSystem>();
         _sound = null;
         if (engine.GetSystem<AudioSystem>() is { } audio && _playerAudio is { Device.IsAudible: true } player)
