@@ -226,21 +226,29 @@ public sealed class ReplayTheatreTests
     [WindowFact]
     public void Paused_the_replayed_world_stands_still_while_the_picture_is_drawn_again()
     {
-        var (player, host, watched) = Theatre("at 0.5 key tap Space\nat 1.5 key tap Escape");
+        // Paused in the orbit view, which the right stick turns meanwhile.
+        var (player, host, watched) = Theatre("at 0.4 key tap 3\nat 0.5 key tap Space\nat 0.8 pad axis RightX 1\nat 1.1 pad axis RightX 0\nat 1.5 key tap Escape");
         using var _ = player;
         int? atPause = null, later = null;
+        float? yawAtPause = null, yawLater = null;
         host.Run(player, new RunLimits
         {
             Seconds = 2.0,
             OnFrame = (_, _) =>
             {
                 if (host.Theatre?.Show is not { } show) return;
-                if (host.Theatre.Clock.Paused) { int n = show.Engine.World.FindObjectOfType<Mover>()!.Updates; atPause ??= n; later = n; }
+                if (host.Theatre.Clock.Paused)
+                {
+                    int n = show.Engine.World.FindObjectOfType<Mover>()!.Updates;
+                    atPause ??= n; later = n;
+                    yawAtPause ??= host.Theatre.Orbit.Yaw; yawLater = host.Theatre.Orbit.Yaw;
+                }
             },
         });
         Assert.NotNull(atPause);
         Assert.Equal(atPause, later);
         Assert.Equal(atPause, watched.Ended[0].Updates);
+        Assert.True(MathF.Abs(yawLater!.Value - yawAtPause!.Value) > 10f, $"the orbit turned from {yawAtPause} to {yawLater}");
     }
 
     [WindowFact]
