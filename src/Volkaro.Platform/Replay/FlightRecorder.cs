@@ -74,9 +74,17 @@ public sealed class FlightRecorder : EngineSystem
         var title = _missionTitle(world.SceneName);
         if (title is null) { _pendingScene = null; _pendingWake = null; return; }
         Script();
+        // A recording that cannot be made costs the player the replay, never the flight.
+        try { _pendingWake = ReplayStartState.Capture(Engine, _script?.Warnings); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Engine.Log.ZLogWarning($"The flight of '{world.SceneName}' is not recorded: {e.Message}");
+            _pendingScene = null;
+            _pendingWake = null;
+            return;
+        }
         _pendingScene = world.SceneName;
         _pendingTitle = title;
-        _pendingWake = ReplayStartState.Capture(Engine, _script?.Warnings);
     }
 
     public override void BeforeFrame(InputState input)
@@ -97,7 +105,12 @@ public sealed class FlightRecorder : EngineSystem
         _wake = _pendingWake;
         _pendingScene = null;
         _pendingWake = null;
-        _start = ReplayStartState.Capture(Engine, _script?.Warnings);
+        try { _start = ReplayStartState.Capture(Engine, _script?.Warnings); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Engine.Log.ZLogWarning($"The flight of '{_scene}' is not recorded: {e.Message}");
+            return;
+        }
         _before ??= input.NewRawCopy();
         _now ??= input.NewRawCopy();
         _frames.SetLength(0);
@@ -187,15 +200,15 @@ public sealed class FlightRecorder : EngineSystem
         string file = CurrentFile!;
         CurrentFile = null;
         if (_frameCount == 0) return;
-        _writer.Flush();
-        var replay = new ReplayFile
-        {
-            BuildId = _buildId, SceneName = _scene, Seed = Engine.Seed, Title = _title, ScriptSource = _script?.Script.Source ?? "",
-            WakeState = _wake ?? _start!, StartState = _start!, FrameCount = _frameCount, RecordedSeconds = _seconds,
-            FinalHash = StateHash.Of(Engine), Frames = _frames.ToArray(),
-        };
         try
         {
+            _writer.Flush();
+            var replay = new ReplayFile
+            {
+                BuildId = _buildId, SceneName = _scene, Seed = Engine.Seed, Title = _title, ScriptSource = _script?.Script.Source ?? "",
+                WakeState = _wake ?? _start!, StartState = _start!, FrameCount = _frameCount, RecordedSeconds = _seconds,
+                FinalHash = StateHash.Of(Engine), Frames = _frames.ToArray(),
+            };
             Directory.CreateDirectory(_folder.Path);
             var bytes = replay.ToBytes();
             Storage.AtomicFile.Write(file, bytes);
@@ -203,7 +216,7 @@ public sealed class FlightRecorder : EngineSystem
             Engine.Log.ZLogDebug($"Flight of '{_scene}' recorded: {file}, {_frameCount} frames, {_seconds:0.0} s, {bytes.Length} bytes.");
             foreach (var old in _folder.Prune()) Engine.Log.ZLogDebug($"Old flight recording deleted: {old}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
             Engine.Log.ZLogWarning($"The flight recording could not be written to {file}: {e.Message}");
         }

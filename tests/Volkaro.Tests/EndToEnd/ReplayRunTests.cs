@@ -203,6 +203,20 @@ public class ReplayRunTests : IDisposable
     }
 
     [Fact]
+    public void A_recording_that_cannot_be_written_costs_a_warning_and_not_the_run()
+    {
+        string data = _tmp.File("blocked"), dump = _tmp.File("blocked.json");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "replays"), "a file where the folder would be");
+
+        var r = VolkaroProgram.Run(_tmp.Path, "--headless", "--scene", "Scene1d 1", "--seconds", "2", "--data-dir", data, "--dump-state", dump);
+
+        Assert.True(r.ExitCode == 0, r.ToString());
+        Assert.True(File.Exists(dump));
+        Assert.Contains(r.StderrLines, l => l.Contains("flight recording could not be written", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Runs_outside_the_missions_record_nothing()
     {
         var (data, _) = Record("menus", "--scene", "Main Menu", "--seconds", "2");
