@@ -51,7 +51,7 @@ public sealed unsafe class Renderer3D : EngineSystem
     struct SpriteShader
     {
         public Shader S;
-        public int Mvp, Additive, CamPos, FogColor, FogParams, Texture;
+        public int Mvp, Additive, Soft, CamPos, FogColor, FogParams;
     }
 
     bool _ready;
@@ -64,7 +64,6 @@ public sealed unsafe class Renderer3D : EngineSystem
     GpuCache _cache => _cacheField ??= new GpuCache(Engine.Log);
     uint _skyVao, _skyVbo, _skyEbo;
     uint _batchVao, _batchVbo, _batchEbo;
-    uint _softTexture;
     readonly SpriteVertex[] _batch = new SpriteVertex[MaxQuads * 4];
     int _batchQuads;
 
@@ -414,8 +413,6 @@ public sealed unsafe class Renderer3D : EngineSystem
         SetMatrix(_sprite.Mvp, _viewProj);
         SetVec3(_sprite.CamPos, _camPos);
         SetFog(_sprite.FogColor, _sprite.FogParams, settings);
-        SetInt(_sprite.Texture, 0);
-        Rlgl.ActiveTextureSlot(0);
 
         // Smoke and other alpha-blended emitters back to front, then the glowing ones.
         _emitterCount = 0;
@@ -429,7 +426,7 @@ public sealed unsafe class Renderer3D : EngineSystem
         }
         Array.Sort(_emitterKeys, _emitters, 0, _emitterCount);
 
-        UseTexture(_softTexture);
+        SetFloat(_sprite.Soft, 1f);
         bool additive = false;
         SetBlendSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOne);
         SetFloat(_sprite.Additive, 0f);
@@ -449,7 +446,7 @@ public sealed unsafe class Renderer3D : EngineSystem
         Flush();
         Array.Clear(_emitters, 0, _emitterCount);
 
-        UseTexture(Rlgl.GetTextureIdDefault());
+        SetFloat(_sprite.Soft, 0f);
         for (int pass = 0; pass < 2; pass++)
         {
             bool add = pass == 1;
@@ -601,7 +598,7 @@ public sealed unsafe class Renderer3D : EngineSystem
 
         _sprite.S = Raylib.LoadShaderFromMemory(Shaders.SpriteVertex, Shaders.SpriteFragment);
         _sprite.Mvp = Loc(_sprite.S, "mvp"); _sprite.Additive = Loc(_sprite.S, "additive"); _sprite.CamPos = Loc(_sprite.S, "camPos");
-        _sprite.FogColor = Loc(_sprite.S, "fogColor"); _sprite.FogParams = Loc(_sprite.S, "fogParams"); _sprite.Texture = Loc(_sprite.S, "texture0");
+        _sprite.FogColor = Loc(_sprite.S, "fogColor"); _sprite.FogParams = Loc(_sprite.S, "fogParams"); _sprite.Soft = Loc(_sprite.S, "soft");
 
         // Full-screen quad for the sky.
         var quad = stackalloc Vector3[4] { new(-1, -1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, 1, 0) };
@@ -635,27 +632,6 @@ public sealed unsafe class Renderer3D : EngineSystem
         fixed (ushort* p = idx) _batchEbo = Rlgl.LoadVertexBufferElement(p, idx.Length * sizeof(ushort), false);
         Rlgl.DisableVertexArray();
 
-        _softTexture = MakeSoftDot(64);
-    }
-
-    /// <summary>White with a round, soft-edged alpha: the particle sprite.</summary>
-    static uint MakeSoftDot(int size)
-    {
-        var px = new byte[size * size * 4];
-        float c = (size - 1) * 0.5f;
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / c;
-                float a = Mathx.Clamp01(1f - d);
-                a = a * a * (3f - 2f * a);
-                int i = (y * size + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = (byte)(a * 255f);
-            }
-        uint id;
-        fixed (byte* p = px) id = Rlgl.LoadTexture(p, size, size, PixelFormat.UncompressedR8G8B8A8, 1);
-        return id;
     }
 
     static int Loc(Shader s, string name) => Raylib.GetShaderLocation(s, name);
@@ -722,7 +698,6 @@ public sealed unsafe class Renderer3D : EngineSystem
         Raylib.UnloadShader(_sprite.S);
         Rlgl.UnloadVertexArray(_skyVao); Rlgl.UnloadVertexBuffer(_skyVbo); Rlgl.UnloadVertexBuffer(_skyEbo);
         Rlgl.UnloadVertexArray(_batchVao); Rlgl.UnloadVertexBuffer(_batchVbo); Rlgl.UnloadVertexBuffer(_batchEbo);
-        Rlgl.UnloadTexture(_softTexture);
         if (_historyTarget.Id != 0) Raylib.UnloadRenderTexture(_historyTarget);
         _historyTarget = default;
         _targetW = _targetH = 0;

@@ -97,19 +97,21 @@ void main()
 
     public const string SkyVertex = @"#version 330
 in vec3 vertexPosition;
-out vec2 ndc;
+uniform mat4 invViewProj;
+uniform vec3 camPos;
+out vec3 ray;
 void main()
 {
-    ndc = vertexPosition.xy;
+    // The far plane's points are an even blend of its corners', so the ray is worked out at the corners alone.
+    vec4 p = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+    ray = p.xyz / p.w - camPos;
     // At the far plane: only pixels no mesh covered pass the depth test.
     gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
 }
 ";
 
     public const string SkyFragment = @"#version 330
-in vec2 ndc;
-uniform mat4 invViewProj;
-uniform vec3 camPos;
+in vec3 ray;
 uniform vec3 skyTop;
 uniform vec3 skyHorizon;
 uniform vec3 skyGround;
@@ -118,12 +120,14 @@ uniform vec3 sunColor;
 out vec4 finalColor;
 void main()
 {
-    vec4 p = invViewProj * vec4(ndc, 1.0, 1.0);
-    vec3 dir = normalize(p.xyz / p.w - camPos);
+    vec3 dir = normalize(ray);
     float h = dir.y;
-    vec3 c = h >= 0.0 ? mix(skyHorizon, skyTop, pow(h, 0.55)) : mix(skyHorizon, skyGround, pow(-h, 0.35));
+    // One power for either half of the sky; the sun's whole powers by squaring.
+    vec3 c = mix(skyHorizon, h >= 0.0 ? skyTop : skyGround, pow(abs(h), h >= 0.0 ? 0.55 : 0.35));
     float s = max(dot(dir, -sunDir), 0.0);
-    c += sunColor * (pow(s, 900.0) * 1.6 + pow(s, 12.0) * 0.22);
+    float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32;
+    float s128 = s64 * s64, s256 = s128 * s128, s512 = s256 * s256;
+    c += sunColor * (s512 * s256 * s128 * s4 * 1.6 + s8 * s4 * 0.22);
     finalColor = vec4(c, 1.0);
 }
 ";
@@ -149,13 +153,19 @@ void main()
 in vec3 fragWorldPos;
 in vec2 fragTexCoord;
 in vec4 fragColor;
-uniform sampler2D texture0;
 uniform float additive;
+uniform float soft;    // 1: a round soft-edged dot (particles), 0: the whole quad (lines)
 out vec4 finalColor;
 " + Fog + @"
 void main()
 {
-    vec4 c = texture(texture0, fragTexCoord) * fragColor;
+    vec4 c = fragColor;
+    if (soft > 0.5)
+    {
+        // Worked out here rather than read from a texture: a sample costs a software rasteriser far more.
+        float a = clamp(1.0 - length(fragTexCoord * 2.0 - 1.0) * (32.0 / 31.5), 0.0, 1.0);
+        c.a *= a * a * (3.0 - 2.0 * a);
+    }
     float f = fogAmount(fragWorldPos);
     if (additive > 0.5) finalColor = vec4(c.rgb * c.a * (1.0 - f), 1.0);
     else finalColor = vec4(mix(c.rgb, fogColor, f), c.a);

@@ -264,6 +264,13 @@ public sealed class RendererTests
         Assert.True(p.G > 150 && p.B > 150 && p.R < 60, $"particle pixel {p.R},{p.G},{p.B}");
         var above = pic.AtBottomLeft(onLine.X, onLine.Y + 60);
         Assert.True(above.R < 20 && above.G < 20, "nothing above the line");
+        // A particle is a round dot: solid near its middle, nothing out at the corners of its square.
+        var inner = cam.WorldToScreenPoint(new Vector3(-6 + 0.6f, 6, 30));
+        var outside = cam.WorldToScreenPoint(new Vector3(-6 + 1.5f, 6 + 1.5f, 30));
+        var i = pic.AtBottomLeft(inner.X, inner.Y);
+        Assert.True(i.G > 150 && i.B > 150, $"near the particle's middle {i.R},{i.G},{i.B}");
+        var o = pic.AtBottomLeft(outside.X, outside.Y);
+        Assert.True(o.G < 20 && o.B < 20, $"in the corner of the particle's square {o.R},{o.G},{o.B}");
     }
 
     [WindowFact]
