@@ -30,7 +30,6 @@ internal sealed class BenchFightScale : Behaviour
 
     readonly List<GameObject> _jets = new();
     readonly List<Turretfire> _turrets = new();
-    readonly List<KitProjectile> _shots = new(1024);
     WeaponLauncher[] _guns = Array.Empty<WeaponLauncher>();
     int _nextGun;
 
@@ -118,12 +117,13 @@ internal sealed class BenchFightScale : Behaviour
         }
     }
 
+    /// <summary>Shots on shown objects that have not yet delivered, counted where the world keeps them (no copy).</summary>
     int CountRounds()
     {
-        World.FindObjectsOfType(_shots);
+        var all = World.AllOfType(typeof(KitProjectile));
         int n = 0;
-        for (int i = 0; i < _shots.Count; i++) if (!_shots[i].Finished) n++;
-        _shots.Clear();
+        for (int i = 0; i < all.Count; i++)
+            if (all[i] is KitProjectile { Finished: false } p && p.gameObject.activeInHierarchy) n++;
         return n;
     }
 }
