@@ -291,6 +291,7 @@ public sealed class DesktopHost : IHost
     /// <summary>Called with the frame fully drawn, before it is shown.</summary>
     internal void BeforePresent()
     {
+        if (_engine is not null) _theatre?.DrawNotice(_engine);
         bool final = _screenshotPath is not null && (_lastFrame || _engine!.QuitRequested);
         if (final)
         {

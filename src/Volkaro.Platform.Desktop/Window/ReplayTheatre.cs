@@ -65,6 +65,7 @@ public sealed class ReplayTheatre
     public bool Open(string path, Engine player)
     {
         End();
+        Notice = null;
         _player = player;
         _log = player.Log;
         _path = path;
@@ -86,7 +87,11 @@ public sealed class ReplayTheatre
         try { show = _open(_path); }
         catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or ArgumentException)
         {
-            _log.ZLogWarning($"The replay cannot be watched: {OutsideText.Clean(e.Message.ReplaceLineEndings(" "), 400)}");
+            string why = OutsideText.Clean(e.Message.ReplaceLineEndings(" "), 400);
+            _log.ZLogWarning($"The replay cannot be watched: {why}");
+            // Said on the screen too: the button that asked must not seem to do nothing.
+            Notice = "The replay cannot be played: " + OutsideText.Clean(why, NoticeLength);
+            _noticeSince = Stopwatch.GetTimestamp();
             return false;
         }
         var engine = show.Engine;
@@ -119,6 +124,28 @@ public sealed class ReplayTheatre
         if (_playerAudio is not null) _playerAudio.ListenerPaused = _playerAudioWasPaused;
         _playerAudio = null;
         _log.ZLogInformation($"The replay ended");
+    }
+
+    /// <summary>How long a notice stays on the screen.</summary>
+    public const double NoticeSeconds = 5.0;
+    const int NoticeLength = 110;
+    long _noticeSince;
+
+    /// <summary>Why the last replay asked for could not be played, while that is shown; null otherwise.</summary>
+    public string? Notice { get; private set; }
+
+    /// <summary>Draws the notice over the player's own frame, at the bottom in the middle, until it has been up long enough.</summary>
+    internal void DrawNotice(Engine player)
+    {
+        if (Notice is null || Active) return;
+        if (Stopwatch.GetElapsedTime(_noticeSince).TotalSeconds > NoticeSeconds) { Notice = null; return; }
+        if (player.GetSystem<UiRenderer>() is not { } ui) return;
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        float k = Math.Clamp(h / TimeBarLayout.ReferenceHeight, 0.6f, 2.5f), size = 18f * k;
+        float width = ScreenText.Width(ui.Fonts, Notice, size, false) + 40f * k;
+        var card = new Rectangle((w - width) * 0.5f, h - 150f * k, width, 44f * k);
+        Raylib.DrawRectangleRounded(card, 0.5f, 8, new Raylib_cs.Color(13, 20, 31, 225));
+        ScreenText.DrawCentered(ui.Fonts, Notice, w * 0.5f, card.Y + card.Height * 0.5f, size, new Raylib_cs.Color(255, 189, 51, 255), bold: false);
     }
 
     /// <summary>The replay's frame rate, for the window's cap.</summary>
