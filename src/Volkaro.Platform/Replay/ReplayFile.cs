@@ -13,7 +13,9 @@ public sealed class ReplayFile
     public const string Extension = ".vkreplay";
     /// <summary>The largest file that is read; an hour of flight is well under a megabyte.</summary>
     public const long MaxFileBytes = 64 * BoundedFile.MiB;
-    const long MaxBodyBytes = 512 * BoundedFile.MiB;
+    const long MaxBodyBytes = 32 * BoundedFile.MiB;
+    /// <summary>About 185 hours at 30 frames a second.</summary>
+    const int MaxFrames = 20_000_000;
     static ReadOnlySpan<byte> Magic => "VKREPLAY"u8;
 
     public required string BuildId { get; init; }
@@ -106,7 +108,7 @@ public sealed class ReplayFile
         string build = r.ReadString(), scene = r.ReadString();
         int seed = r.ReadInt32();
         string title = r.ReadString(), script = r.ReadString();
-        int frames = Count(r, int.MaxValue);
+        int frames = Count(r, MaxFrames);
         double seconds = r.ReadDouble();
         ulong final = r.ReadUInt64();
         var wake = ReplayStartState.Read(r);
@@ -114,6 +116,8 @@ public sealed class ReplayFile
         int length = Count(r, (int)MaxBodyBytes);
         var data = r.ReadBytes(length);
         if (data.Length != length) throw new EndOfStreamException();
+        // Every frame takes at least its end mark.
+        if (frames > length) throw new InvalidDataException($"{frames} frames cannot fit in {length} bytes");
         return new ReplayFile
         {
             BuildId = build, SceneName = scene, Seed = seed, Title = title, ScriptSource = script, FrameCount = frames,

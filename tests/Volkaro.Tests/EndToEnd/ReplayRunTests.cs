@@ -130,6 +130,7 @@ public class ReplayRunTests : IDisposable
         { "newer", "newer format" },
         { "half", "is truncated" },
         { "garbage", "is damaged" },
+        { "overcount", "frames cannot fit" },
     };
 
     [Theory]
@@ -138,8 +139,15 @@ public class ReplayRunTests : IDisposable
     {
         var (data, _) = Record("damaged", "--scene", "Scene1d 1", "--seconds", "2");
         byte[] good = File.ReadAllBytes(OneRecording(data));
+        var sound = ReplayFile.Read(OneRecording(data));
         byte[] bad = kind switch
         {
+            // Sound in every part but one: far more frames than its bytes could hold.
+            "overcount" => new ReplayFile
+            {
+                BuildId = sound.BuildId, SceneName = sound.SceneName, WakeState = sound.WakeState, StartState = sound.StartState,
+                FrameCount = sound.Frames.Length * 100, Frames = sound.Frames,
+            }.ToBytes(),
             "empty" => [],
             "text" => "{ \"not\": \"a replay\" }"u8.ToArray(),
             "newer" => [.. good[..8], 99, 0, .. good[10..]],
