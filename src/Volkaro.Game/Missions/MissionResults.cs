@@ -15,7 +15,7 @@ public class MissionResults : Behaviour
     public GameObject? MC, MF;
     public Text? CompleteText, FailedText;
     /// <summary>What the failed panel says when the clock ran out, and when the craft was lost.</summary>
-    public string TimeUpReason = "Time is up.", LostReason = "Your craft was shot down.";
+    public string TimeUpReason = "Time is up.", LostReason = "Your craft went down.";
 
     Timer? _timer;
     int _cashAtStart, _jetsAtStart;

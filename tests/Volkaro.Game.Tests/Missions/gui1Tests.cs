@@ -164,7 +164,7 @@ public class gui1Tests
         Assert.False(run.Shown("Throttle"));
         run.Seconds(4.2f);
         Assert.True(run.Shown("MF"));
-        Assert.Contains("shot down", run.Text("FailedResults"));
+        Assert.Contains("Your craft went down.", run.Text("FailedResults"));
     }
 
     [Fact]
