@@ -90,7 +90,7 @@ public sealed class ReplayTheatre
             string why = OutsideText.Clean(e.Message.ReplaceLineEndings(" "), 400);
             _log.ZLogWarning($"The replay cannot be watched: {why}");
             // Said on the screen too: the button that asked must not seem to do nothing.
-            Notice = "The replay cannot be played: " + OutsideText.Clean(why, NoticeLength);
+            Notice = NoticeFor(why, _path);
             _noticeSince = Stopwatch.GetTimestamp();
             return false;
         }
@@ -131,6 +131,15 @@ public sealed class ReplayTheatre
     const int NoticeLength = 110;
     long _noticeSince;
 
+    /// <summary>The one line shown when a replay cannot be played: its file by name alone, cut to fit the screen.</summary>
+    internal static string NoticeFor(string why, string path)
+    {
+        string name = Path.GetFileName(path);
+        if (name.Length > 0 && path.Length > name.Length) why = why.Replace(path, name, StringComparison.Ordinal);
+        string line = "The replay cannot be played: " + why;
+        return line.Length <= NoticeLength ? line : string.Concat(line.AsSpan(0, NoticeLength - 1), "\u2026");
+    }
+
     /// <summary>Why the last replay asked for could not be played, while that is shown; null otherwise.</summary>
     public string? Notice { get; private set; }
 
@@ -146,6 +155,8 @@ public sealed class ReplayTheatre
         var card = new Rectangle((w - width) * 0.5f, h - 150f * k, width, 44f * k);
         Raylib.DrawRectangleRounded(card, 0.5f, 8, new Raylib_cs.Color(13, 20, 31, 225));
         ScreenText.DrawCentered(ui.Fonts, Notice, w * 0.5f, card.Y + card.Height * 0.5f, size, new Raylib_cs.Color(255, 189, 51, 255), bold: false);
+        // On the screen before the frame's picture is taken.
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>The replay's frame rate, for the window's cap.</summary>

@@ -247,6 +247,20 @@ public sealed class ReplayTheatreTests
         Assert.Equal(30, player.World.FindObjectOfType<Mover>()!.Updates);
     }
 
+    [Theory]
+    [InlineData("/data/replays/a.vkreplay is damaged", "/data/replays/a.vkreplay", "The replay cannot be played: a.vkreplay is damaged")]
+    [InlineData("cannot read /d/r/b.vkreplay: /d/r/b.vkreplay does not exist", "/d/r/b.vkreplay", "The replay cannot be played: cannot read b.vkreplay: b.vkreplay does not exist")]
+    public void The_notice_names_the_file_alone(string why, string path, string notice)
+        => Assert.Equal(notice, ReplayTheatre.NoticeFor(why, path));
+
+    [Fact]
+    public void A_long_notice_is_cut_to_one_line()
+    {
+        string notice = ReplayTheatre.NoticeFor(new string('x', 300), "f.vkreplay");
+        Assert.True(notice.Length <= 110, notice);
+        Assert.EndsWith("\u2026", notice);
+    }
+
     [WindowFact]
     public void Paused_the_replayed_world_stands_still_while_the_picture_is_drawn_again()
     {
