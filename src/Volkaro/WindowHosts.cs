@@ -68,10 +68,15 @@ public static class WindowHosts
         };
     }
 
+    /// <summary>
+    /// A recording's progress as the window shows it. Its last frame is the one that left the mission (for the menu,
+    /// the next mission, or the button that asked for the replay): the window stops before it, so the picture ends
+    /// in the mission rather than on the scene the run went on to.
+    /// </summary>
     sealed class Progress(ReplayPlayback p) : IReplayProgress
     {
         public double NextDt => p.NextDt;
-        public bool Finished => p.Finished;
+        public bool Finished => p.FramesPlayed >= p.FrameCount - 1;
         public double PlayedSeconds => p.PlayedSeconds;
         public double RecordedSeconds => p.RecordedSeconds;
         public string? Divergence => p.Divergence;

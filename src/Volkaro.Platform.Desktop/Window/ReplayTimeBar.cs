@@ -140,7 +140,7 @@ internal sealed class ReplayTimeBar
     /// <summary>"m:ss / m:ss", written again only when a whole second changes, into a buffer the bar keeps.</summary>
     internal ReadOnlySpan<char> TimeText(double played, double total)
     {
-        int p = (int)Math.Floor(Math.Max(0, played)), t = (int)Math.Ceiling(Math.Max(0, total) - 1e-6);
+        int p = (int)Math.Floor(Math.Max(0, played) + 1e-6), t = (int)Math.Floor(Math.Max(0, total) + 1e-6);
         if (p != _shownPlayed || t != _shownTotal)
         {
             _shownPlayed = p; _shownTotal = t;

@@ -143,4 +143,12 @@ public sealed class ReplayControlsTests
         Assert.False(c.Any);
         Assert.Equal(1f, c.ZoomBy);
     }
+
+    [Theory]
+    [InlineData(0.0, 0.0, "0:00 / 0:00")]
+    [InlineData(59.99, 185.2, "0:59 / 3:05")]
+    [InlineData(2.0, 2.03, "0:02 / 0:02")]
+    [InlineData(3725.0, 4000.0, "62:05 / 66:40")]
+    public void The_bar_reads_whole_minutes_and_seconds(double played, double total, string text)
+        => Assert.Equal(text, new ReplayTimeBar().TimeText(played, total).ToString());
 }

@@ -49,4 +49,25 @@ public class ReplayWatchRunTests : IDisposable
         Assert.Contains($"A replay of {file} was asked for", Log(data));
         Assert.Equal(3.0, new Dump(dump).Root.GetProperty("unscaledTime").GetDouble(), 0.05);
     }
+
+    [Fact]
+    public void In_a_window_a_replay_of_a_run_that_left_for_the_menu_ends_in_the_mission()
+    {
+        Assert.False(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "window tests need a display: run them through ./test.sh (xvfb-run)");
+        string data = _tmp.File("data");
+        string leave = _tmp.Write("leave.txt", "at 1 call gui1 Menu\n");
+        var r = VolkaroProgram.Run(_tmp.Path, "--headless", "--scene", "Scene1d 1", "--data-dir", data, "--input", leave, "--seconds", "2");
+        Assert.True(r.ExitCode == 0, r.ToString());
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays")));
+        // Headless, the replay goes all the way, into the menu the run went on to.
+        string headless = _tmp.File("headless.json");
+        var h = VolkaroProgram.Run(_tmp.Path, "--headless", "--replay", file, "--data-dir", _tmp.File("data2"), "--dump-state", headless);
+        Assert.True(h.ExitCode == 0, h.ToString());
+        Assert.Equal("Main Menu", new Dump(headless).SceneName);
+        // The window stops before that last frame: the picture ends in the mission.
+        string window = _tmp.File("window.json"), quit = _tmp.Write("quit.txt", "at 2 quit\n");
+        var w = VolkaroProgram.Run(_tmp.Path, "--replay", file, "--data-dir", _tmp.File("data3"), "--input", quit, "--dump-state", window, "--seconds", "10");
+        Assert.True(w.ExitCode == 0, w.ToString());
+        Assert.Equal("Scene1d 1", new Dump(window).SceneName);
+    }
 }
