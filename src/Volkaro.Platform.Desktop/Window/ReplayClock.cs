@@ -29,6 +29,8 @@ public sealed class ReplayClock
     public void TogglePause() => Paused = !Paused;
     public void Faster() => _speed = Math.Min(Speeds.Length - 1, _speed + 1);
     public void Slower() => _speed = Math.Max(0, _speed - 1);
+    /// <summary>The next speed, round from the fastest to the slowest (a click on the bar's speed).</summary>
+    public void CycleSpeed() => _speed = (_speed + 1) % Speeds.Length;
 
     /// <summary>A new window frame of <paramref name="wallSeconds"/>: its share of replay time becomes due (none while paused or seeking).</summary>
     public void BeginWindowFrame(double wallSeconds)

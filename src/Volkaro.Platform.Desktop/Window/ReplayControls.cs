@@ -5,7 +5,7 @@ namespace Volkaro.Platform.Desktop;
 /// <summary>What the viewer asked of the theatre in one window frame.</summary>
 public struct TheatreCommands
 {
-    public bool Back, TogglePause, Faster, Slower, Skip, SkipBack, NextView, PreviousView, Any;
+    public bool Back, TogglePause, Faster, Slower, CycleSpeed, Skip, SkipBack, NextView, PreviousView, Any;
     public ReplayView? Choose;
     /// <summary>A point of the recording asked for on the time bar, 0 to 1.</summary>
     public float? SeekFraction;
@@ -17,7 +17,7 @@ public struct TheatreCommands
 /// The theatre's keys, mouse and gamepad, read from the player's engine's input (its devices and its input script):
 /// Space, A or Start pause; [ ] - + or the d-pad's left and right change the speed; the right arrow or X skip
 /// 10 s, the left arrow or Y go back 10 s; 1-4 choose a camera, C and the shoulder buttons cycle them; Escape, B,
-/// Back or the bar's BACK end it. A click on the bar's track seeks there; a drag elsewhere or the right stick turns
+/// Back or the bar's BACK end it. A click on the bar's track seeks there, on the speed or the camera's name cycles them; a drag elsewhere or the right stick turns
 /// the orbit view, the wheel or the triggers zoom it.
 /// </summary>
 public sealed class ReplayControls
@@ -77,6 +77,8 @@ public sealed class ReplayControls
                 if (part == TimeBarPart.Track) c.SeekFraction = fraction;
                 else if (part == TimeBarPart.Play) c.TogglePause = true;
                 else if (part == TimeBarPart.Back) c.Back = true;
+                else if (part == TimeBarPart.Speed) c.CycleSpeed = true;
+                else if (part == TimeBarPart.Camera) c.NextView = true;
             }
         }
         if (!input.GetMouseButton(0)) _dragging = false;

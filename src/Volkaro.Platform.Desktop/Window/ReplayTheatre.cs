@@ -197,6 +197,7 @@ public sealed class ReplayTheatre
         }
         if (c.Faster) _clock.Faster();
         if (c.Slower) _clock.Slower();
+        if (c.CycleSpeed) _clock.CycleSpeed();
         if (c.Skip && _clock.Skip(p.PlayedSeconds, p.RecordedSeconds)) Restart();
         if (c.SkipBack) Seek((_clock.SeekTarget ?? p.PlayedSeconds) - ReplayClock.SkipSeconds);
         if (c.SeekFraction is { } f) Seek(f * p.RecordedSeconds);

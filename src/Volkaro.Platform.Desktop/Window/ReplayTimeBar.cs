@@ -6,7 +6,7 @@ using RColor = Raylib_cs.Color;
 namespace Volkaro.Platform.Desktop;
 
 /// <summary>What a point of the window is on the time bar.</summary>
-public enum TimeBarPart { None, Panel, Track, Play, Back }
+public enum TimeBarPart { None, Panel, Track, Play, Back, Speed, Camera }
 
 /// <summary>
 /// Where the time bar's parts sit in a window of a given size (pixels, top-left origin), laid out for 720 lines
@@ -31,6 +31,9 @@ public readonly struct TimeBarLayout
         Play = new Vector2(46f * Scale, RowY);
         PlayRadius = 20f * Scale;
         Back = new Rectangle(width - 124f * Scale, RowY - 19f * Scale, 100f * Scale, 38f * Scale);
+        // The speed and the camera's name are buttons too, so the mouse alone reaches every control.
+        Speed = new Rectangle(Play.X + PlayRadius + 6f * Scale, RowY - 16f * Scale, 56f * Scale, 32f * Scale);
+        Camera = new Rectangle(TrackRight - 190f * Scale, TitleY - 15f * Scale, 198f * Scale, 30f * Scale);
     }
 
     public float Width { get; }
@@ -45,6 +48,8 @@ public readonly struct TimeBarLayout
     public Vector2 Play { get; }
     public float PlayRadius { get; }
     public Rectangle Back { get; }
+    public Rectangle Speed { get; }
+    public Rectangle Camera { get; }
 
     /// <summary>The part under (x, y); on the track, <paramref name="fraction"/> is how far along it (0 to 1).</summary>
     public TimeBarPart Hit(float x, float y, out float fraction)
@@ -52,7 +57,9 @@ public readonly struct TimeBarLayout
         fraction = 0f;
         if (y < Top || y > Height || x < 0f || x > Width) return TimeBarPart.None;
         if (Vector2.Distance(new Vector2(x, y), Play) <= PlayRadius * 1.2f) return TimeBarPart.Play;
-        if (x >= Back.X && x <= Back.X + Back.Width && y >= Back.Y && y <= Back.Y + Back.Height) return TimeBarPart.Back;
+        if (Inside(Back, x, y)) return TimeBarPart.Back;
+        if (Inside(Speed, x, y)) return TimeBarPart.Speed;
+        if (Inside(Camera, x, y)) return TimeBarPart.Camera;
         if (MathF.Abs(y - TrackY) <= 14f * Scale && x >= TrackLeft - 8f * Scale && x <= TrackRight + 8f * Scale)
         {
             fraction = Math.Clamp((x - TrackLeft) / Math.Max(1f, TrackRight - TrackLeft), 0f, 1f);
@@ -60,6 +67,8 @@ public readonly struct TimeBarLayout
         }
         return TimeBarPart.Panel;
     }
+
+    static bool Inside(in Rectangle r, float x, float y) => x >= r.X && x <= r.X + r.Width && y >= r.Y && y <= r.Y + r.Height;
 }
 
 /// <summary>What the time bar shows this frame.</summary>
@@ -97,6 +106,8 @@ internal sealed class ReplayTimeBar
         Raylib.DrawRectangleRec(new Rectangle(0, l.Top, l.Width, l.Height - l.Top), Panel);
 
         ScreenText.DrawLeft(fonts, s.Title, l.TrackLeft, l.TitleY, 20f * k, Ink, bold: true);
+        Raylib.DrawRectangleRounded(l.Camera, 0.5f, 8, Steel);
+        Raylib.DrawRectangleRounded(l.Speed, 0.5f, 8, Steel);
         ScreenText.DrawRight(fonts, ViewNames[(int)s.View], l.TrackRight, l.TitleY, 20f * k, Amber, bold: true);
         float camLabelEnd = l.TrackRight - ScreenText.Width(fonts, ViewNames[(int)s.View], 20f * k, true) - 10f * k;
         ScreenText.DrawRight(fonts, "CAMERA", camLabelEnd, l.TitleY, 15f * k, Dim);

@@ -181,5 +181,9 @@ public sealed class ReplayClockTests
         Assert.Equal(2.0, clock.Speed);
         clock.Slower(); clock.Slower(); clock.Slower();
         Assert.Equal(0.5, clock.Speed);
+        // A click on the bar's speed goes round: x1, x2, then back to x0.5.
+        clock.CycleSpeed(); Assert.Equal(1.0, clock.Speed);
+        clock.CycleSpeed(); Assert.Equal(2.0, clock.Speed);
+        clock.CycleSpeed(); Assert.Equal(0.5, clock.Speed);
     }
 }

@@ -70,6 +70,8 @@ public sealed class ReplayControlsTests
     [InlineData(1180f, 720f - 112f + 84f, "back")]
     [InlineData(24f + 1232f * 0.25f, 720f - 112f + 50f, "seek 0.25")]
     [InlineData(640f, 300f, "nothing")]
+    [InlineData(100f, 720f - 112f + 84f, "speed")]
+    [InlineData(1200f, 720f - 112f + 22f, "camera")]
     public void A_click_on_the_bar_works_its_part(float x, float yTop, string what)
     {
         var f = new Feed();
@@ -79,6 +81,8 @@ public sealed class ReplayControlsTests
         var c = f.Frame();
         Assert.Equal(what == "pause", c.TogglePause);
         Assert.Equal(what == "back", c.Back);
+        Assert.Equal(what == "speed", c.CycleSpeed);
+        Assert.Equal(what == "camera", c.NextView);
         if (what.StartsWith("seek", StringComparison.Ordinal)) Assert.Equal(0.25f, c.SeekFraction!.Value, 0.01f);
         else Assert.Null(c.SeekFraction);
     }
