@@ -62,12 +62,13 @@ internal sealed class IndexedList<T> : IReadOnlyList<T> where T : class
     }
 
     /// <summary>
-    /// Closes the holes once they are a quarter of the list (or many): each removal then pays a bounded share of
-    /// the move. True when no hole is left.
+    /// Closes the holes once they are a quarter of the list: each removal then pays a bounded share of the move,
+    /// however long the list (a fixed number of holes would make that share grow with the list). True when no
+    /// hole is left.
     /// </summary>
     public bool CompactIfWorthIt()
     {
-        if (_holes > 0 && (_holes * 4 >= _count || _holes >= 256)) Compact();
+        if (_holes > 0 && _holes * 4 >= _count) Compact();
         return _holes == 0;
     }
 
