@@ -1,7 +1,7 @@
 #!/usr/bin/env python3
 """Monkey play: random clicks, taps, drags, keys and pad buttons in every game scene, headless, for a stretch of
 game time each, with the same seed every time. Fails on a non-zero exit or an error line (or an exception) in the
-game's log file or on its console; warnings are listed, since some are the game's own word for a screen started
+game's log file or on its console, or when a mission run it recorded does not replay to the same state; warnings are listed, since some are the game's own word for a screen started
 straight without what it needs (a loading screen with no mission chosen). ./tools/monkey.py [--minutes 10] [--seed 1] [--dll PATH] [SCENE ...]"""
 import argparse, json, os, random, subprocess, sys, tempfile
 
@@ -66,10 +66,17 @@ def main():
                 with open(dump) as f:
                     warnings = json.load(f).get("scriptWarnings", [])
             ended = json.load(open(dump))["scene"]["name"] if os.path.exists(dump) else "?"
+            # Every mission the monkey flew was recorded: each recording must replay without leaving it.
+            replays = os.path.join(d, "data", "replays")
+            recorded = sorted(os.listdir(replays)) if os.path.isdir(replays) else []
+            for name in recorded:
+                r = subprocess.run(["dotnet", a.dll, "--headless", "--replay", os.path.join(replays, name)], capture_output=True, text=True)
+                if r.returncode != 0:
+                    bad.append(f"replay of {name}: exit {r.returncode}: " + " ".join(r.stderr.split())[:240])
             ok = p.returncode == 0 and not bad
             failures += not ok
             print(f"{'ok  ' if ok else 'FAIL'} scene {scene}: exit {p.returncode}, {len(bad)} errors, {len(warned)} warnings, "
-                  f"{len(warnings)} script warnings, {len(logged)} log lines, ended in '{ended}'")
+                  f"{len(warnings)} script warnings, {len(logged)} log lines, {len(recorded)} recordings replayed, ended in '{ended}'")
             for l in (bad + warned)[:5]:
                 print("     " + l[:300])
     print(f"monkey: {len(scenes) - failures} passed, {failures} failed")
