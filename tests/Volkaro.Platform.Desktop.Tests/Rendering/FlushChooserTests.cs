@@ -3,14 +3,16 @@ namespace Volkaro.Platform.Desktop.Tests.Rendering;
 public sealed class FlushChooserTests
 {
     /// <summary>Runs frames until one more trial is decided, each as long as its way says.</summary>
-    static void OneTrial(FlushChooser c, double flushedMs, double wholeMs)
+    /// <returns>The frames it took.</returns>
+    static int OneTrial(FlushChooser c, double flushedMs, double wholeMs)
     {
-        int trials = c.Trials;
-        for (int f = 0; c.Trials == trials; f++)
+        int trials = c.Trials, f = 0;
+        for (; c.Trials == trials; f++)
         {
             Assert.True(f < 10_000, "no trial was decided");
             c.FrameTook((c.Flushing ? flushedMs : wholeMs) / 1000.0);
         }
+        return f;
     }
 
     [Theory]
@@ -67,5 +69,22 @@ public sealed class FlushChooserTests
         }
         OneTrial(c, 8, 12);
         Assert.True(c.Kept, "the hitches after the load were counted against flushing");
+    }
+
+    [Fact]
+    public void Trials_that_change_nothing_come_ever_more_seldom_until_the_way_changes()
+    {
+        var c = new FlushChooser();
+        OneTrial(c, 8, 12);
+        int gap = OneTrial(c, 8, 12);
+        int longer = OneTrial(c, 8, 12);
+        Assert.True(longer > gap + FlushChooser.SettledFrames, $"{gap} then {longer} frames between trials");
+        for (int i = 0; i < 8; i++) longer = OneTrial(c, 8, 12);
+        Assert.Equal(FlushChooser.MostSettledFrames + 2 * FlushChooser.TrialFrames + 1, longer);
+
+        // A change of way: the next trial comes soon again.
+        OneTrial(c, 30, 20);
+        Assert.False(c.Kept);
+        Assert.True(OneTrial(c, 30, 20) <= FlushChooser.SettledFrames + 2 * FlushChooser.TrialFrames + 1);
     }
 }
