@@ -352,7 +352,8 @@ public sealed class JetController : Behaviour
                 {
                     JoystickHelp.SetActive(true);
                     if (HintPlayer is { } hint) hint.enabled = true;
-                    Invoke(nameof(abc), 5f);
+                    // One pending call is enough: queuing one every frame piles up while game time stands still.
+                    if (!IsInvoking(nameof(abc))) Invoke(nameof(abc), 5f);
                 }
                 else HideJoystickHint(image: false);
                 JoyStickControlButton.SetActive(false);

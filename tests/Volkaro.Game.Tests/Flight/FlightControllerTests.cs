@@ -74,6 +74,22 @@ public class FlightControllerTests
     }
 
     [Fact]
+    public void With_the_throttle_open_the_joystick_hint_is_marked_seen_after_five_seconds_and_calls_do_not_pile_up_while_time_stands_still()
+    {
+        using var run = new FlightRun().EngineOn();
+        run.Throttle(1f);
+        run.Seconds(1f);
+        Assert.Equal(0, run.Prefs.GetInt(Keys.JoystickHintShown));
+        int pending = run.Engine.Scheduler.PendingCount;
+        run.Engine.Time.timeScale = 0f;
+        run.Step(300);
+        Assert.Equal(pending, run.Engine.Scheduler.PendingCount);
+        run.Engine.Time.timeScale = 1f;
+        run.Seconds(4.5f);
+        Assert.Equal(1, run.Prefs.GetInt(Keys.JoystickHintShown));
+    }
+
+    [Fact]
     public void Full_throttle_rolls_the_craft_which_leaves_the_ground_in_the_frame_sp_passes_400()
     {
         using var run = new FlightRun().EngineOn();
