@@ -16,7 +16,7 @@ public sealed class HangarScript : Behaviour
     public const int FirstRunCash = 62000;
     public static readonly int[] Prices = [0, 10000, 15000, 30000];
     public static readonly string[] PriceTexts = ["", "10000", "15000", "30000"];
-    public const float DriveSpeed = 75f;
+    public const float DriveSpeed = ShowroomMotion.DriveSpeed;
 
     public GameObject?[] Car = new GameObject?[4];
     /// <summary>Lock sprites of craft 2, 3 and 4.</summary>
@@ -93,17 +93,7 @@ public sealed class HangarScript : Behaviour
     void Drive(int n)
     {
         if (Car[n - 1] is not { activeSelf: true } model) return;
-        var t = model.transform;
-        if (boost)
-        {
-            float drive = Math.Min(Mathx.Lerp(speed, DriveSpeed, 2f), DriveSpeed);
-            t.position += t.forward * (drive * Time.deltaTime);
-        }
-        if (boostin)
-        {
-            float z = t.localPosition.Z;
-            t.localPosition = new Vector3(0f, 0f, z + (0f - z) * MathF.Min(1f, 4f * Time.deltaTime));
-        }
+        ShowroomMotion.Step(model.transform, boost, boostin, speed, Time.deltaTime);
     }
 
     void Click() => MenuClick.Play(this, click);

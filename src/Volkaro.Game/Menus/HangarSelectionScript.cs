@@ -18,7 +18,7 @@ public sealed class HangarSelectionScript : Behaviour
     public static readonly string[] PriceTexts = { "", "50,000", "100,000", "200,000" };
     /// <summary>Where a newly shown craft starts, behind its place.</summary>
     public const float SlideFrom = -300f;
-    public const float DriveSpeed = 75f;
+    public const float DriveSpeed = ShowroomMotion.DriveSpeed;
 
     public GameObject?[] Car = new GameObject?[4];
     /// <summary>Lock marks of craft 2, 3 and 4.</summary>
@@ -141,17 +141,7 @@ public sealed class HangarSelectionScript : Behaviour
     {
         var model = Model(carCounter);
         if (model is null) return;
-        var t = model.transform;
-        if (boost)
-        {
-            float drive = Math.Min(Platform.Mathx.Lerp(speed, DriveSpeed, 2f), DriveSpeed);
-            t.position += t.forward * (drive * Time.deltaTime);
-        }
-        if (boostin)
-        {
-            float z = t.localPosition.Z;
-            t.localPosition = new Vector3(0f, 0f, z + (0f - z) * MathF.Min(1f, 4f * Time.deltaTime));
-        }
+        ShowroomMotion.Step(model.transform, boost, boostin, speed, Time.deltaTime);
     }
 
     // ---- showing craft ----------------------------------------------------------------------

@@ -20,7 +20,7 @@ public sealed class StoreController : Behaviour
     /// <summary>The airframe (hangar craft number) each store craft flies as; the last is the fourth in a night finish.</summary>
     public static readonly int[] Airframes = [1, 2, 3, 4, 4];
 
-    public const float DriveSpeed = 75f;
+    public const float DriveSpeed = ShowroomMotion.DriveSpeed;
     public const float SwitchDelay = 1.7f, CheckDelay = 2.25f;
 
     public GameObject?[] helis = Array.Empty<GameObject?>();
@@ -178,17 +178,7 @@ public sealed class StoreController : Behaviour
         }
         if (Shown() is { } model)
         {
-            var t = model.transform;
-            if (boost)
-            {
-                float drive = Math.Min(Mathx.Lerp(speed, DriveSpeed, 2f), DriveSpeed);
-                t.position += t.forward * (drive * Time.deltaTime);
-            }
-            if (boostin)
-            {
-                float z = t.localPosition.Z;
-                t.localPosition = new Vector3(0f, 0f, z + (0f - z) * MathF.Min(1f, 4f * Time.deltaTime));
-            }
+            ShowroomMotion.Step(model.transform, boost, boostin, speed, Time.deltaTime);
         }
         ShowCash();
     }
