@@ -17,6 +17,8 @@ public sealed class BenchRequest
     public double Seconds { get; init; } = 10;
     public double Dt { get; init; } = 1.0 / 30.0;
     public int Warmup { get; init; } = 60;
+    /// <summary>Warm up for exactly <see cref="Warmup"/> frames, without the wall-time minimum (to measure a given moment of a scene).</summary>
+    public bool WarmupExact { get; init; }
     public bool Window { get; init; }
     public bool Verbose { get; init; }
     /// <summary>An input script played from the first warm-up frame on (to measure a scene in play).</summary>
@@ -87,7 +89,7 @@ public static class Bench
                 // One window for the whole bench: the warm-up, then the engine and the bare loop in turns. It runs in
                 // real time, so the arrays have room for fast frames; the turns end the run (the limit is a backstop).
                 int capacity = Math.Max(measured, (int)Math.Min(int.MaxValue / 4, request.Seconds * 2000));
-                var t = turns = new BenchWindowTurns(engine, request.Warmup, request.Seconds, WarmupTime.TotalSeconds, capacity);
+                var t = turns = new BenchWindowTurns(engine, request.Warmup, request.Seconds, request.WarmupExact ? 0 : WarmupTime.TotalSeconds, capacity);
                 host = WindowHosts.Create(new WindowRequest(folders, null, RunRequest.DefaultWidth, RunRequest.DefaultHeight, false) { Uncapped = true, Fps = request.Fps, AfterFrame = t.AfterFrame });
                 stats = new FrameStats(capacity, 0);
                 limits = new RunLimits
@@ -163,16 +165,18 @@ public static class Bench
 
     /// <summary>
     /// Long enough for the JIT to have replaced first-pass code with optimised code (it waits for
-    /// a quiet spell before doing so): at least the asked frames and at least <see cref="WarmupTime"/>.
+    /// a quiet spell before doing so): at least the asked frames and at least <see cref="WarmupTime"/>;
+    /// exactly the asked frames when the request says so, so that a short scene (a mission) is measured
+    /// while it still plays rather than after it has ended.
     /// </summary>
     static int WarmUp(IHost host, Engine engine, BenchRequest request)
     {
-        int chunk = Math.Max(1, Math.Min(request.Warmup, 60));
         int frames = 0;
         var clock = Stopwatch.StartNew();
         if (request.Warmup == 0) return 0;
-        while ((frames < request.Warmup || clock.Elapsed < WarmupTime) && !engine.QuitRequested)
+        while ((frames < request.Warmup || (!request.WarmupExact && clock.Elapsed < WarmupTime)) && !engine.QuitRequested)
         {
+            int chunk = request.WarmupExact ? Math.Min(60, request.Warmup - frames) : Math.Max(1, Math.Min(request.Warmup, 60));
             host.Run(engine, new RunLimits { Frames = chunk, FixedDt = request.Dt });
             frames += chunk;
         }

@@ -6,7 +6,7 @@ using Volkaro.Platform.Hosting;
 namespace Volkaro;
 
 /// <summary>
-/// The window bench's clock: a warm-up (at least the asked frames and at least four seconds), then the engine's
+/// The window bench's clock: a warm-up (at least the asked frames and at least four seconds, or exactly the asked frames), then the engine's
 /// frames and the bare raylib loop in turns of half a second in the same window, until each side has had the
 /// measured seconds. Taking turns puts both under the same load of the machine, which a busy machine changes
 /// from second to second. Only frames after the warm-up count, the physics figures included.

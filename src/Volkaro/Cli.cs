@@ -142,7 +142,7 @@ public static class Cli
         var benchScene = new Option<string>("--scene") { Description = "Scene to measure, by name or build index.", HelpName = "NAME|INDEX", Required = true };
         var benchSeconds = PositiveSeconds("--seconds", "Seconds of frames to measure after the warm-up (default 10).");
         var benchDt = FrameLength();
-        var warmup = Parsed<int?>("--warmup", "Frames run before measuring (default 60).", "N", t => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : null, "a whole number of frames, 0 or more");
+        var warmup = Parsed<int?>("--warmup", "Frames run before measuring: exactly N when given; by default at least 60 and at least four seconds.", "N", t => int.TryParse(t, NumberStyles.None, CultureInfo.InvariantCulture, out int v) ? v : null, "a whole number of frames, 0 or more");
         var window = new Option<bool>("--window") { Description = "Measure in the window instead of headless." };
         var benchVerbose = new Option<bool>("--verbose") { Description = "Show debug lines of the log on the console." };
         var benchInput = new Option<string?>("--input") { Description = "Play an input script while measuring (its times count from the start of the warm-up).", HelpName = "FILE" };
@@ -161,6 +161,7 @@ public static class Cli
             Seconds = r.GetValue(benchSeconds) ?? 10.0,
             Dt = r.GetValue(benchDt) ?? DefaultDt,
             Warmup = r.GetValue(warmup) ?? 60,
+            WarmupExact = r.GetValue(warmup) is not null,
             Window = r.GetValue(window),
             Verbose = r.GetValue(benchVerbose),
             InputFile = r.GetValue(benchInput),

@@ -105,7 +105,7 @@ public class FlightBenchTests : IDisposable
         var r = VolkaroProgram.Run(_tmp.Path, "bench", "--scene", "Scene1d 1", "--input", FlightDemoTests.Script("flight-bench.txt"), "--seconds", "2", "--warmup", "30");
         Assert.True(r.ExitCode == 0, r.ToString());
         Assert.Contains("scene 'Scene1d 1' (build index 8)", r.Stdout);
-        Assert.Matches(@"frames: 60 measured after \d+ warm-up", r.Stdout);
+        Assert.Contains("frames: 60 measured after 30 warm-up", r.Stdout); // an explicit warm-up is exact
         Assert.Matches(@"allocated: [\d.]+ bytes/frame", r.Stdout);
     }
 
