@@ -3,7 +3,7 @@ namespace Volkaro.Platform;
 /// <summary>Something a canvas draws in its object's rect: an image or a text.</summary>
 public abstract class Graphic : Behaviour
 {
-    // UI, animation and line state is not reset in place: clones of templates holding them are never pooled.
+    // Text and control state is not reset in place: clones of templates holding them are never pooled (an image is).
     internal override bool Reusable => false;
 
     Color _color = Color.white;

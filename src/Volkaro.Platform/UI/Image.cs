@@ -12,6 +12,9 @@ public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
 /// </summary>
 public sealed class Image : Graphic
 {
+    // An image is only its look, copied back from its template: a removed clone (an off-screen arrow) is made again from the pool.
+    internal override bool Reusable => true;
+
     float _fillAmount = 1f;
 
     public Texture2D? sprite;

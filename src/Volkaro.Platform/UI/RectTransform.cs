@@ -9,9 +9,6 @@ namespace Volkaro.Platform;
 /// </summary>
 public sealed class RectTransform : Component
 {
-    // UI, animation and line state is not reset in place: clones of templates holding them are never pooled.
-    internal override bool Reusable => false;
-
     public Vector2 anchorMin = new(0.5f, 0.5f);
     public Vector2 anchorMax = new(0.5f, 0.5f);
     /// <summary>The point of the rect that sits on the anchor (0,0 = its bottom left).</summary>

@@ -130,6 +130,36 @@ public class PointerTests
         Assert.Same(before[0], Assert.Single(ind.Pointer.arrowPool));
     }
 
+    [Fact]
+    public void Arrows_that_come_and_go_as_targets_cross_the_edge_are_made_again_without_allocating()
+    {
+        var (e, ind, targets) = Make(new Vector3(1000, 0, 10), new Vector3(-1000, 0, 10), new Vector3(0, 1000, 10));
+        using var _e = e;
+        var onScreen = new Vector3(0, 0, 100);
+        // Every frame another number of targets is off the screen: arrows are removed and made again.
+        void Frame(int i)
+        {
+            targets[1].transform.position = i % 2 == 0 ? onScreen : new Vector3(-1000, 0, 10);
+            targets[2].transform.position = i % 3 == 0 ? onScreen : new Vector3(0, 1000, 10);
+            e.Step();
+        }
+        Assert.Equal(0, Volkaro.Testing.AllocationProbe.Fewest(Frame, iterations: 60, attempts: 3, warmup: 12));
+
+        // One made again is the template's arrow placed for its target, as a new one is.
+        targets[1].transform.position = onScreen;
+        targets[2].transform.position = onScreen;
+        e.Step();
+        targets[2].transform.position = new Vector3(0, 1000, 10);
+        e.Step();
+        Assert.Equal(2, ind.Pointer.arrowPool.Count);
+        Assert.Equal(2, Arrows(ind).Count(i => i.gameObject.name == "Arrow(Clone)"));
+        var arrow = ind.Pointer.arrowPool[1];
+        Assert.Equal(Color.red, arrow.color);
+        Assert.Equal(ind.Pointer.transform, arrow.transform.parent);
+        Assert.Equal(360f + 306f, arrow.rectTransform.GetScreenRect().center.Y, 0.5f);
+        Assert.Equal(180f, arrow.transform.localEulerAngles.Z, 0.5f);
+    }
+
     public static TheoryData<string> QuietReasons => new() { "paused", "complete", "failed", "time stopped" };
 
     [Theory]
