@@ -26,6 +26,8 @@ internal sealed class CloneRecord
     public required Component[] Components, SourceComponents;
     /// <summary>Template object, transform or component to the clone's own.</summary>
     public required Dictionary<object, object> Map;
+    /// <summary>Set while the clone is being removed on its way back to the pool (its parts may keep what they can reuse).</summary>
+    public bool Returning;
 
     /// <summary>True while the clone has exactly the shape it was made with (nothing added, moved away or removed).</summary>
     public bool Intact()

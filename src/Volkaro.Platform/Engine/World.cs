@@ -345,6 +345,7 @@ public sealed class World
     GameObject Revive(CloneRecord rec, Vector3? position, Quaternion? rotation, Transform? parent)
     {
         var root = rec.Nodes[0];
+        rec.Returning = false;
         BeginDeferred();
         try
         {
@@ -431,6 +432,7 @@ public sealed class World
         if (go.IsDestroyed) return;
         // A clone of a template still in the shape it was made with goes back to its pool.
         var keep = go.Clone is { } rec && rec.Intact() ? rec : null;
+        if (keep is not null) keep.Returning = true;
         var t = go.transform;
         for (int i = t.childCount - 1; i >= 0; i--) DestroyTree(t.GetChild(i).gameObject);
         go.IsDestroyed = true;

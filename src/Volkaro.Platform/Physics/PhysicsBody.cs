@@ -43,6 +43,22 @@ internal sealed class PhysicsBody
 
     public bool IsDynamic => Rigidbody is { isKinematic: false };
 
+    /// <summary>Back to the state of a new body, keeping the library's body and the owner (a kept body taken again).</summary>
+    public void Renew(bool everMoved)
+    {
+        Live = true;
+        ShapesStale = MassStale = true;
+        CenterOfMass = OwnerPos = PrevStepOwnerPos = LastStepBodyPos = EstimatedVelocity = MoveVelocity = Vector3.Zero;
+        OwnerRot = LastStepBodyRot = Quaternion.Identity;
+        SeenVersion = int.MinValue;
+        MovedThisStep = false;
+        EverMoved = everMoved;
+        SkipSweep = true;
+        SweepSize = 0f;
+        AppliedConstraints = default;
+        HasAppliedSettings = AppliedKinematic = false;
+    }
+
     /// <summary>Velocity the broad phase sees: the simulated one, or for bodies moved from outside the step's move.</summary>
     public Vector3 BroadPhaseVelocity => IsDynamic ? (Vector3)J.Velocity : MoveVelocity;
 

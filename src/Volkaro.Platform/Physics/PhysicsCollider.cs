@@ -39,6 +39,8 @@ public abstract class PhysicsCollider : Collider
     internal bool Registered;
     internal bool EverMoved;               // moved by its transform once: a mover from then on, even after being hidden
     internal TerrainGrid? Grid;             // set while a terrain's triangles are answered from a grid instead of the tree
+    /// <summary>The body of a removed clone, kept (empty) for its next life from its template's pool.</summary>
+    [KeptOnReuse] internal PhysicsBody? KeptBody;
 
     /// <summary>The rigidbody whose body carries this collider, or null for a collider of its own.</summary>
     public Rigidbody? attachedRigidbody => Body?.Rigidbody;
@@ -79,7 +81,7 @@ public abstract class PhysicsCollider : Collider
         Id = 0; Sim = null; Body = null; Registered = false;
         SeenVersion = int.MinValue; SeenParent = null; SeenRigidbodyEpoch = -1; ShapesStale = true;
         if (CloneReset.Reusing) Shapes.Clear();
-        else Shapes = new List<RigidBodyShape>(1);   // the shallow copy shares the original's list
+        else { Shapes = new List<RigidBodyShape>(1); KeptBody = null; }   // the shallow copy shares the original's list
     }
 
     /// <summary>Builds the collision shapes in the body frame; <paramref name="toBody"/> maps collider-local points into it.</summary>

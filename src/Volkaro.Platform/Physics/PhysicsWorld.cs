@@ -92,6 +92,8 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     public double LastStepSeconds => StepStats.LastSeconds;
 
     public int BodyCount => _bodies.Count;
+    /// <summary>Bodies in the collision library, those kept for pooled clones included.</summary>
+    internal int LibraryBodyCount => _jw.RigidBodies.Count;
     public int ActiveProxyCount => _jw.DynamicTree.Proxies.ActiveCount;
     public int ProxyCount => _jw.DynamicTree.Proxies.Count;
     public int ColliderCount => _colliders.LiveCount;
@@ -103,7 +105,11 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     public bool autoSyncTransforms { get; set; }
 
     /// <summary>A new scene's bodies and shapes (its land's triangles among them) are made as it loads, not in its first frame.</summary>
-    public override void OnSceneLoaded(World world) => Sync(inStep: false);
+    public override void OnSceneLoaded(World world)
+    {
+        DropKept();
+        Sync(inStep: false);
+    }
 
     /// <summary>Brings bodies up to date with moved transforms now.</summary>
     public void SyncTransforms() => Sync(inStep: false);
@@ -128,7 +134,65 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         _colliders.Remove(c);
         _registrationsChanged = true;
         _scansDue = ScansAfterChange;
-        Detach(c);
+        if (!Keep(c)) Detach(c);
+    }
+
+    // Lone bodies of removed clones waiting in their templates' pools (each body's Index is its place here).
+    readonly List<PhysicsBody> _kept = new(32);
+
+    /// <summary>
+    /// A clone going back to its template's pool keeps its lone body: emptied of its shapes and static, it stays in
+    /// the library for the clone's next life, so a pooled shot makes no body of its own each time it is fired.
+    /// </summary>
+    bool Keep(PhysicsCollider c)
+    {
+        if (c.gameObject.Clone is not { Returning: true } || c.Grid is not null) return false;
+        if (c.Body is not { Rigidbody: null, Live: true } b || b.Colliders.Count != 1) return false;
+        c.Body = null;
+        b.Colliders.Clear();
+        foreach (var s in c.Shapes) if (s.RigidBody is not null) b.J.RemoveShape(s, MassInertiaUpdateMode.Preserve);
+        c.Shapes.Clear();
+        c.ShapesStale = true;
+        c.SeenVersion = int.MinValue;
+        if (b.J.MotionType != MotionType.Static)
+        {
+            b.J.Velocity = JVector.Zero;
+            b.J.AngularVelocity = JVector.Zero;
+            b.J.MotionType = MotionType.Static;
+        }
+        b.Live = false;
+        RemoveBody(b);
+        b.Index = _kept.Count;
+        _kept.Add(b);
+        c.KeptBody = b;
+        return true;
+    }
+
+    /// <summary>The body the collider kept when its clone was last removed, made new again; null when it has none.</summary>
+    PhysicsBody? TakeKept(PhysicsCollider c)
+    {
+        if (c.KeptBody is not { } b) return null;
+        c.KeptBody = null;
+        if (b.Live || b.Index >= _kept.Count || _kept[b.Index] != b || b.Owner != c.gameObject) return null;
+        int last = _kept.Count - 1;
+        _kept[b.Index] = _kept[last];
+        _kept[b.Index].Index = b.Index;
+        _kept.RemoveAt(last);
+        b.Renew(c.EverMoved);
+        if (c.EverMoved)
+        {
+            b.J.MotionType = MotionType.Kinematic;
+            b.J.SetActivationState(true);
+        }
+        AddBody(b);
+        return b;
+    }
+
+    /// <summary>A new scene has new pools: the bodies kept for the old ones go.</summary>
+    void DropKept()
+    {
+        foreach (var b in _kept) _jw.Remove(b.J);
+        _kept.Clear();
     }
 
     internal void Register(Rigidbody rb)
@@ -280,7 +344,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
                 if (target is null || target != c.Body)
                 {
                     Detach(c);
-                    target ??= CreateLoneBody(c);
+                    target ??= TakeKept(c) ?? CreateLoneBody(c);
                     c.Body = target;
                     target.Colliders.Add(c);
                     target.ShapesStale = true;
@@ -357,6 +421,11 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         }
         b.Colliders.Clear();
         _jw.Remove(b.J);
+        RemoveBody(b);
+    }
+
+    void RemoveBody(PhysicsBody b)
+    {
         int idx = b.Index, last = _bodies.Count - 1;
         _bodies[idx] = _bodies[last];
         _bodies[idx].Index = idx;
@@ -389,7 +458,8 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         b.ShapesStale = false;
         for (int i = 0; i < b.Colliders.Count; i++) RetireGrid(b.Colliders[i]);
         var j = b.J;
-        j.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // A body taken again has no shapes to clear; the library allocates even for none.
+        if (j.Shapes.Count > 0) j.ClearShapes(MassInertiaUpdateMode.Preserve);
         var owner = b.Owner.transform;
         b.OwnerPos = owner.position;
         b.OwnerRot = owner.rotation;
@@ -457,7 +527,9 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             if (WantsGrid(c, b)) { gridded = true; continue; }
             _shapeScratch.AddRange(c.Shapes);
         }
-        if (_shapeScratch.Count > 0) j.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        // One shape goes in by itself: handing the library the list boxes its enumerator.
+        if (_shapeScratch.Count == 1) j.AddShape(_shapeScratch[0], MassInertiaUpdateMode.Preserve);
+        else if (_shapeScratch.Count > 0) j.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
         _shapesAddedSinceOptimize += _shapeScratch.Count;
         _shapeScratch.Clear();
 

@@ -14,8 +14,24 @@ public sealed class SphereCollider : PhysicsCollider
 
     internal override float SweepSize => MathF.Abs(_radius);
 
+    // The shape last made, taken again while it is on no body and the sphere is the same (a pooled round's next shot).
+    [KeptOnReuse] ColliderShape? _shape;
+
     internal override void CreateShapes(in Matrix4x4 toBody, List<RigidBodyShape> into)
-        => into.Add(new ColliderShape(new SphereShape(MathF.Max(MathF.Abs(_radius), 1e-4f)), Matrix4x4.CreateTranslation(_center), toBody, this));
+    {
+        float r = MathF.Max(MathF.Abs(_radius), 1e-4f);
+        var local = Matrix4x4.CreateTranslation(_center);
+        if (_shape is { RigidBody: null, OriginalShape: SphereShape sphere } s && ReferenceEquals(s.Collider, this) && sphere.Radius == r && s.Local == local)
+            s.Place(toBody);
+        else _shape = s = new ColliderShape(new SphereShape(r), local, toBody, this);
+        into.Add(s);
+    }
+
+    internal override void ResetForClone()
+    {
+        base.ResetForClone();
+        if (!CloneReset.Reusing) _shape = null;
+    }
 
     internal override bool TryMoveShapes(in Matrix4x4 toBody)
     {
