@@ -159,17 +159,29 @@ public sealed class AudioSource : Behaviour
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(clip);
-        var go = world.CreateObject("One shot audio", position);
-        var source = go.AddComponent<AudioSource>(s =>
+        // Made from a template, so the world's pool makes the object of a finished sound again for the next one.
+        var go = world.Instantiate(OneShot, position, Quaternion.Identity);
+        go.name = OneShotName;
+        var source = go.GetComponent<AudioSource>()!;
+        source.clip = clip;
+        source.volume = volume;
+        source.Play();
+        return source;
+    }
+
+    const string OneShotName = "One shot audio";
+    static readonly GameObject OneShot = MakeOneShot();
+
+    static GameObject MakeOneShot()
+    {
+        var t = GameObject.CreateTemplate(OneShotName);
+        t.AddComponent<AudioSource>(s =>
         {
-            s.clip = clip;
-            s.volume = volume;
             s.spatialBlend = 1f;
             s.playOnAwake = false;
             s.DestroyWhenDone = true;
         });
-        source.Play();
-        return source;
+        return t;
     }
 
     // ---- moments ----------------------------------------------------------------------------

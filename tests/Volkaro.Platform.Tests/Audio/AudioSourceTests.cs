@@ -1,5 +1,6 @@
 using System.Numerics;
 using Volkaro.Platform;
+using Volkaro.Testing;
 
 namespace Volkaro.Platform.Tests.Audio;
 
@@ -289,6 +290,31 @@ public sealed class AudioSourceTests
         Assert.Null(rig.World.Find("One shot audio"));
         Assert.True(s.gameObject.IsDestroyed);
         Assert.Equal(0, rig.Device.LiveCount);
+    }
+
+    [Fact]
+    public void Clips_at_points_one_after_another_reuse_their_objects_and_allocate_nothing()
+    {
+        using var rig = new AudioRig();
+        rig.Audio.Device = new NullAudioDevice(); // the recording device keeps notes of its own
+        var clip = AudioRig.Clip("shot", 0.15f);
+        void Round(int i)
+        {
+            AudioSource.PlayClipAtPoint(rig.World, clip, new Vector3(i % 7, 0f, 0f), 0.5f);
+            rig.Step(3);
+        }
+        Assert.Equal(0, AllocationProbe.Fewest(Round, iterations: 30, attempts: 3, warmup: 20));
+
+        // Each one is a new sound where it is asked for, and goes when it ends, as the first one did.
+        var s = AudioSource.PlayClipAtPoint(rig.World, clip, new Vector3(3f, 0f, 0f), 0.25f);
+        Assert.Equal("One shot audio", s.gameObject.name);
+        Assert.Equal(new Vector3(3f, 0f, 0f), s.transform.position);
+        Assert.Equal(0.25f, s.volume);
+        Assert.Equal(1f, s.spatialBlend);
+        Assert.True(s.isPlaying);
+        rig.Step(3);
+        Assert.Null(rig.World.Find("One shot audio"));
+        Assert.True(s.gameObject.IsDestroyed);
     }
 
     [Fact]
