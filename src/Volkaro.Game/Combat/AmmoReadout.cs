@@ -12,6 +12,8 @@ internal sealed class AmmoReadout
 {
     /// <summary>Whole percent (truncated toward zero) instead of the general format with up to seven digits.</summary>
     readonly bool _whole;
+    /// <summary>Marks up to this many rounds have their texts made up front.</summary>
+    const int PrefilledCounts = 4096;
     string?[] _texts = new string?[64];
     float _textsMark = float.NaN;
     int _shownAmmo = int.MinValue;
@@ -51,6 +53,13 @@ internal sealed class AmmoReadout
         {
             Array.Clear(_texts);
             _textsMark = mark;
+            // Every count up to the mark is made now, as the mission starts, rather than shot by shot while firing.
+            if (mark is > 0f and <= PrefilledCounts)
+            {
+                int top = (int)mark;
+                if (top >= _texts.Length) Array.Resize(ref _texts, top + 1);
+                for (int i = 0; i <= top; i++) _texts[i] = Format(Percent(i, mark), _whole);
+            }
         }
         if (ammo >= _texts.Length) Array.Resize(ref _texts, Math.Max(ammo + 1, _texts.Length * 2));
         return _texts[ammo] ??= Format(Percent(ammo, mark), _whole);

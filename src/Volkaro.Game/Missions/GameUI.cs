@@ -27,6 +27,16 @@ public class GameUI : Behaviour, IHasText
     // Texts are made again only when what they show changes.
     int _shownKilled = int.MinValue, _shownScore = int.MinValue, _shownAmmo = int.MinValue, _shownReload = int.MinValue;
     string _killedText = "", _scoreText = "", _ammoText = "", _reloadText = "";
+    // Texts made once per count (and once for every reload step), so firing and reloading cost nothing after the first magazine.
+    string?[] _ammoTexts = new string?[64];
+    static readonly string[] ReloadTexts = Enumerable.Range(0, 101).Select(n => "Reloading " + n + "%").ToArray();
+
+    static string Kept(ref string?[] texts, int n, Func<int, string> make)
+    {
+        if (n < 0) return make(n);
+        if (n >= texts.Length) Array.Resize(ref texts, Math.Max(n + 1, texts.Length * 2));
+        return texts[n] ??= make(n);
+    }
     string _text = "";
     int _textFor = int.MinValue;
 
@@ -110,10 +120,10 @@ public class GameUI : Behaviour, IHasText
         if (ammo <= 0 && reloadProgress > 0f)
         {
             int pct = (int)MathF.Floor((1f - reloadProgress) * 100f);
-            if (pct != _shownReload) { _shownReload = pct; _reloadText = "Reloading " + pct + "%"; }
+            if (pct != _shownReload) { _shownReload = pct; _reloadText = pct is >= 0 and <= 100 ? ReloadTexts[pct] : "Reloading " + pct + "%"; }
             return _reloadText;
         }
-        if (ammo != _shownAmmo) { _shownAmmo = ammo; _ammoText = ammo.ToString(System.Globalization.CultureInfo.InvariantCulture); }
+        if (ammo != _shownAmmo) { _shownAmmo = ammo; _ammoText = Kept(ref _ammoTexts, ammo, static n => n.ToString(System.Globalization.CultureInfo.InvariantCulture)); }
         return _ammoText;
     }
 
