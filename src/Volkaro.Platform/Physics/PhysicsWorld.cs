@@ -41,6 +41,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     readonly DynamicTree.RayCastFilterPre _rayPre;
     readonly DynamicTree.RayCastFilterPost _rayPostAll;
     readonly SphereShape _querySphere = new(1f);
+    readonly PairTable _pairTable;
     int _dynamicCount, _syncedFrame = -1, _shapesAddedSinceOptimize;
     bool _registrationsChanged;
     // Full contact scans still due since something was added, removed, moved or reshaped: two, since the
@@ -69,6 +70,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         _jw = new JWorld { AllowDeactivation = false, NarrowPhaseFilter = this, Gravity = JVector.Zero };
         _jw.DynamicTree.Filter = BroadFilter;
         TreeSeed.Apply(_jw.DynamicTree);
+        _pairTable = new PairTable(_jw.DynamicTree);
         _sweepPre = SweepPre;
         _sweepRayPre = SweepPre;
         _rayPre = RayPre;
@@ -94,6 +96,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     public int BodyCount => _bodies.Count;
     /// <summary>Bodies in the collision library, those kept for pooled clones included.</summary>
     internal int LibraryBodyCount => _jw.RigidBodies.Count;
+    internal int PairTableSlots => _pairTable.Slots;
     public int ActiveProxyCount => _jw.DynamicTree.Proxies.ActiveCount;
     public int ProxyCount => _jw.DynamicTree.Proxies.Count;
     public int ColliderCount => _colliders.LiveCount;
@@ -249,6 +252,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
             FindContacts();
             t3 = Stopwatch.GetTimestamp();
             SweepFastMovers();
+            _pairTable.Trim();
             t4 = Stopwatch.GetTimestamp();
             if (_scansDue > 0) _scansDue--;
         }
@@ -1406,6 +1410,13 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         _queryIgnore = ignore;
     }
 
+    /// <summary>Whether the tree holds anything near the ray's length at all (nothing there: the cast is left out).</summary>
+    bool TreeMayHold(Vector3 origin, Vector3 dir, float length)
+    {
+        var box = SegmentReach.BoxOf(origin, origin + dir * length);
+        return SegmentReach.TreeMayHold(_jw.DynamicTree, box);
+    }
+
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Transform? ignore)
     {
         hit = default;
@@ -1413,9 +1424,12 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         if (!(len > 1e-12f) || !(maxDistance > 0f) || !float.IsFinite(len)) return false;
         var dir = direction / len;
         BeginQuery(layerMask, triggers, ignore);
+        IDynamicTreeProxy? proxy = null;
+        JVector normal = JVector.Zero;
+        float lambda = 0f;
         bool found = float.IsPositiveInfinity(maxDistance)
-            ? _jw.DynamicTree.RayCast(origin, dir, _rayPre, null, out var proxy, out var normal, out float lambda)
-            : _jw.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+            ? _jw.DynamicTree.RayCast(origin, dir, _rayPre, null, out proxy, out normal, out lambda)
+            : TreeMayHold(origin, dir, maxDistance) && _jw.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, null, out proxy, out normal, out lambda);
         for (int g = 0; g < _grids.Count; g++)
         {
             var grid = _grids[g];
@@ -1443,7 +1457,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         _queryMax = maxDistance;
         // A short ray (a round's sweep over one frame) looks only as far as it reaches: in the tree and in the terrain.
         bool bounded = !float.IsPositiveInfinity(maxDistance);
-        if (bounded) _jw.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPostAll, out _, out _, out _);
+        if (bounded) { if (TreeMayHold(origin, dir, maxDistance)) _jw.DynamicTree.RayCast(origin, dir, maxDistance, _rayPre, _rayPostAll, out _, out _, out _); }
         else _jw.DynamicTree.RayCast(origin, dir, _rayPre, _rayPostAll, out _, out _, out _);
         float reach = bounded ? maxDistance : float.MaxValue;
         for (int g = 0; g < _grids.Count; g++)

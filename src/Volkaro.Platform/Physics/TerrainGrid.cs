@@ -133,6 +133,7 @@ internal sealed class TerrainGrid
         hitTriangle = null;
         normal = JVector.Zero;
         lambda = maxLambda;
+        if (AboveAllAlong(origin, direction, maxLambda)) return false;
         if (!ClipToBounds(origin, direction, out float t0, out float t1)) return false;
         if (t0 >= lambda) return false;
 
@@ -181,6 +182,33 @@ internal sealed class TerrainGrid
         if (found) normal = JVector.Transform(normal, _orientation);
         else lambda = maxLambda;
         return found;
+    }
+
+    // A short ray needs only a look at the tops of the few columns under it; a long one goes to the column walk.
+    const int MaxColumnsLooked = 64;
+
+    /// <summary>
+    /// Whether a ray of limited length stays above the highest triangle of every column under its box, with a
+    /// margin far above rounding: the column walk would skip each of those columns, so it finds nothing.
+    /// </summary>
+    bool AboveAllAlong(in JVector origin, in JVector direction, float maxLambda)
+    {
+        if (!float.IsFinite(maxLambda)) return false;
+        var end = origin + direction * maxLambda;
+        var box = SegmentReach.BoxOf(origin, end);
+        if (!float.IsFinite(box.Min.Y) || !float.IsFinite(box.Max.Y)) return false;
+        float low = box.Min.Y;
+        if (low > Bounds.Max.Y) return true;
+        if (box.Max.X < Bounds.Min.X || box.Min.X > Bounds.Max.X || box.Max.Z < Bounds.Min.Z || box.Min.Z > Bounds.Max.Z) return false;
+        int x0 = ColumnX(box.Min.X), x1 = ColumnX(box.Max.X), z0 = ColumnZ(box.Min.Z), z1 = ColumnZ(box.Max.Z);
+        if ((x1 - x0 + 1) * (z1 - z0 + 1) > MaxColumnsLooked) return false;
+        for (int z = z0; z <= z1; z++)
+        {
+            int row = z * _nx;
+            for (int x = x0; x <= x1; x++)
+                if (!(low > _columnTop[row + x])) return false;
+        }
+        return true;
     }
 
     /// <summary>The lambda range in which the ray is inside the grid's box (slab test, inclusive).</summary>

@@ -31,6 +31,12 @@ public class RaycastTests
         { "backwards misses", Vector3.Zero, -Vector3.UnitZ, float.PositiveInfinity, ~0, QueryTriggerInteraction.Collide, null, 0f },
         { "up misses", Vector3.Zero, Vector3.UnitY, float.PositiveInfinity, ~0, QueryTriggerInteraction.Collide, null, 0f },
         { "zero direction", Vector3.Zero, Vector3.Zero, float.PositiveInfinity, ~0, QueryTriggerInteraction.Collide, null, 0f },
+        // Short steps, as a round sweeps one frame of its flight: only what lies near them can be hit.
+        { "a short step ending inside the near box", new Vector3(0, 0, 8.5f), Vector3.UnitZ, 1f, ~0, QueryTriggerInteraction.Ignore, "Near", 0.5f },
+        { "a short step between the boxes", new Vector3(0, 0, 12), Vector3.UnitZ, 10f, ~0, QueryTriggerInteraction.Ignore, null, 0f },
+        { "a short step grazing the near box's edge", new Vector3(-1.5f, 0.99f, 10), Vector3.UnitX, 0.6f, ~0, QueryTriggerInteraction.Ignore, "Near", 0.5f },
+        { "a short step stopping at the near box's side", new Vector3(-1.5f, 0.99f, 10), Vector3.UnitX, 0.45f, ~0, QueryTriggerInteraction.Ignore, null, 0f },
+        { "a short step into the trigger", new Vector3(0, 0, 4f), Vector3.UnitZ, 0.8f, ~0, QueryTriggerInteraction.Collide, "Zone", 0.75f },
     };
 
     [Theory]
@@ -60,6 +66,9 @@ public class RaycastTests
         Assert.True(Physics.Raycast(t.World, Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal(distance - 5f, hit.distance, distance * 1e-5f);
         Assert.False(Physics.Raycast(t.World, Vector3.Zero, Vector3.UnitZ, out _, distance - 10f));
+        // The lone body is the whole tree: a short ray near it still meets it.
+        Assert.True(Physics.Raycast(t.World, new Vector3(0, 0, distance - 7f), Vector3.UnitZ, out hit, 3f));
+        Assert.Equal(2f, hit.distance, 1e-2f);
     }
 
     [Fact]

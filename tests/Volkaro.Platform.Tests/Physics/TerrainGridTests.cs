@@ -131,6 +131,36 @@ public class TerrainGridTests
         Assert.Contains(FacesThrough(a.point, turned), n => Vector3.Distance(n, a.normal) < 1e-3f);
     }
 
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void A_short_ray_ending_just_past_the_surface_hits_it_and_one_ending_just_short_does_not(string name, Vector3 origin, Vector3 direction, Vector3 _, float max, bool turned)
+    {
+        // Short rays are first asked whether anything lies near them at all; the answer must never hide a hit.
+        var (t, terrain) = Terrain(turned);
+        using var grid = t;
+        using var mesh = MeshTwin(turned);
+        var dir = Vector3.Normalize(direction);
+        foreach (var (label, world) in new[] { ("grid", grid.World), ("mesh", mesh.World) })
+        {
+            if (!Physics.Raycast(world, origin, dir, out var far, max)) continue;
+            float d = far.distance;
+            var hits = new List<RaycastHit>();
+            // From the start, and from a one-frame step before the surface (a round's sweep), ending either side of it.
+            foreach (float from in new[] { 0f, MathF.Max(0f, d - 0.6f) })
+                foreach (float past in new[] { 0.02f, 0.2f })
+                {
+                    var o = origin + dir * from;
+                    Assert.True(Physics.Raycast(world, o, dir, out var near, d - from + past), $"{name} on the {label}, from {from}: a ray {past} past the surface hits");
+                    Assert.Equal(d - from, near.distance, 3);
+                    if (label == "grid") Assert.Same(terrain, near.collider);
+                    Assert.Equal(1, Physics.RaycastAll(world, o, dir, hits, d - from + past));
+                    if (d - from <= 0.02f) continue;
+                    Assert.False(Physics.Raycast(world, o, dir, out var miss, d - from - 0.02f), $"{name} on the {label}, from {from}: a ray stopping short misses");
+                    Assert.Equal(0, Physics.RaycastAll(world, o, dir, hits, d - from - 0.02f));
+                }
+        }
+    }
+
     /// <summary>The unit normals of every terrain triangle that the point lies on.</summary>
     static List<Vector3> FacesThrough(Vector3 p, bool turned)
     {
