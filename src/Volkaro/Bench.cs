@@ -91,6 +91,7 @@ public static class Bench
                 int capacity = Math.Max(measured, (int)Math.Min(int.MaxValue / 4, request.Seconds * 2000));
                 var t = turns = new BenchWindowTurns(engine, request.Warmup, request.Seconds, request.WarmupExact ? 0 : WarmupTime.TotalSeconds, capacity);
                 host = WindowHosts.Create(new WindowRequest(folders, null, RunRequest.DefaultWidth, RunRequest.DefaultHeight, false) { Uncapped = true, Fps = request.Fps, AfterFrame = t.AfterFrame });
+                t.Host = host as Platform.Desktop.DesktopHost;
                 stats = new FrameStats(capacity, 0);
                 limits = new RunLimits
                 {
@@ -143,6 +144,7 @@ public static class Bench
             {
                 // The same triangles in the same number of draws through raylib alone, in turns with the engine.
                 output.WriteLine(Invariant($"drawn: {turns.MeanTriangles:0} triangles in {turns.MeanDraws:0} draws per frame (mean)"));
+                foreach (var line in turns.Frames.Lines()) output.WriteLine(line);
                 output.WriteLine(Invariant($"bare raylib loop ({bare.Triangles} triangles, {bare.DrawCalls} draws), in turns of {BenchWindowTurns.Turn} s with the engine: p50 {bare.P50Ms:0.000} ms, p99 {bare.P99Ms:0.000} ms, max {bare.MaxMs:0.000} ms, {bare.BytesPerFrame:0.#} bytes/frame, {bare.Frames} frames"));
                 if (bare.P50Ms > 0) output.WriteLine(Invariant($"overhead: p50 {s.P50Ms / bare.P50Ms:0.00}x, p99 {s.P99Ms / bare.P99Ms:0.00}x of the bare loop"));
             }

@@ -21,6 +21,8 @@ internal sealed class BenchWindowTurns : IDisposable
     readonly long _start = Stopwatch.GetTimestamp();
     readonly int _capacity;
     DesktopBench.Slices? _bare;
+    readonly BenchWindowFrames _record;
+    int _collections, _uploads;
     int _frames;
     bool _measuring, _skipNext;
     double _engineTurn, _engineTotal, _bareTotal;
@@ -33,7 +35,14 @@ internal sealed class BenchWindowTurns : IDisposable
         _seconds = seconds;
         _warmupSeconds = warmupSeconds;
         _capacity = capacity;
+        _record = new BenchWindowFrames(capacity);
     }
+
+    /// <summary>What each measured frame did (set by the host's frame, before <see cref="Counts"/>).</summary>
+    public BenchWindowFrames Frames => _record;
+
+    /// <summary>The window's host, for the time showing each frame took.</summary>
+    public DesktopHost? Host { get; set; }
 
     /// <summary>Frames run before the measuring began.</summary>
     public int WarmupFramesRun { get; private set; }
@@ -45,16 +54,26 @@ internal sealed class BenchWindowTurns : IDisposable
     public bool Counts(double frameSeconds)
     {
         _frames++;
+        var r = _engine.GetSystem<Renderer3D>();
+        int collections = GC.CollectionCount(0), uploads = r?.MeshUploads ?? 0;
+        bool collected = collections != _collections, uploaded = uploads != _uploads;
+        _collections = collections;
+        _uploads = uploads;
         if (!_measuring) return false;
         if (_skipNext) { _skipNext = false; return false; }
         _engineTurn += frameSeconds;
         _engineTotal += frameSeconds;
-        if (_engine.GetSystem<Renderer3D>() is { } r)
+        var did = BenchWindowFrames.Did.Nothing;
+        if (collected) did |= BenchWindowFrames.Did.Collected;
+        if (uploaded) did |= BenchWindowFrames.Did.Uploaded;
+        if (r is not null)
         {
             _triangles += r.TrianglesDrawn;
             _draws += r.DrawCalls;
             _sampled++;
+            if (r.Flushes.TryingOther) did |= BenchWindowFrames.Did.TriedOtherWay;
         }
+        _record.Add(frameSeconds, r?.RenderSeconds ?? 0, Host?.ShowSeconds ?? 0, did);
         return true;
     }
 

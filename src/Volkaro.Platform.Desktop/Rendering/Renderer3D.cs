@@ -114,14 +114,23 @@ public sealed unsafe class Renderer3D : EngineSystem
     /// <summary>Mesh uploads since start (a mesh uploads again only when it changes).</summary>
     public int MeshUploads => _cache.Uploads;
 
+    /// <summary>Wall time the last frame's drawing took here (sending the world; the pixels may be filled later).</summary>
+    public double RenderSeconds { get; private set; }
+
     public override void Render()
+    {
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawWorld(now);
+        RenderSeconds = (System.Diagnostics.Stopwatch.GetTimestamp() - now) / (double)System.Diagnostics.Stopwatch.Frequency;
+    }
+
+    void DrawWorld(long now)
     {
         TrianglesDrawn = 0;
         DrawCalls = 0;
         CamerasDrawn = 0;
         var world = Engine.WorldOrNull;
         if (world is null || Suspended || !Raylib.IsWindowReady()) { _lastRender = 0; return; }
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
         if (_lastRender != 0)
         {
             bool was = _flushes.Kept;

@@ -42,6 +42,12 @@ public sealed class DesktopHost : IHost
     /// <summary>The renderer of the current run (triangles drawn per frame for the bench).</summary>
     public Renderer3D? Renderer => _renderer;
 
+    /// <summary>
+    /// Wall time showing the last frame took: a software rasteriser finishing the frame's pixels, the swap, and
+    /// any wait for a frame cap or vsync.
+    /// </summary>
+    public double ShowSeconds { get; internal set; }
+
     /// <summary>The replay being watched in the window, when the host can show replays.</summary>
     public ReplayTheatre? Theatre => _theatre;
 

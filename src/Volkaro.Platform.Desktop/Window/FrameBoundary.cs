@@ -33,7 +33,9 @@ internal sealed class FrameEnd : EngineSystem
     {
         Rlgl.DrawRenderBatchActive();
         _host.BeforePresent();
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.EndDrawing();
+        _host.ShowSeconds = (System.Diagnostics.Stopwatch.GetTimestamp() - t0) / (double)System.Diagnostics.Stopwatch.Frequency;
         _host.AfterPresent();
     }
 }

@@ -80,11 +80,45 @@ public sealed class FlushChooserTests
         int longer = OneTrial(c, 8, 12);
         Assert.True(longer > gap + FlushChooser.SettledFrames, $"{gap} then {longer} frames between trials");
         for (int i = 0; i < 8; i++) longer = OneTrial(c, 8, 12);
-        Assert.Equal(FlushChooser.MostSettledFrames + 2 * FlushChooser.TrialFrames + 1, longer);
+        Assert.Equal(FlushChooser.MostSettledFrames + FlushChooser.TrialFrames, longer);
 
         // A change of way: the next trial comes soon again.
         OneTrial(c, 30, 20);
         Assert.False(c.Kept);
-        Assert.True(OneTrial(c, 30, 20) <= FlushChooser.SettledFrames + 2 * FlushChooser.TrialFrames + 1);
+        Assert.Equal(FlushChooser.SettledFrames + FlushChooser.TrialFrames, OneTrial(c, 30, 20));
+    }
+
+    [Fact]
+    public void A_trial_draws_single_frames_the_other_way_among_kept_ones()
+    {
+        var c = new FlushChooser();
+        int other = 0, inARow = 0, most = 0;
+        while (c.Trials == 0)
+        {
+            bool trying = c.Flushing != c.Kept;
+            Assert.Equal(trying, c.TryingOther);
+            if (trying) { other++; inARow++; most = Math.Max(most, inARow); }
+            else inARow = 0;
+            c.FrameTook(c.Flushing ? 0.008 : 0.012);
+        }
+        Assert.Equal(FlushChooser.Samples, other);
+        Assert.Equal(1, most);
+    }
+
+    [Theory]
+    [InlineData(0.5, 1.1, true)]    // the machine gets busier during the trial, and the other way is slower all along
+    [InlineData(-0.5, 1.1, true)]   // it quietens during the trial: the later frames are shorter, but the other way is still slower
+    [InlineData(0.5, 0.8, false)]   // busier all the while, and the other way faster: taken
+    public void A_change_of_load_during_a_trial_does_not_decide_it(double drift, double other, bool flushing)
+    {
+        var c = new FlushChooser();
+        int frame = 0;
+        while (c.Trials == 0)
+        {
+            // Every frame a little longer (or shorter) than the one before it.
+            double load = 1.0 + drift * ++frame / (FlushChooser.WarmFrames + FlushChooser.TrialFrames);
+            c.FrameTook((c.Flushing ? 0.010 : 0.010 * other) * load);
+        }
+        Assert.Equal(flushing, c.Kept);
     }
 }
