@@ -165,6 +165,8 @@ public class KitProjectile : Behaviour
     {
         best = default;
         endedAt = null;
+        // In open sky nothing lies near the path: no ray is cast at all.
+        if (World.Engine.PhysicsOrNull is { } sim && !sim.MayHitAlong(origin, dir, length)) return false;
         // Nearest first; the shooter's colliders are left out by the query itself.
         int n = Physics.RaycastAll(World, origin, dir, Hits, length, Physics.DefaultRaycastLayers,
             QueryTriggerInteraction.Ignore, Shooter is { IsDestroyed: false } s ? s.transform : null);

@@ -17,6 +17,25 @@ public abstract class Component
 
     internal void Attach(GameObject owner) => _gameObject = owner;
 
+    // The component's slot in the world's list of each type it is (its own, then each base up to Component's):
+    // kept with the component, so being listed and unlisted costs no lookups.
+    [KeptOnReuse] int[]? _typeSlots;
+
+    /// <summary>The slot in the world's list of the type <paramref name="typeDepth"/> steps below <see cref="Component"/>.</summary>
+    internal ref int TypeSlot(int typeDepth)
+    {
+        var slots = _typeSlots ??= new int[DepthOf(GetType())];
+        return ref slots[slots.Length - typeDepth];
+    }
+
+    /// <summary>Steps from <paramref name="t"/> up to <see cref="Component"/>: 1 for a direct subclass.</summary>
+    internal static int DepthOf(Type t)
+    {
+        int d = 0;
+        for (var x = t; x is not null && x != typeof(Component) && x != typeof(object); x = x.BaseType) d++;
+        return d;
+    }
+
     /// <summary>True once the component or its object has been removed.</summary>
     [field: KeptOnReuse] public bool IsDestroyed { get; internal set; }
 
@@ -52,6 +71,7 @@ public abstract class Component
     {
         var c = (Component)MemberwiseClone();
         c._gameObject = null;
+        c._typeSlots = null;
         c.IsDestroyed = false;
         c.ResetForClone();
         return c;

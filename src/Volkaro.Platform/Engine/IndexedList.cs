@@ -9,14 +9,20 @@ namespace Volkaro.Platform;
 /// </summary>
 internal sealed class IndexedList<T> : IReadOnlyList<T> where T : class
 {
-    // Short lists find an item by a scan; longer ones keep a map from item to slot.
+    // Short lists find an item by a scan; longer ones keep a map from item to slot, unless the items keep their
+    // slots themselves.
     const int MapFrom = 16;
 
     T?[] _items;
     int _count, _holes;
     Dictionary<T, int>? _at;
+    readonly SlotKeeper<T>? _keeper;
 
-    public IndexedList(int capacity = 4) => _items = new T?[Math.Max(1, capacity)];
+    public IndexedList(int capacity = 4, SlotKeeper<T>? keeper = null)
+    {
+        _items = new T?[Math.Max(1, capacity)];
+        _keeper = keeper;
+    }
 
     /// <summary>Slots in use, holes included.</summary>
     public int Count => _count;
@@ -30,9 +36,10 @@ internal sealed class IndexedList<T> : IReadOnlyList<T> where T : class
     {
         if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
         _items[_count] = item;
-        _at?.Add(item, _count);
+        if (_keeper is not null) _keeper.SlotOf(item) = _count;
+        else _at?.Add(item, _count);
         _count++;
-        if (_at is null && _count > MapFrom) BuildMap();
+        if (_keeper is null && _at is null && _count > MapFrom) BuildMap();
     }
 
     public bool Remove(T item)
@@ -49,6 +56,12 @@ internal sealed class IndexedList<T> : IReadOnlyList<T> where T : class
 
     int IndexOf(T item)
     {
+        if (_keeper is not null)
+        {
+            // A slot kept from an earlier stay in the list (or another list's) is only believed where it holds the item.
+            int k = _keeper.SlotOf(item);
+            return (uint)k < (uint)_count && ReferenceEquals(_items[k], item) ? k : -1;
+        }
         if (_at is not null) return _at.TryGetValue(item, out int i) ? i : -1;
         for (int i = 0; i < _count; i++) if (ReferenceEquals(_items[i], item)) return i;
         return -1;
@@ -81,7 +94,11 @@ internal sealed class IndexedList<T> : IReadOnlyList<T> where T : class
         {
             var t = _items[r];
             if (t is null) continue;
-            if (w != r && _at is not null) _at[t] = w;
+            if (w != r)
+            {
+                if (_keeper is not null) _keeper.SlotOf(t) = w;
+                else if (_at is not null) _at[t] = w;
+            }
             _items[w++] = t;
         }
         Array.Clear(_items, w, _count - w);
@@ -108,4 +125,10 @@ internal sealed class IndexedList<T> : IReadOnlyList<T> where T : class
     }
 
     IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}
+
+/// <summary>Where an item keeps its own slot in one list: removal and lookup read it instead of a map.</summary>
+internal abstract class SlotKeeper<T> where T : class
+{
+    public abstract ref int SlotOf(T item);
 }

@@ -94,7 +94,7 @@ public sealed class World
     {
         for (var t = c.GetType(); t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
         {
-            if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new IndexedList<Component>(4);
+            if (!_byType.TryGetValue(t, out var list)) _byType[t] = list = new IndexedList<Component>(4, new TypeSlots(Component.DepthOf(t)));
             list.Add(c);
         }
     }

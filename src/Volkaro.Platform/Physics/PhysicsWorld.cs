@@ -1410,6 +1410,22 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
         _queryIgnore = ignore;
     }
 
+    /// <summary>
+    /// False when nothing at all lies near the segment from <paramref name="origin"/> along <paramref name="direction"/>
+    /// (of any length) for <paramref name="length"/>: a ray cast there would hit nothing, whatever it asks for. True
+    /// means only "maybe". A round asks this every frame before it sweeps its path.
+    /// </summary>
+    internal bool MayHitAlong(Vector3 origin, Vector3 direction, float length)
+    {
+        if (!(length > 0f) || !float.IsFinite(length)) return true;
+        if (autoSyncTransforms || _registrationsChanged || _syncedFrame != (Engine?.Time.frameCount ?? -2)) Sync(inStep: false);
+        var end = origin + direction * length;
+        if (SegmentReach.TreeMayHold(_jw.DynamicTree, SegmentReach.BoxOf(origin, end))) return true;
+        for (int g = 0; g < _grids.Count; g++)
+            if (!_grids[g].AboveAllAlong(origin, direction, length)) return true;
+        return false;
+    }
+
     /// <summary>Whether the tree holds anything near the ray's length at all (nothing there: the cast is left out).</summary>
     bool TreeMayHold(Vector3 origin, Vector3 dir, float length)
     {

@@ -191,7 +191,7 @@ internal sealed class TerrainGrid
     /// Whether a ray of limited length stays above the highest triangle of every column under its box, with a
     /// margin far above rounding: the column walk would skip each of those columns, so it finds nothing.
     /// </summary>
-    bool AboveAllAlong(in JVector origin, in JVector direction, float maxLambda)
+    public bool AboveAllAlong(in JVector origin, in JVector direction, float maxLambda)
     {
         if (!float.IsFinite(maxLambda)) return false;
         var end = origin + direction * maxLambda;
