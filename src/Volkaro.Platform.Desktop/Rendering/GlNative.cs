@@ -10,7 +10,13 @@ namespace Volkaro.Platform.Desktop;
 /// </summary>
 internal static unsafe class GlNative
 {
-    public const uint DepthBufferBit = 0x100, ColorBufferBit = 0x4000;
+    public const uint DepthBufferBit = 0x100, StencilBufferBit = 0x400, ColorBufferBit = 0x4000;
+
+    /// <summary>
+    /// Depth with stencil: nothing draws with the stencil, and clearing the two together lets a software
+    /// rasteriser fill whole words instead of keeping the stencil's byte in every one of them.
+    /// </summary>
+    public const uint DepthStencilBits = DepthBufferBit | StencilBufferBit;
     static IntPtr _clearSlot, _clearDirect, _flushSlot, _flushDirect;
     static bool _looked;
 

@@ -228,15 +228,15 @@ public sealed unsafe class Renderer3D : EngineSystem
                 // The sky itself is drawn after the opaque meshes, only where they left the far plane.
                 var horizon = settings?.skyHorizonColor ?? Color.FromHex(0xBFD9EE);
                 Rlgl.ClearColor(horizon.R8, horizon.G8, horizon.B8, 255);
-                Rlgl.ClearScreenBuffers();
+                ClearAll();
                 break;
             case CameraClearFlags.SolidColor:
                 var bg = cam.backgroundColor;
                 Rlgl.ClearColor(bg.R8, bg.G8, bg.B8, 255);
-                Rlgl.ClearScreenBuffers();
+                ClearAll();
                 break;
             default:
-                GlNative.Clear(GlNative.DepthBufferBit);
+                GlNative.Clear(GlNative.DepthStencilBits);
                 break;
         }
 
@@ -300,6 +300,12 @@ public sealed unsafe class Renderer3D : EngineSystem
             RestoreState(fbw, fbh);
             CompositeBlur(blur!.amount, x0, y0, w, h, fbh);
         }
+    }
+
+    /// <summary>Colour, depth and stencil at once (see <see cref="GlNative.DepthStencilBits"/>).</summary>
+    internal static void ClearAll()
+    {
+        if (!GlNative.Clear(GlNative.ColorBufferBit | GlNative.DepthStencilBits)) Rlgl.ClearScreenBuffers();
     }
 
     void GatherRenderers(World world)

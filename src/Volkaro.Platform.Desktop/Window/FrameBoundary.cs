@@ -10,7 +10,8 @@ internal sealed class FrameBegin : EngineSystem
     public override void Render()
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Rlgl.ClearColor(0, 0, 0, 255);
+        Renderer3D.ClearAll();
     }
 }
 
