@@ -5,7 +5,7 @@ namespace Volkaro.Platform;
 /// <summary>
 /// What a mesh that covers only a few pixels is drawn as: its <see cref="FarMesh"/> stand-in with cubes of
 /// about a pixel and a half, made once per mesh and size step and kept while the mesh lives; nothing at all
-/// when the whole of it is smaller than half a pixel. Meshes of few triangles are drawn as they are.
+/// when the whole of it is smaller than half a pixel, or when every triangle of it is smaller than a cube. Meshes of few triangles are drawn as they are.
 /// </summary>
 public static class FarDetail
 {
@@ -44,6 +44,7 @@ public static class FarDetail
             var far = FarMesh.Of(mesh, Steps[step].cubes);
             made.Steps[step] = far.triangleCount > mesh.triangleCount * WorthIt ? mesh : far;
         }
-        return made.Steps[step];
+        // Specks that all shrank to points leave a stand-in with nothing in it: no draw at all.
+        return made.Steps[step] is { triangleCount: > 0 } drawn ? drawn : null;
     }
 }

@@ -144,6 +144,22 @@ public sealed class FarMeshTests
     }
 
     [Fact]
+    public void A_mesh_of_specks_far_away_is_not_drawn_at_all()
+    {
+        // Lamps: 200 tiny triangles spread over a 10 m box, each far smaller than a cube of any size step.
+        var positions = new List<Vector3>();
+        var indices = new List<int>();
+        for (int i = 0; i < 200; i++)
+        {
+            var at = new Vector3(i % 10, i / 10 % 10, i / 100) + new Vector3(0.3f);
+            foreach (var d in new[] { Vector3.Zero, new Vector3(0.01f, 0, 0), new Vector3(0, 0.01f, 0) }) { indices.Add(positions.Count); positions.Add(at + d); }
+        }
+        var lamps = new Mesh("Lamps") { positions = positions.ToArray(), indices = indices.ToArray() };
+        Assert.Same(lamps, FarDetail.For(lamps, 60f));
+        Assert.Null(FarDetail.For(lamps, 10f));
+    }
+
+    [Fact]
     public void Smaller_on_screen_draws_fewer_triangles()
     {
         var grid = FineGrid();
