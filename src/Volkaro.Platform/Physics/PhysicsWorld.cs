@@ -1419,18 +1419,17 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
     {
         if (!(length > 0f) || !float.IsFinite(length)) return true;
         if (autoSyncTransforms || _registrationsChanged || _syncedFrame != (Engine?.Time.frameCount ?? -2)) Sync(inStep: false);
-        var end = origin + direction * length;
-        if (SegmentReach.TreeMayHold(_jw.DynamicTree, SegmentReach.BoxOf(origin, end))) return true;
+        if (!SegmentReach.TryBoxOf(origin, direction, length, out var box)) return true;
+        if (SegmentReach.TreeMayHold(_jw.DynamicTree, box)) return true;
         for (int g = 0; g < _grids.Count; g++)
-            if (!_grids[g].AboveAllAlong(origin, direction, length)) return true;
+            if (!_grids[g].AboveAll(box)) return true;
         return false;
     }
 
     /// <summary>Whether the tree holds anything near the ray's length at all (nothing there: the cast is left out).</summary>
     bool TreeMayHold(Vector3 origin, Vector3 dir, float length)
     {
-        var box = SegmentReach.BoxOf(origin, origin + dir * length);
-        return SegmentReach.TreeMayHold(_jw.DynamicTree, box);
+        return !SegmentReach.TryBoxOf(origin, dir, length, out var box) || SegmentReach.TreeMayHold(_jw.DynamicTree, box);
     }
 
     internal bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, QueryTriggerInteraction triggers, Transform? ignore)

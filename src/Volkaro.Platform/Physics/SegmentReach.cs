@@ -14,13 +14,25 @@ internal static class SegmentReach
     const int MaxDepth = 64;
 
     /// <summary>The segment's box, widened by a margin far above the rounding of the coordinates.</summary>
-    public static JBoundingBox BoxOf(Vector3 a, Vector3 b)
+    public static JBoundingBox BoxOf(in Vector3 a, in Vector3 b)
     {
-        var lo = Vector3.Min(a, b);
-        var hi = Vector3.Max(a, b);
-        var big = Vector3.Max(Vector3.Abs(lo), Vector3.Abs(hi));
-        var margin = new Vector3(0.05f + 1e-4f * MathF.Max(big.X, MathF.Max(big.Y, big.Z)));
-        return new JBoundingBox(lo - margin, hi + margin);
+        // Plain compares: the corners are finite (callers check), so no care for NaN is needed here.
+        float x0 = a.X < b.X ? a.X : b.X, x1 = a.X < b.X ? b.X : a.X;
+        float y0 = a.Y < b.Y ? a.Y : b.Y, y1 = a.Y < b.Y ? b.Y : a.Y;
+        float z0 = a.Z < b.Z ? a.Z : b.Z, z1 = a.Z < b.Z ? b.Z : a.Z;
+        float bx = -x0 > x1 ? -x0 : x1, by = -y0 > y1 ? -y0 : y1, bz = -z0 > z1 ? -z0 : z1;
+        float big = bx > by ? (bx > bz ? bx : bz) : (by > bz ? by : bz);
+        float m = 0.05f + 1e-4f * big;
+        return new JBoundingBox(new JVector(x0 - m, y0 - m, z0 - m), new JVector(x1 + m, y1 + m, z1 + m));
+    }
+
+    /// <summary>The box of the segment from <paramref name="origin"/> along <paramref name="direction"/> for <paramref name="length"/>; false unless all of it is finite.</summary>
+    public static bool TryBoxOf(in Vector3 origin, in Vector3 direction, float length, out JBoundingBox box)
+    {
+        var end = new Vector3(origin.X + direction.X * length, origin.Y + direction.Y * length, origin.Z + direction.Z * length);
+        if (!float.IsFinite(origin.X + origin.Y + origin.Z) || !float.IsFinite(end.X + end.Y + end.Z)) { box = default; return false; }
+        box = BoxOf(origin, end);
+        return true;
     }
 
     /// <summary>

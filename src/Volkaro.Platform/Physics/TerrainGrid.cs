@@ -192,11 +192,11 @@ internal sealed class TerrainGrid
     /// margin far above rounding: the column walk would skip each of those columns, so it finds nothing.
     /// </summary>
     public bool AboveAllAlong(in JVector origin, in JVector direction, float maxLambda)
+        => SegmentReach.TryBoxOf(origin, direction, maxLambda, out var box) && AboveAll(box);
+
+    /// <summary>Whether the box lies above the highest triangle of every column under it.</summary>
+    public bool AboveAll(in JBoundingBox box)
     {
-        if (!float.IsFinite(maxLambda)) return false;
-        var end = origin + direction * maxLambda;
-        var box = SegmentReach.BoxOf(origin, end);
-        if (!float.IsFinite(box.Min.Y) || !float.IsFinite(box.Max.Y)) return false;
         float low = box.Min.Y;
         if (low > Bounds.Max.Y) return true;
         if (box.Max.X < Bounds.Min.X || box.Min.X > Bounds.Max.X || box.Max.Z < Bounds.Min.Z || box.Min.Z > Bounds.Max.Z) return false;
