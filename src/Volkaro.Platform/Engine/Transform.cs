@@ -33,11 +33,23 @@ public sealed class Transform
     public int Version { get; private set; }
 
     public Vector3 localPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); _basisDirty = true; MarkDirty(); } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; _basisDirty = true; MarkDirty(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); BasisChanged(); MarkDirty(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; BasisChanged(); MarkDirty(); } }
+
+    /// <summary>Bumped when this transform's own rotation, scale or parent changes (not an ancestor's move).</summary>
+    internal int BasisVersion { get; private set; }
+
+    void BasisChanged()
+    {
+        _basisDirty = true;
+        BasisVersion++;
+    }
     public Vector3 localEulerAngles { get => Euler.FromQuaternion(_localRotation); set => localRotation = Euler.ToQuaternion(value); }
 
     public Matrix4x4 localToWorldMatrix { get { Refresh(); return _world; } }
+
+    /// <summary>The world matrix without a copy, for per-frame passes over many objects.</summary>
+    internal ref readonly Matrix4x4 WorldMatrix { get { Refresh(); return ref _world; } }
     public Matrix4x4 worldToLocalMatrix { get { Matrix4x4.Invert(localToWorldMatrix, out var inv); return inv; } }
 
     public Vector3 position
@@ -79,7 +91,7 @@ public sealed class Transform
             rotation = r;
             position = p;
         }
-        _basisDirty = true;
+        BasisChanged();
         MarkDirty();
         gameObject.OnParentChanged();
     }

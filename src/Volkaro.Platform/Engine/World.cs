@@ -600,6 +600,9 @@ public sealed class World
         return results.Count;
     }
 
+    /// <summary>The world's own list of a type's components (nulls where removed), for engine passes over many of them.</summary>
+    internal IndexedList<Component>? ListOfType(Type t) => _byType.TryGetValue(t, out var list) ? list : null;
+
     /// <summary>Every component of a type, active or not (engine systems use it); removed ones leave nulls until the frame ends.</summary>
     public IReadOnlyList<Component> AllOfType(Type t)
         => _byType.TryGetValue(t, out var list) ? list : Array.Empty<Component>();

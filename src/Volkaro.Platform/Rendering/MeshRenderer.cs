@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Volkaro.Platform;
 
 /// <summary>
@@ -36,6 +38,7 @@ public sealed class MeshRenderer : Behaviour
     internal int BoundsTransformVersion = -1;
     internal int BoundsMeshVersion = -1;
     internal Mesh? BoundsMesh;
+    internal int BoundsBasisVersion;
 
     /// <summary>Draws if enabled, on an active object, with a mesh that has triangles.</summary>
     public bool WillDraw => isActiveAndEnabled && mesh is { triangleCount: > 0 };
@@ -48,7 +51,17 @@ public sealed class MeshRenderer : Behaviour
         var t = transform;
         if (BoundsTransformVersion != t.Version || BoundsMeshVersion != m.Version || !ReferenceEquals(BoundsMesh, m))
         {
-            worldBounds = m.bounds.Transformed(t.localToWorldMatrix);
+            ref readonly var world = ref t.WorldMatrix;
+            if (ReferenceEquals(BoundsMesh, m) && BoundsMeshVersion == m.Version && t.parent is null && BoundsBasisVersion == t.BasisVersion)
+            {
+                // A root moved by its position alone (a round in flight): the box keeps its size, only its centre
+                // moves, worked out as the full transform works it out.
+                var b = worldBounds;
+                b.center = Vector3.Transform(m.bounds.center, world);
+                worldBounds = b;
+            }
+            else worldBounds = m.bounds.Transformed(world);
+            BoundsBasisVersion = t.BasisVersion;
             BoundsTransformVersion = t.Version;
             BoundsMeshVersion = m.Version;
             BoundsMesh = m;

@@ -26,8 +26,8 @@ public sealed class VisibilitySystem : EngineSystem
             if (_frustumCount == _frustums.Length) Array.Resize(ref _frustums, _frustums.Length * 2);
             _frustums[_frustumCount++] = c.GetFrustum();
         }
-        var rs = world.AllOfType(typeof(MeshRenderer));
-        for (int i = 0; i < rs.Count; i++)
+        var rs = world.ListOfType(typeof(MeshRenderer));
+        for (int i = 0; rs is not null && i < rs.Count; i++)
         {
             if (rs[i] is not MeshRenderer r) continue;
             bool seen = false;

@@ -88,4 +88,61 @@ public sealed class VisibilityTests
         Assert.True(r.isVisible);
         Assert.Empty(w.Seen);
     }
+
+    public static TheoryData<string, Action<Transform>> Changes => new()
+    {
+        { "moved", t => t.position += new Vector3(3.7f, -1.1f, 250.3f) },
+        { "turned, then moved", t => { t.rotation = Quaternion.CreateFromYawPitchRoll(0.3f, -1.2f, 0.7f); t.position = new Vector3(-40f, 3f, 9f); } },
+        { "scaled, then moved", t => { t.localScale = new Vector3(0.5f, 3f, 1.5f); t.position = new Vector3(1e3f, 2e3f, -7e2f); } },
+        { "moved, then turned", t => { t.position = new Vector3(5f, 5f, 5f); t.Rotate(10f, 20f, 30f); } },
+        { "put under a turned parent", t =>
+            {
+                var parent = t.gameObject.World!.CreateObject("Parent", new Vector3(10f, 0f, 0f));
+                parent.transform.rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
+                t.SetParent(parent.transform);
+                parent.transform.position += new Vector3(0f, 1f, 0f);
+            } },
+        { "taken out from under it", t =>
+            {
+                var parent = t.gameObject.World!.CreateObject("Parent", new Vector3(10f, 0f, 0f));
+                parent.transform.rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
+                t.SetParent(parent.transform);
+                t.SetParent(null);
+                t.position += Vector3.UnitX;
+            } },
+        { "taken out keeping its local values", t =>
+            {
+                if (t.parent is null)
+                {
+                    var parent = t.gameObject.World!.CreateObject("Parent", new Vector3(10f, 0f, 0f));
+                    parent.transform.rotation = Quaternion.CreateFromYawPitchRoll(1f, 0f, 0f);
+                    t.SetParent(parent.transform, worldPositionStays: false);
+                }
+                else t.SetParent(null, worldPositionStays: false);
+            } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void World_bounds_after_a_move_are_exactly_the_mesh_bounds_through_the_new_matrix(string change, Action<Transform> apply)
+    {
+        // Turned and scaled first, so the box is not the mesh's own; then each frame some change and a check.
+        var (tw, _, r, _) = Make();
+        using var _t = tw;
+        r.transform.rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.2f, -0.9f);
+        r.transform.localScale = new Vector3(1.3f, 0.7f, 2.1f);
+        tw.Step();
+        for (int frame = 0; frame < 3; frame++)
+        {
+            apply(r.transform);
+            tw.Step();
+            var exact = r.mesh!.bounds.Transformed(r.transform.localToWorldMatrix);
+            Assert.True(exact == r.worldBounds, $"{change}, frame {frame}: {r.worldBounds} against {exact}");
+            // A move alone after the change: the box keeps its size and follows.
+            r.transform.position += new Vector3(0.25f, 0f, -0.5f);
+            tw.Step();
+            exact = r.mesh!.bounds.Transformed(r.transform.localToWorldMatrix);
+            Assert.True(exact == r.worldBounds, $"{change}, frame {frame}, moved on: {r.worldBounds} against {exact}");
+        }
+    }
 }
