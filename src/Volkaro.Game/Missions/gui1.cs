@@ -473,6 +473,10 @@ public class gui1 : Behaviour
         int hp = PlayerAlive && _health is not null ? Math.Max(0, _health.HP) : 0;
         if (hp == _shownHealth) return;
         _shownHealth = hp;
-        HealthText.text = hp.ToString(CultureInfo.InvariantCulture) + " HP";
+        // Made once per value: a craft under fire shows a new one with every hit.
+        if (hp >= _healthTexts.Length) Array.Resize(ref _healthTexts, Math.Max(hp + 1, _healthTexts.Length * 2));
+        HealthText.text = _healthTexts[hp] ??= hp.ToString(CultureInfo.InvariantCulture) + " HP";
     }
+
+    string?[] _healthTexts = new string?[128];
 }
