@@ -59,7 +59,17 @@ public sealed class Animator : Behaviour
             var ps = _controller.parameters;
             var values = new float[ps.Count];
             for (int i = 0; i < values.Length; i++) values[i] = ps[i].defaultValue;
-            return _rt = new Runtime { Values = values };
+            _rt = new Runtime { Values = values };
+            // Every state's clip is bound as the animator starts, not in the frame the state first plays; one whose
+            // targets are not all there yet is bound (and its missing targets named) when it plays, as before.
+            var states = _controller.states;
+            for (int i = 0; i < states.Count; i++)
+            {
+                if (states[i].motion is not { } clip || _rt.Bound.ContainsKey(clip)) continue;
+                var bound = new BoundClip(clip, gameObject, Microsoft.Extensions.Logging.Abstractions.NullLogger.Instance);
+                if (bound.Complete) _rt.Bound[clip] = bound;
+            }
+            return _rt;
         }
     }
 

@@ -49,6 +49,7 @@ internal sealed class BoundClip
             if (t is null)
             {
                 log.ZLogWarning($"Clip '{clip.name}' on '{root.name}': no object at '{b.path}'.");
+                Complete = false;
                 continue;
             }
             if (b.componentType is null)
@@ -71,6 +72,7 @@ internal sealed class BoundClip
             if (c is null || prop is null)
             {
                 log.ZLogWarning($"Clip '{clip.name}' on '{root.name}': '{b.path}' has no animatable {b.componentType.Name}.{b.property}.");
+                Complete = false;
                 continue;
             }
             floats.Add(new FloatTrack { Target = c, Property = prop, Curve = b.curve });
@@ -83,6 +85,8 @@ internal sealed class BoundClip
     public AnimationClip Clip { get; }
     /// <summary>Curves the clip had when bound; a clip that gained curves since is bound again.</summary>
     public int CurveCount { get; }
+    /// <summary>Every curve found its target.</summary>
+    public bool Complete { get; } = true;
 
     /// <summary>Writes the pose at a clip-local time; below weight 1 blends from the present values.</summary>
     public void Sample(float time, float weight)

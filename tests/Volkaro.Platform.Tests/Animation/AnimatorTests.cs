@@ -241,4 +241,32 @@ public class AnimationAllocationTests
         Assert.Equal(0, AllocationProbe.Fewest(Frame, iterations: 120, warmup: 60));
         Assert.True(legacy.isPlaying);
     }
+
+    [Fact]
+    public void A_state_that_plays_for_the_first_time_allocates_nothing()
+    {
+        long FirstPlays()
+        {
+            var (k, an) = (Clips.Engine(out var go), (Animator?)null);
+            using var _k = k;
+            go.CreateChild("Flap");
+            var c = new AnimatorController("jinks").AddInt("turn");
+            var level = c.AddState("Level");
+            for (int i = 1; i <= 3; i++)
+                level.AddTransition(c.AddState("Turn" + i, new AnimationClip("turn" + i, 1f)
+                    .SetCurve("Flap", "localEulerAngles.z", AnimationCurve.Linear((0f, 0f), (1f, 20f * i))))).When("turn", AnimatorConditionMode.Equals, i);
+            an = go.AddComponent<Animator>(a => a.runtimeAnimatorController = c);
+            k.Step(3);
+            var system = k.Engine.GetSystem<AnimationSystem>()!;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            an.SetInteger("turn", 2);
+            system.AfterLateUpdate();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.Equal("Turn2", an.currentStateName);
+            k.Step(15);
+            Assert.InRange(go.transform.Find("Flap")!.localEulerAngles.Z, 1f, 40f); // the bound flap moves
+            return bytes;
+        }
+        Assert.Equal(0, AllocationProbe.FewestOf(FirstPlays, attempts: 3));
+    }
 }
