@@ -276,7 +276,15 @@ public class SceneEffectsTests
         // Each attempt spans more than one new heartbeat pulse.
         long bytes = AllocationProbe.Fewest(_ => run.Step(), iterations: (int)(EcgGenerator.Interval / Dt) * 2 + 10, warmup: 200);
         Assert.Equal(0, bytes);
-        Assert.True(run.World.Find("PilotTrace")!.GetComponent<LineRenderer>()!.positionCount > 10);
+        // The trace starts again behind every new pulse, so it is looked at over a whole pulse, whatever frame the probe ended on.
+        var trace = run.World.Find("PilotTrace")!.GetComponent<LineRenderer>()!;
+        int most = 0;
+        for (int i = 0; i < (int)(EcgGenerator.Interval / Dt); i++)
+        {
+            run.Step();
+            most = Math.Max(most, trace.positionCount);
+        }
+        Assert.True(most > 10, $"the trace held at most {most} points");
     }
 
     [Fact]
