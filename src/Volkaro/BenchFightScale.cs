@@ -120,9 +120,10 @@ internal sealed class BenchFightScale : Behaviour
     /// <summary>Shots on shown objects that have not yet delivered, counted where the world keeps them (no copy).</summary>
     int CountRounds()
     {
-        var all = World.AllOfType(typeof(KitProjectile));
+        // The world's own list, read by index: the count is not to weigh on the frame it measures.
+        var all = World.ListOfType(typeof(KitProjectile));
         int n = 0;
-        for (int i = 0; i < all.Count; i++)
+        for (int i = 0; all is not null && i < all.Count; i++)
             if (all[i] is KitProjectile { Finished: false } p && p.gameObject.activeInHierarchy) n++;
         return n;
     }
