@@ -16,7 +16,7 @@ namespace Volkaro.Platform.Desktop;
 public sealed class FlushChooser
 {
     /// <summary>Frames of the other way per trial.</summary>
-    public const int Samples = 7;
+    public const int Samples = 5;
     /// <summary>During a trial, one frame in this many is drawn the other way.</summary>
     public const int Spacing = 4;
     /// <summary>Frames a trial lasts: its samples, their kept neighbours and the kept frame after the last.</summary>
