@@ -19,6 +19,19 @@ public sealed class PulseTrail : Behaviour
     int _count, _next;
     float _since;
 
+    public override void Start()
+    {
+        // Room for the whole line up front, so that it never grows while it is drawn.
+        _ring ??= new Vector3[Points];
+        _ordered ??= new Vector3[Points];
+        if (line is not null)
+        {
+            int shown = line.positionCount;
+            line.positionCount = Points;
+            line.positionCount = shown;
+        }
+    }
+
     /// <summary>Starts a fresh line behind <paramref name="point"/>.</summary>
     public void Follow(Transform point)
     {
