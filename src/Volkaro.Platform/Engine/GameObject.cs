@@ -9,6 +9,8 @@ public sealed class GameObject
     bool _activeSelf = true;
     // The scheduler's bookkeeping of delayed removals (see Scheduler).
     internal int PendingRemovals, ScheduleEpoch;
+    // Slots in the world's list of every object and in its lists by name and by tag (checked before use).
+    internal int ObjectSlot, NameSlot, TagSlot;
     /// <summary>On the root of a template's clone: how to make it again once removed.</summary>
     internal CloneRecord? Clone;
 

@@ -58,9 +58,11 @@ internal sealed class IndexedList<T> : IReadOnlyList<T> where T : class
     {
         if (_keeper is not null)
         {
-            // A slot kept from an earlier stay in the list (or another list's) is only believed where it holds the item.
-            int k = _keeper.SlotOf(item);
-            return (uint)k < (uint)_count && ReferenceEquals(_items[k], item) ? k : -1;
+            // A slot kept from an earlier stay in the list is only believed where it holds the item; else a scan.
+            ref int k = ref _keeper.SlotOf(item);
+            if ((uint)k < (uint)_count && ReferenceEquals(_items[k], item)) return k;
+            for (int i = 0; i < _count; i++) if (ReferenceEquals(_items[i], item)) return k = i;
+            return -1;
         }
         if (_at is not null) return _at.TryGetValue(item, out int i) ? i : -1;
         for (int i = 0; i < _count; i++) if (ReferenceEquals(_items[i], item)) return i;

@@ -17,7 +17,7 @@ public sealed class World
     static readonly Action<Behaviour> FixedUpdateMoment = static b => b.FixedUpdate();
     static readonly Action<Behaviour> GuiMoment = static b => b.OnGUI();
 
-    readonly IndexedList<GameObject> _objects = new(256);
+    readonly IndexedList<GameObject> _objects = new(256, ObjectSlots.All);
     readonly Dictionary<string, IndexedList<GameObject>> _byTag = new(StringComparer.Ordinal);
     readonly Dictionary<string, IndexedList<GameObject>> _byName = new(StringComparer.Ordinal);
     readonly Dictionary<Type, IndexedList<Component>> _byType = new();
@@ -69,14 +69,14 @@ public sealed class World
     void Register(GameObject go)
     {
         _objects.Add(go);
-        IndexAdd(_byName, go.name, go);
-        IndexAdd(_byTag, go.tag, go);
+        IndexAdd(_byName, go.name, go, ObjectSlots.ByName);
+        IndexAdd(_byTag, go.tag, go, ObjectSlots.ByTag);
         foreach (var c in go.Components) TypeIndexAdd(c);
     }
 
-    static void IndexAdd(Dictionary<string, IndexedList<GameObject>> index, string key, GameObject go)
+    static void IndexAdd(Dictionary<string, IndexedList<GameObject>> index, string key, GameObject go, SlotKeeper<GameObject> slots)
     {
-        if (!index.TryGetValue(key, out var list)) index[key] = list = new IndexedList<GameObject>(4);
+        if (!index.TryGetValue(key, out var list)) index[key] = list = new IndexedList<GameObject>(4, slots);
         list.Add(go);
     }
 
@@ -124,8 +124,8 @@ public sealed class World
         }
     }
 
-    internal void OnRenamed(GameObject go, string old) { IndexRemove(_byName, old, go); IndexAdd(_byName, go.name, go); }
-    internal void OnRetagged(GameObject go, string old) { IndexRemove(_byTag, old, go); IndexAdd(_byTag, go.tag, go); }
+    internal void OnRenamed(GameObject go, string old) { IndexRemove(_byName, old, go); IndexAdd(_byName, go.name, go, ObjectSlots.ByName); }
+    internal void OnRetagged(GameObject go, string old) { IndexRemove(_byTag, old, go); IndexAdd(_byTag, go.tag, go, ObjectSlots.ByTag); }
 
     internal void OnComponentAdded(GameObject go, Component c)
     {

@@ -37,6 +37,8 @@ public abstract class PhysicsCollider : Collider
     internal bool ShapesStale = true;
     internal int QueryStamp;
     internal bool Registered;
+    // Slot in the physics world's list of colliders (checked before use).
+    [KeptOnReuse] internal int ListSlot;
     internal bool EverMoved;               // moved by its transform once: a mover from then on, even after being hidden
     internal TerrainGrid? Grid;             // set while a terrain's triangles are answered from a grid instead of the tree
     /// <summary>The body of a removed clone, kept (empty) for its next life from its template's pool.</summary>

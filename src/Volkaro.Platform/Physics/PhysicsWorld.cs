@@ -23,7 +23,7 @@ public sealed class PhysicsWorld : EngineSystem, INarrowPhaseFilter
 {
     readonly JWorld _jw;
     // Removal leaves a hole, closed at the next sync: O(1) however many colliders there are.
-    readonly IndexedList<PhysicsCollider> _colliders = new(256);
+    readonly IndexedList<PhysicsCollider> _colliders = new(256, ColliderSlots.Instance);
     readonly IndexedList<Rigidbody> _rigidbodies = new(32);
     readonly List<PhysicsBody> _bodies = new(256);
     readonly Dictionary<long, ContactPair> _pairs = new(256);
