@@ -74,6 +74,13 @@ internal static class CloneReset
     /// <summary>True while a component is being reset for reuse (its own reset keeps its buffers then).</summary>
     [ThreadStatic] internal static bool Reusing;
 
+    /// <summary>Makes the type's reset plan (and room to reset it) now, with the clone's first making, so that its first reuse allocates nothing.</summary>
+    public static void Prepare(Type t)
+    {
+        int n = PlanOf(t).Fields.Length;
+        if (_stash is not { } st || st.Length < n) _stash = new object?[Math.Max(16, n * 2)];
+    }
+
     public static void Reset(Component clone, Component template, Dictionary<object, object> map)
     {
         var plan = PlanOf(clone.GetType());

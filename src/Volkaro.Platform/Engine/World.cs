@@ -329,6 +329,7 @@ public sealed class World
                 if (c.IsDestroyed) continue;
                 srcComps.Add(c);
                 comps.Add((Component)map[c]);
+                CloneReset.Prepare(c.GetType());
             }
         }
         first[nodes.Count] = comps.Count;

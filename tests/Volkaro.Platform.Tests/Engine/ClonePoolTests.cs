@@ -121,6 +121,33 @@ public class ClonePoolTests
         Assert.NotNull(again.transform.Find("Trail"));
     }
 
+    /// <summary>Only the test below clones it, so the pool has never made it again before.</summary>
+    internal sealed class Pulse : Behaviour
+    {
+        public float Phase = 0.5f;
+        public Transform? Follow;
+        public override void Update() => Phase += Time.deltaTime;
+    }
+
+    [Fact]
+    public void The_first_time_a_clone_is_made_again_it_allocates_nothing()
+    {
+        using var t = new TestWorld(w => w.CreateObject("Target"));
+        var template = GameObject.CreateTemplate("Pulse");
+        template.AddComponent<Pulse>(p => p.Follow = template.transform);
+        var first = t.World.Instantiate(template, Vector3.Zero, Quaternion.Identity);
+        t.Step();
+        t.World.Destroy(first);
+        t.Step();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var again = t.World.Instantiate(template, Vector3.One, Quaternion.Identity);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Same(first, again);
+        Assert.Equal(0, bytes);
+        Assert.Same(again.transform, again.GetComponent<Pulse>()!.Follow);
+        Assert.Equal(0.5f, again.GetComponent<Pulse>()!.Phase);
+    }
+
     [Fact]
     public void Firing_from_the_pool_allocates_nothing()
     {
