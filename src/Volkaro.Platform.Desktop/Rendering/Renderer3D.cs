@@ -68,9 +68,18 @@ public sealed unsafe class Renderer3D : EngineSystem
     int _batchQuads;
 
     Camera[] _cams = new Camera[4];
-    MeshRenderer[] _opaque = new MeshRenderer[256], _transparent = new MeshRenderer[64];
-    // The mesh each gathered renderer draws for this camera where it is not its own (a coarser one far away).
-    readonly Dictionary<MeshRenderer, Mesh> _drawn = new(512, ReferenceEqualityComparer.Instance);
+    /// <summary>One draw of a frame: a renderer, or a merged group of still ones, and the mesh it draws for this camera.</summary>
+    struct DrawItem
+    {
+        public MeshRenderer? Renderer;
+        public StaticMerge.Group? Group;
+        public Mesh Mesh;
+    }
+
+    DrawItem[] _opaque = new DrawItem[256], _transparent = new DrawItem[64];
+    // Still meshes merged for the world being drawn (made on its first frame).
+    readonly StaticMerge _merged = new();
+    World? _mergedFor;
     float[] _opaqueKeys = new float[256], _transparentKeys = new float[64];
     ParticleEmitter[] _emitters = new ParticleEmitter[32];
     float[] _emitterKeys = new float[32];
@@ -142,6 +151,11 @@ public sealed unsafe class Renderer3D : EngineSystem
         Rlgl.DrawRenderBatchActive();
         _cache.BeginFrame();
 
+        if (!ReferenceEquals(_mergedFor, world))
+        {
+            _mergedFor = world;
+            _merged.Build(world);
+        }
         int camCount = GatherCameras(world);
         if (camCount == 0) return;
         var settings = RenderSettings.Find(world);
@@ -293,7 +307,6 @@ public sealed unsafe class Renderer3D : EngineSystem
         Rlgl.DisableShader(); _shader = 0;
         Array.Clear(_opaque, 0, _opaqueCount);
         Array.Clear(_transparent, 0, _transparentCount);
-        _drawn.Clear();
 
         if (blurred)
         {
@@ -311,48 +324,58 @@ public sealed unsafe class Renderer3D : EngineSystem
     void GatherRenderers(World world)
     {
         _opaqueCount = _transparentCount = 0;
+        // A group whose members no longer draw as they did is broken here, before its members are looked at.
+        var groups = _merged.Groups;
+        for (int i = 0; i < groups.Count; i++)
+        {
+            var g = groups[i];
+            if (StaticMerge.Holds(g)) Gather(null, g, g.Mesh, g.Material, g.Mesh.bounds);
+        }
         var all = world.AllOfType(typeof(MeshRenderer));
         for (int i = 0; i < all.Count; i++)
         {
-            if (all[i] is not MeshRenderer r || !r.WillDraw) continue;
-            var b = r.RefreshWorldBounds();
-            if (!_frustum.Intersects(b)) continue;
-            float d = (b.center - _camPos).LengthSquared();
-            var mesh = r.mesh!;
-            if (r.lodMeshes.Length > 0) mesh = r.MeshAt(b.DistanceTo(_camPos))!;
-            else if (r.material is not { texture: not null })
-            {
-                // Far away a model covers a few pixels: a coarser stand-in looks the same there (not for
-                // a textured one: its stand-in's mean uvs would smear the picture).
-                var size = b.size;
-                float pixels = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * _pixelsAtOne / MathF.Max(MathF.Sqrt(d), 1e-3f);
-                var far = FarDetail.For(mesh, pixels);
-                if (far is null) continue;
-                mesh = far;
-            }
-            if (!ReferenceEquals(mesh, r.mesh)) _drawn[r] = mesh;
-            if (r.material is { transparent: true })
-            {
-                if (_transparentCount == _transparent.Length) { Array.Resize(ref _transparent, _transparentCount * 2); Array.Resize(ref _transparentKeys, _transparentCount * 2); }
-                _transparent[_transparentCount] = r;
-                _transparentKeys[_transparentCount++] = -d;
-            }
-            else
-            {
-                if (_opaqueCount == _opaque.Length) { Array.Resize(ref _opaque, _opaqueCount * 2); Array.Resize(ref _opaqueKeys, _opaqueCount * 2); }
-                _opaque[_opaqueCount] = r;
-                _opaqueKeys[_opaqueCount++] = d;
-            }
+            if (all[i] is not MeshRenderer r || !r.WillDraw || r.MergedInto is not null) continue;
+            Gather(r, null, r.mesh!, r.material, r.RefreshWorldBounds());
         }
         // Opaque front to back (hidden pixels are skipped early), transparent back to front.
         Array.Sort(_opaqueKeys, _opaque, 0, _opaqueCount);
         Array.Sort(_transparentKeys, _transparent, 0, _transparentCount);
     }
 
-    void DrawMesh(MeshRenderer r)
+    void Gather(MeshRenderer? r, StaticMerge.Group? group, Mesh mesh, Material? material, Bounds b)
     {
-        if (!_cache.TryGet(_drawn.TryGetValue(r, out var other) ? other : r.mesh!, out var g)) return;
-        var mat = r.material ?? DefaultMaterial;
+        if (!_frustum.Intersects(b)) return;
+        float d = (b.center - _camPos).LengthSquared();
+        if (r is { lodMeshes.Length: > 0 }) mesh = r.MeshAt(b.DistanceTo(_camPos))!;
+        else if (material is not { texture: not null })
+        {
+            // Far away a model covers a few pixels: a coarser stand-in looks the same there (not for
+            // a textured one: its stand-in's mean uvs would smear the picture).
+            var size = b.size;
+            float pixels = MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * _pixelsAtOne / MathF.Max(MathF.Sqrt(d), 1e-3f);
+            var far = FarDetail.For(mesh, pixels);
+            if (far is null) return;
+            mesh = far;
+        }
+        var item = new DrawItem { Renderer = r, Group = group, Mesh = mesh };
+        if (material is { transparent: true })
+        {
+            if (_transparentCount == _transparent.Length) { Array.Resize(ref _transparent, _transparentCount * 2); Array.Resize(ref _transparentKeys, _transparentCount * 2); }
+            _transparent[_transparentCount] = item;
+            _transparentKeys[_transparentCount++] = -d;
+        }
+        else
+        {
+            if (_opaqueCount == _opaque.Length) { Array.Resize(ref _opaque, _opaqueCount * 2); Array.Resize(ref _opaqueKeys, _opaqueCount * 2); }
+            _opaque[_opaqueCount] = item;
+            _opaqueKeys[_opaqueCount++] = d;
+        }
+    }
+
+    void DrawMesh(in DrawItem item)
+    {
+        if (!_cache.TryGet(item.Mesh, out var g)) return;
+        var mat = item.Group?.Material ?? item.Renderer!.material ?? DefaultMaterial;
         int program = MeshProgram(mat);
         if (program != _litNow)
         {
@@ -361,7 +384,8 @@ public sealed unsafe class Renderer3D : EngineSystem
             _lastMaterial = null;
         }
         ref readonly var p = ref _lit[program];
-        var world = r.transform.localToWorldMatrix;
+        // A merged group is already in world space.
+        var world = item.Group is null ? item.Renderer!.transform.localToWorldMatrix : Matrix4x4.Identity;
         Matrix4x4.Invert(world, out var inv);
         SetMatrix(p.Mvp, world * _viewProj);
         SetMatrix(p.Model, world);
@@ -702,7 +726,11 @@ public sealed unsafe class Renderer3D : EngineSystem
         SetVec4(paramsLoc, new Vector4(mode, s.fogStartDistance, s.fogEndDistance, s.fogDensity));
     }
 
-    public override void OnSceneLoaded(World world) => _flushes.Restart();
+    public override void OnSceneLoaded(World world)
+    {
+        _flushes.Restart();
+        _mergedFor = null;
+    }
 
     public override void Shutdown()
     {

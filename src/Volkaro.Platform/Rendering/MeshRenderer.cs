@@ -27,6 +27,15 @@ public sealed class MeshRenderer : Behaviour
         return m;
     }
 
+    /// <summary>
+    /// Never moves, changes or goes while the scene lasts: the renderer may draw it merged with its neighbours
+    /// (see <see cref="StaticMerge"/>). Should it change after all, it is drawn on its own again.
+    /// </summary>
+    public bool staticMerge;
+
+    /// <summary>The merged mesh that draws this renderer now, if any.</summary>
+    internal StaticMerge.Group? MergedInto;
+
     /// <summary>Takes part in visibility reports (OnBecameVisible/Invisible on the object's behaviours).</summary>
     public bool reportsVisibility = true;
 
@@ -75,5 +84,6 @@ public sealed class MeshRenderer : Behaviour
         isVisible = false;
         BoundsTransformVersion = -1;
         BoundsMesh = null;
+        MergedInto = null;
     }
 }

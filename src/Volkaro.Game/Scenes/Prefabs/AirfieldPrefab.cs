@@ -101,6 +101,7 @@ public static class AirfieldPrefab
             b.size = new Vector3(RunwayModel.Width + 16f, 1f, RunwayModel.Length + 60f);
             b.center = new Vector3(0f, RunwaySurface - 0.5f, 0f);
         });
+        StaticMerge.MarkStill(runway);
         return runway;
     }
 
@@ -128,6 +129,7 @@ public static class AirfieldPrefab
             b.transform.eulerAngles = new Vector3(0f, heading, 0f);
             b.tag = Tags.Scenery;
             FitBox(b);
+            StaticMerge.MarkStill(b);
         }
     }
 

@@ -20,6 +20,7 @@ public static class CrateDumpPrefab
             block.tag = missile.BlockTag;
             block.transform.position = at[i];
             block.AddComponent<BoxCollider>(b => { b.center = new Vector3(0f, size * 0.5f, 0f); b.size = new Vector3(size); });
+            StaticMerge.MarkStill(block);
             list.Add(block);
         }
         return list;
