@@ -347,6 +347,13 @@ public sealed unsafe class Renderer3D : EngineSystem
         if (!_frustum.Intersects(b)) return;
         float d = (b.center - _camPos).LengthSquared();
         if (r is { lodMeshes.Length: > 0 }) mesh = r.MeshAt(b.DistanceTo(_camPos))!;
+        else if (group is not null)
+        {
+            // Each member as coarse as it would be drawn alone, judged from the group's nearest point.
+            var far = group.MeshAt(b.DistanceTo(_camPos), _pixelsAtOne);
+            if (far is null) return;
+            mesh = far;
+        }
         else if (material is not { texture: not null })
         {
             // Far away a model covers a few pixels: a coarser stand-in looks the same there (not for

@@ -24,6 +24,53 @@ public sealed class StaticMerge
             Mesh = mesh;
             Material = material;
             Members = members;
+            Sizes = new float[members.Length];
+            for (int i = 0; i < members.Length; i++)
+            {
+                var size = members[i].Renderer.RefreshWorldBounds().size;
+                Sizes[i] = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+            }
+            _picked = new Mesh?[members.Length];
+        }
+
+        /// <summary>Each member's longest side in the world, which decides how coarse it may be drawn far away.</summary>
+        internal readonly float[] Sizes;
+        readonly Mesh?[] _picked;
+        // The merged meshes made so far from the members' coarser stand-ins, each with the stand-ins it was made of.
+        readonly List<(Mesh?[] parts, Mesh? merged)> _far = new();
+
+        /// <summary>
+        /// What the group draws seen from this far (to its nearest point) with this many pixels across one metre
+        /// at one metre: every member as it would draw alone at that distance (its coarser stand-in, or nothing),
+        /// merged. Null when nothing of it shows. Made the first time each mix of stand-ins is asked for.
+        /// </summary>
+        public Mesh? MeshAt(float distance, float pixelsAtOne)
+        {
+            if (Material.texture is not null) return Mesh;
+            float scale = pixelsAtOne / MathF.Max(distance, 1e-3f);
+            bool all = true, none = true;
+            for (int i = 0; i < Members.Length; i++)
+            {
+                var own = Members[i].Mesh;
+                var m = FarDetail.For(own, Sizes[i] * scale);
+                _picked[i] = m;
+                all &= ReferenceEquals(m, own);
+                none &= m is null;
+            }
+            if (all) return Mesh;
+            if (none) return null;
+            for (int k = 0; k < _far.Count; k++)
+                if (SameParts(_far[k].parts, _picked)) return _far[k].merged;
+            var parts = (Mesh?[])_picked.Clone();
+            var merged = Merge(Members, parts, Mesh.name + " far");
+            _far.Add((parts, merged));
+            return merged;
+        }
+
+        static bool SameParts(Mesh?[] a, Mesh?[] b)
+        {
+            for (int i = 0; i < a.Length; i++) if (!ReferenceEquals(a[i], b[i])) return false;
+            return true;
         }
 
         public Mesh Mesh { get; }
@@ -128,17 +175,34 @@ public sealed class StaticMerge
 
     void Add(Member[] members)
     {
+        var meshes = new Mesh?[members.Length];
+        for (int i = 0; i < members.Length; i++) meshes[i] = members[i].Mesh;
+        var merged = Merge(members, meshes, "Merged " + members[0].Material.name)!;
+        var material = members[0].Material.Clone();
+        material.name = merged.name;
+        material.color = Color.white;
+        var g = new Group(merged, material, members);
+        foreach (var m in members) m.Renderer.MergedInto = g;
+        _groups.Add(g);
+    }
+
+    /// <summary>The members' meshes (theirs or stand-ins for them; null leaves one out) in world space, their colours multiplied in.</summary>
+    static Mesh? Merge(Member[] members, Mesh?[] meshes, string name)
+    {
         int verts = 0, indices = 0;
-        foreach (var m in members) { verts += m.Mesh.vertexCount; indices += m.Mesh.indices.Length; }
+        foreach (var mesh in meshes) if (mesh is not null) { verts += mesh.vertexCount; indices += mesh.indices.Length; }
+        if (indices == 0) return null;
         var pos = new Vector3[verts];
         var nor = new Vector3[verts];
         var col = new Color[verts];
         var uv = members[0].Look.Texture is null ? Array.Empty<Vector2>() : new Vector2[verts];
         var idx = new int[indices];
         int v0 = 0, i0 = 0;
-        foreach (var m in members)
+        for (int j = 0; j < members.Length; j++)
         {
-            var mesh = m.Mesh;
+            var mesh = meshes[j];
+            if (mesh is null) continue;
+            ref readonly var m = ref members[j];
             var world = m.Renderer.transform.localToWorldMatrix;
             Matrix4x4.Invert(world, out var inv);
             var normalMatrix = Matrix4x4.Transpose(inv);
@@ -162,13 +226,7 @@ public sealed class StaticMerge
             v0 += n;
             i0 += src.Length;
         }
-        var merged = new Mesh("Merged " + members[0].Material.name) { positions = pos, normals = nor, colors = col, uvs = uv, indices = idx };
-        var material = members[0].Material.Clone();
-        material.name = merged.name;
-        material.color = Color.white;
-        var g = new Group(merged, material, members);
-        foreach (var m in members) m.Renderer.MergedInto = g;
-        _groups.Add(g);
+        return new Mesh(name) { positions = pos, normals = nor, colors = col, uvs = uv, indices = idx };
     }
 
     static Vector3[] SmoothNormals(Mesh mesh)

@@ -113,6 +113,37 @@ public sealed class StaticMergeTests
         Assert.False(StaticMerge.Holds(g));
     }
 
+    [Theory]
+    [InlineData(5f)]       // near: the whole merged mesh
+    [InlineData(900f)]     // a few dozen pixels: each member's own coarser stand-in
+    [InlineData(4000f)]    // a few pixels
+    [InlineData(1e6f)]     // under half a pixel: nothing at all
+    public void Far_away_the_group_draws_each_member_as_it_would_draw_alone(float distance)
+    {
+        const float pixelsAtOne = 600f;
+        var round = Primitives.Sphere(4f, 32, 16);
+        var (tw, a, b) = TwoBoxes();
+        using var _ = tw;
+        a.mesh = round;
+        b.mesh = round;
+        var merge = new StaticMerge();
+        merge.Build(tw.World);
+        var g = Assert.Single(merge.Groups);
+
+        var drawn = g.MeshAt(distance, pixelsAtOne);
+        int expected = 0;
+        foreach (var r in new[] { a, b })
+        {
+            var size = r.RefreshWorldBounds().size;
+            expected += FarDetail.For(round, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * pixelsAtOne / distance)?.triangleCount ?? 0;
+        }
+        if (expected == 0) Assert.Null(drawn);
+        else Assert.Equal(expected, drawn!.triangleCount);
+        if (distance < 10f) Assert.Same(g.Mesh, drawn);
+        // Asked again from as far, the same mesh: nothing is made twice.
+        Assert.Same(drawn, g.MeshAt(distance, pixelsAtOne));
+    }
+
     [Fact]
     public void Marking_skips_what_carries_a_behaviour_and_everything_below_it()
     {
