@@ -349,10 +349,18 @@ public sealed unsafe class Renderer3D : EngineSystem
         if (r is { lodMeshes.Length: > 0 }) mesh = r.MeshAt(b.DistanceTo(_camPos))!;
         else if (group is not null)
         {
-            // Each member as coarse as it would be drawn alone, judged from the group's nearest point.
-            var far = group.MeshAt(b.DistanceTo(_camPos), _pixelsAtOne);
-            if (far is null) return;
-            mesh = far;
+            // Each member drawn as it would be alone: only those in view, as coarse as they would be.
+            if (!group.TryMeshAt(_camPos, _frustum, _pixelsAtOne, out var part))
+            {
+                for (int i = 0; i < group.Count; i++)
+                {
+                    var m = StaticMerge.MemberOf(group, i);
+                    Gather(m, null, m.mesh!, m.material, m.RefreshWorldBounds());
+                }
+                return;
+            }
+            if (part is null) return;
+            mesh = part;
         }
         else if (material is not { texture: not null })
         {

@@ -25,46 +25,58 @@ public sealed class StaticMerge
             Material = material;
             Members = members;
             Sizes = new float[members.Length];
+            Centers = new Vector3[members.Length];
+            Boxes = new Bounds[members.Length];
             for (int i = 0; i < members.Length; i++)
             {
-                var size = members[i].Renderer.RefreshWorldBounds().size;
+                var b = members[i].Renderer.RefreshWorldBounds();
+                var size = b.size;
                 Sizes[i] = MathF.Max(size.X, MathF.Max(size.Y, size.Z));
+                Centers[i] = b.center;
+                Boxes[i] = b;
             }
             _picked = new Mesh?[members.Length];
         }
 
         /// <summary>Each member's longest side in the world, which decides how coarse it may be drawn far away.</summary>
         internal readonly float[] Sizes;
+        internal readonly Vector3[] Centers;
+        internal readonly Bounds[] Boxes;
+        /// <summary>Mixes of stand-ins kept per group; past them the members are drawn one by one.</summary>
+        public const int MaxMixes = 24;
         readonly Mesh?[] _picked;
         // The merged meshes made so far from the members' coarser stand-ins, each with the stand-ins it was made of.
         readonly List<(Mesh?[] parts, Mesh? merged)> _far = new();
 
         /// <summary>
-        /// What the group draws seen from this far (to its nearest point) with this many pixels across one metre
-        /// at one metre: every member as it would draw alone at that distance (its coarser stand-in, or nothing),
-        /// merged. Null when nothing of it shows. Made the first time each mix of stand-ins is asked for.
+        /// What the group draws seen from <paramref name="camera"/> through <paramref name="view"/> with this many
+        /// pixels across one metre at one metre: every member as it would draw alone there (out of view: nothing;
+        /// far away: its coarser stand-in, or nothing), merged; null when nothing of it shows. Made the first time
+        /// each mix is asked for; false when the group has made as many as it keeps and this one is new, for the
+        /// members to be drawn one by one.
         /// </summary>
-        public Mesh? MeshAt(float distance, float pixelsAtOne)
+        public bool TryMeshAt(Vector3 camera, in Frustum view, float pixelsAtOne, out Mesh? drawn)
         {
-            if (Material.texture is not null) return Mesh;
-            float scale = pixelsAtOne / MathF.Max(distance, 1e-3f);
+            bool textured = Material.texture is not null;
             bool all = true, none = true;
             for (int i = 0; i < Members.Length; i++)
             {
                 var own = Members[i].Mesh;
-                var m = FarDetail.For(own, Sizes[i] * scale);
+                float distance = MathF.Max(Vector3.Distance(Centers[i], camera), 1e-3f);
+                var m = !view.Intersects(Boxes[i]) ? null : textured ? own : FarDetail.For(own, Sizes[i] * pixelsAtOne / distance);
                 _picked[i] = m;
                 all &= ReferenceEquals(m, own);
                 none &= m is null;
             }
-            if (all) return Mesh;
-            if (none) return null;
+            drawn = all ? Mesh : null;
+            if (all || none) return true;
             for (int k = 0; k < _far.Count; k++)
-                if (SameParts(_far[k].parts, _picked)) return _far[k].merged;
+                if (SameParts(_far[k].parts, _picked)) { drawn = _far[k].merged; return true; }
+            if (_far.Count == MaxMixes) return false;
             var parts = (Mesh?[])_picked.Clone();
-            var merged = Merge(Members, parts, Mesh.name + " far");
-            _far.Add((parts, merged));
-            return merged;
+            drawn = Merge(Members, parts, Mesh.name + " part");
+            _far.Add((parts, drawn));
+            return true;
         }
 
         static bool SameParts(Mesh?[] a, Mesh?[] b)
@@ -81,6 +93,9 @@ public sealed class StaticMerge
         public bool Broken { get; internal set; }
         public int Count => Members.Length;
     }
+
+    /// <summary>The renderer of member <paramref name="i"/>.</summary>
+    public static MeshRenderer MemberOf(Group g, int i) => g.Members[i].Renderer;
 
     internal struct Member
     {

@@ -113,12 +113,18 @@ public sealed class StaticMergeTests
         Assert.False(StaticMerge.Holds(g));
     }
 
+    /// <summary>A view that holds the whole world, or only what lies east of x = -10.</summary>
+    static Frustum View(bool eastOnly) => Frustum.FromMatrix(Matrix4x4.CreateScale(1e-7f, 1e-7f, 1e-7f)
+        * Matrix4x4.CreateTranslation(eastOnly ? -1f + 1e-6f : 0f, 0f, 0.5f));
+
     [Theory]
-    [InlineData(5f)]       // near: the whole merged mesh
-    [InlineData(900f)]     // a few dozen pixels: each member's own coarser stand-in
-    [InlineData(4000f)]    // a few pixels
-    [InlineData(1e6f)]     // under half a pixel: nothing at all
-    public void Far_away_the_group_draws_each_member_as_it_would_draw_alone(float distance)
+    [InlineData(5f, false)]       // near: the whole merged mesh
+    [InlineData(900f, false)]     // a few dozen pixels: each member's own coarser stand-in
+    [InlineData(4000f, false)]    // a few pixels
+    [InlineData(1e6f, false)]     // under half a pixel: nothing at all
+    [InlineData(5f, true)]        // one member out of view: the other alone
+    [InlineData(900f, true)]
+    public void Far_away_the_group_draws_each_member_as_it_would_draw_alone(float distance, bool eastOnly)
     {
         const float pixelsAtOne = 600f;
         var round = Primitives.Sphere(4f, 32, 16);
@@ -130,18 +136,25 @@ public sealed class StaticMergeTests
         merge.Build(tw.World);
         var g = Assert.Single(merge.Groups);
 
-        var drawn = g.MeshAt(distance, pixelsAtOne);
+        var camera = new Vector3(0, distance, 0);
+        var view = View(eastOnly);
+        Assert.True(g.TryMeshAt(camera, view, pixelsAtOne, out var drawn));
         int expected = 0;
         foreach (var r in new[] { a, b })
         {
-            var size = r.RefreshWorldBounds().size;
-            expected += FarDetail.For(round, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * pixelsAtOne / distance)?.triangleCount ?? 0;
+            var bounds = r.RefreshWorldBounds();
+            if (!view.Intersects(bounds)) continue;
+            var size = bounds.size;
+            float away = Vector3.Distance(bounds.center, camera);
+            expected += FarDetail.For(round, MathF.Max(size.X, MathF.Max(size.Y, size.Z)) * pixelsAtOne / away)?.triangleCount ?? 0;
         }
         if (expected == 0) Assert.Null(drawn);
         else Assert.Equal(expected, drawn!.triangleCount);
-        if (distance < 10f) Assert.Same(g.Mesh, drawn);
+        if (distance < 10f && !eastOnly) Assert.Same(g.Mesh, drawn);
+        Assert.Equal(eastOnly, View(eastOnly).Intersects(b.RefreshWorldBounds()) == false);
         // Asked again from as far, the same mesh: nothing is made twice.
-        Assert.Same(drawn, g.MeshAt(distance, pixelsAtOne));
+        Assert.True(g.TryMeshAt(camera, view, pixelsAtOne, out var again));
+        Assert.Same(drawn, again);
     }
 
     [Fact]
