@@ -79,6 +79,7 @@ public sealed unsafe class Renderer3D : EngineSystem
     DrawItem[] _opaque = new DrawItem[256], _transparent = new DrawItem[64];
     // Still meshes merged for the world being drawn (made on its first frame).
     readonly StaticMerge _merged = new();
+    readonly StandInsAhead _standIns = new();
     World? _mergedFor;
     float[] _opaqueKeys = new float[256], _transparentKeys = new float[64];
     ParticleEmitter[] _emitters = new ParticleEmitter[32];
@@ -155,6 +156,7 @@ public sealed unsafe class Renderer3D : EngineSystem
         {
             _mergedFor = world;
             _merged.Build(world);
+            _standIns.Start(world);
         }
         int camCount = GatherCameras(world);
         if (camCount == 0) return;

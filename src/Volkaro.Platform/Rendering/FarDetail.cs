@@ -21,6 +21,8 @@ public static class FarDetail
     sealed class Made
     {
         public int Version = int.MinValue;
+        // Drawing and the worker that makes stand-ins ahead both fill Steps.
+        public readonly Lock Gate = new();
         public readonly Mesh?[] Steps = new Mesh?[FarDetail.Steps.Length];
     }
 
@@ -34,17 +36,51 @@ public static class FarDetail
         int step = 0;
         while (step + 1 < Steps.Length && pixels < Steps[step + 1].pixels) step++;
         var made = Kept.GetValue(mesh, static _ => new Made());
-        if (made.Version != mesh.Version)
+        Mesh? drawn;
+        lock (made.Gate)
         {
-            Array.Clear(made.Steps);
-            made.Version = mesh.Version;
-        }
-        if (made.Steps[step] is null)
-        {
-            var far = FarMesh.Of(mesh, Steps[step].cubes);
-            made.Steps[step] = far.triangleCount > mesh.triangleCount * WorthIt ? mesh : far;
+            if (made.Version != mesh.Version)
+            {
+                Array.Clear(made.Steps);
+                made.Version = mesh.Version;
+            }
+            drawn = made.Steps[step] ??= Worth(mesh, FarMesh.Of(mesh, Steps[step].cubes));
         }
         // Specks that all shrank to points leave a stand-in with nothing in it: no draw at all.
-        return made.Steps[step] is { triangleCount: > 0 } drawn ? drawn : null;
+        return drawn is { triangleCount: > 0 } ? drawn : null;
     }
+
+    /// <summary>
+    /// Makes every size step's stand-in of <paramref name="mesh"/> now, so that drawing it small later makes
+    /// nothing. Safe on a worker while the mesh is drawn: a stand-in of a mesh that changed while it was made
+    /// is thrown away (the drawing makes its own then). False when the mesh needs none.
+    /// </summary>
+    public static bool Prepare(Mesh mesh)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        if (mesh.triangleCount < MinTriangles) return false;
+        var made = Kept.GetValue(mesh, static _ => new Made());
+        for (int step = 0; step < Steps.Length; step++)
+        {
+            int version = mesh.Version;
+            lock (made.Gate)
+                if (made.Version == version && made.Steps[step] is not null) continue;
+            Mesh far;
+            try { far = FarMesh.Of(mesh, Steps[step].cubes); }
+            catch (IndexOutOfRangeException) { return false; }   // its arrays were swapped halfway through
+            lock (made.Gate)
+            {
+                if (mesh.Version != version) return false;
+                if (made.Version != version)
+                {
+                    Array.Clear(made.Steps);
+                    made.Version = version;
+                }
+                made.Steps[step] ??= Worth(mesh, far);
+            }
+        }
+        return true;
+    }
+
+    static Mesh Worth(Mesh mesh, Mesh far) => far.triangleCount > mesh.triangleCount * WorthIt ? mesh : far;
 }
