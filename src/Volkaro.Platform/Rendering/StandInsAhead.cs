@@ -35,7 +35,7 @@ public sealed class StandInsAhead
         _worker.Start();
     }
 
-    /// <summary>Waits for the worker (tests, and a bench that wants it out of its figures).</summary>
+    /// <summary>Waits for the last worker to finish or stop; true if it did within <paramref name="timeout"/>.</summary>
     public bool Wait(TimeSpan timeout) => _worker is not { } w || w.Join(timeout);
 
     void Make(List<Mesh> meshes, int generation)
